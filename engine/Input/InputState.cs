@@ -1,0 +1,73 @@
+using System.Numerics;
+
+namespace RicochetRows.Engine.Input;
+
+/// <summary>
+/// This frame's raw input, written by the host before <see cref="Scene.Tick"/>. The pointer position is in
+/// pixels of the game viewport, origin top-left, y down.
+/// </summary>
+public sealed class InputState
+{
+    private readonly bool[] held = new bool[Enum.GetValues<Key>().Length];
+    private readonly bool[] pressed = new bool[Enum.GetValues<Key>().Length];
+
+    /// <summary>Viewport width in pixels.</summary>
+    public int ScreenWidth { get; set; } = 1080;
+
+    /// <summary>Viewport height in pixels.</summary>
+    public int ScreenHeight { get; set; } = 1920;
+
+    public Vector2 PointerPosition { get; set; }
+
+    /// <summary>The primary button (or finger) is down.</summary>
+    public bool PointerHeld { get; private set; }
+
+    /// <summary>The primary button went down this frame.</summary>
+    public bool PointerPressed { get; private set; }
+
+    /// <summary>The primary button went up this frame.</summary>
+    public bool PointerReleased { get; private set; }
+
+    /// <summary>Wheel movement this frame, positive away from the user.</summary>
+    public float WheelDelta { get; set; }
+
+    /// <summary>Clears the one-frame flags; the host calls it before writing a new frame.</summary>
+    public void BeginFrame()
+    {
+        PointerPressed = false;
+        PointerReleased = false;
+        WheelDelta = 0;
+        Array.Clear(pressed);
+    }
+
+    /// <summary>Sets the pointer button state; edges become this frame's pressed/released flags.</summary>
+    public void SetPointer(Vector2 position, bool down)
+    {
+        PointerPosition = position;
+        if (down && !PointerHeld)
+        {
+            PointerPressed = true;
+        }
+        else if (!down && PointerHeld)
+        {
+            PointerReleased = true;
+        }
+
+        PointerHeld = down;
+    }
+
+    public void SetKey(Key key, bool down)
+    {
+        if (down && !held[(int)key])
+        {
+            pressed[(int)key] = true;
+        }
+
+        held[(int)key] = down;
+    }
+
+    /// <summary>The key went down this frame.</summary>
+    public bool IsKeyPressed(Key key) => pressed[(int)key];
+
+    public bool IsKeyHeld(Key key) => held[(int)key];
+}

@@ -1,0 +1,47 @@
+namespace RicochetRows.Engine;
+
+/// <summary>An event without an argument to which objects add and remove handlers.</summary>
+public sealed class ListenerList
+{
+    private readonly List<Action> handlers = [];
+    private Action[] snapshot = [];
+    private bool dirty;
+
+    public int Count => handlers.Count;
+
+    public void AddListener(Action handler)
+    {
+        handlers.Add(handler);
+        dirty = true;
+    }
+
+    public void RemoveListener(Action handler)
+    {
+        if (handlers.Remove(handler))
+        {
+            dirty = true;
+        }
+    }
+
+    public void RemoveAllListeners()
+    {
+        handlers.Clear();
+        dirty = true;
+    }
+
+    /// <summary>Calls every handler added before the call, in the order added.</summary>
+    public void Invoke()
+    {
+        if (dirty)
+        {
+            snapshot = [.. handlers];
+            dirty = false;
+        }
+
+        var current = snapshot;
+        for (var i = 0; i < current.Length; i++)
+        {
+            current[i]();
+        }
+    }
+}

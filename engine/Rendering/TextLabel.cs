@@ -1,0 +1,15 @@
+namespace RicochetRows.Engine.Rendering;
+
+/// <summary>A text label in the world, centred on its object; <see cref="FontSize"/> is the line height in world units.</summary>
+public sealed class TextLabel : Component
+{
+    public string Text { get; set; } = string.Empty;
+
+    public float FontSize { get; set; } = 0.25f;
+
+    public Color Color { get; set; } = Color.White;
+
+    public int SortingOrder { get; set; }
+
+    public TextAlignment Alignment { get; set; } = TextAlignment.Center;
+}
