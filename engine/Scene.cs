@@ -1,4 +1,5 @@
 using System.Numerics;
+using RicochetRows.Engine.Audio;
 using RicochetRows.Engine.Diagnostics;
 using RicochetRows.Engine.Input;
 using RicochetRows.Engine.Physics;
@@ -64,6 +65,9 @@ public sealed class Scene
     public Log Log { get; }
 
     public Folders Folders { get; }
+
+    /// <summary>The sound output: mixer parameters and the host's audio device (none plays silently).</summary>
+    public AudioMixer Audio { get; } = new();
 
     /// <summary>Objects at the top of the hierarchy, in creation order.</summary>
     public IReadOnlyList<SceneObject> Roots => roots;
