@@ -1,0 +1,98 @@
+using RicochetRows.Engine.Net;
+using RicochetRows.Engine.Storage;
+
+namespace RicochetRows.Engine.Platform;
+
+/// <summary>
+/// What the game asks of the machine it runs on: quitting, reloading the scene, opening a web page,
+/// the package and device identifiers, network reachability and the wall clock. The host makes one per
+/// run; tests give it doubles for the opener, the reachability and the clock.
+/// </summary>
+public sealed class AppHost
+{
+    public const string PackageIdentifier = "io.ricochetrows.game";
+
+    /// <summary>Key of the device identifier in the key-value store.</summary>
+    public const string DeviceIdKey = "DeviceId";
+
+    private readonly IUrlOpener opener;
+    private readonly Func<bool> reachability;
+    private string? deviceId;
+
+    public AppHost(Scene scene, KeyValueStore store, IUrlOpener? opener = null, Func<bool>? isNetworkReachable = null, IClock? clock = null)
+    {
+        Scene = scene;
+        Store = store;
+        this.opener = opener ?? new SystemUrlOpener();
+        if (isNetworkReachable is null)
+        {
+            var system = new SystemNetworkReachability();
+            isNetworkReachable = () => system.IsReachable;
+        }
+        reachability = isNetworkReachable;
+        Clock = clock ?? new SystemClock();
+    }
+
+    public Scene Scene { get; }
+
+    public KeyValueStore Store { get; }
+
+    public IClock Clock { get; }
+
+    public string PackageId => PackageIdentifier;
+
+    /// <summary>
+    /// A random identifier (32 hexadecimal digits) made on first use and kept in the key-value store,
+    /// so it stays the same across runs until the store is lost.
+    /// </summary>
+    public string DeviceId
+    {
+        get
+        {
+            if (deviceId is null)
+            {
+                var stored = Store.GetString(DeviceIdKey);
+                if (stored.Length == 0)
+                {
+                    stored = Guid.NewGuid().ToString("N");
+                    Store.SetString(DeviceIdKey, stored);
+                    Store.Save();
+                }
+                deviceId = stored;
+            }
+            return deviceId;
+        }
+    }
+
+    /// <summary>True when the machine has some network connection (no promise that a server answers).</summary>
+    public bool IsNetworkReachable => reachability();
+
+    /// <summary>Asks the scene to quit: every behaviour gets its quit call, and the host ends the loop after this frame.</summary>
+    public void Quit() => Scene.RequestQuit();
+
+    /// <summary>Builds the scene again at the end of this frame; objects kept through loads stay.</summary>
+    public void ReloadScene() => Scene.Reload();
+
+    /// <summary>
+    /// Opens an absolute http or https address in the system browser. Anything else is refused with a
+    /// warning and false; so is an opener that fails.
+    /// </summary>
+    public bool OpenUrl(string url)
+    {
+        if (!Http.IsAllowedAddress(url, out var uri, out var error))
+        {
+            Scene.Log.Warning("Refused to open a web address: " + error);
+            return false;
+        }
+        try
+        {
+            opener.Open(uri.AbsoluteUri);
+            return true;
+        }
+        catch (Exception e)
+        {
+            Scene.Log.Warning("Could not open " + uri.AbsoluteUri + ": " + e.Message);
+            return false;
+        }
+    }
+}
