@@ -3,6 +3,7 @@ using RicochetRows.Engine.Audio;
 using RicochetRows.Engine.Diagnostics;
 using RicochetRows.Engine.Input;
 using RicochetRows.Engine.Physics;
+using RicochetRows.Engine.Platform;
 using RicochetRows.Engine.Storage;
 
 namespace RicochetRows.Engine;
@@ -43,6 +44,7 @@ public sealed class Scene
     private double physicsAccumulator;
     private bool reloadRequested;
     private bool objectsDirty;
+    private AppHost? app;
 
     public Scene(Log log, Folders folders, ulong seed = 0)
     {
@@ -68,6 +70,16 @@ public sealed class Scene
 
     /// <summary>The sound output: mixer parameters and the host's audio device (none plays silently).</summary>
     public AudioMixer Audio { get; } = new();
+
+    /// <summary>
+    /// The platform services (quit, reload, web pages, device identifier, key-value store). The host sets
+    /// it; otherwise one is made on first use over the data folder's key-value store and the system clock.
+    /// </summary>
+    public AppHost App
+    {
+        get => app ??= new AppHost(this, new KeyValueStore(Path.Combine(Folders.DataPath, KeyValueStore.DefaultFileName), Log, new SystemClock()));
+        set => app = value;
+    }
 
     /// <summary>Objects at the top of the hierarchy, in creation order.</summary>
     public IReadOnlyList<SceneObject> Roots => roots;
