@@ -1,0 +1,260 @@
+using System.Globalization;
+
+namespace RicochetRows.Desktop;
+
+/// <summary>
+/// The program's options. <see cref="TryParse"/> accepts each option once, as <c>--name value</c> or
+/// <c>--name=value</c>; anything else is refused with a one-line message (the program then exits with 2).
+/// </summary>
+public sealed class CommandLine
+{
+    public const int DefaultHeadlessFrames = 600;
+
+    /// <summary>Run without a window, with a fixed 1/60 s step.</summary>
+    public bool Headless { get; private set; }
+
+    /// <summary>Quit after this many frames; null runs until the window closes (headless: <see cref="DefaultHeadlessFrames"/>).</summary>
+    public int? Frames { get; private set; }
+
+    public ulong Seed { get; private set; }
+
+    public string? DataDir { get; private set; }
+
+    /// <summary>Absolute path of the PNG written after the last frame.</summary>
+    public string? Screenshot { get; private set; }
+
+    /// <summary>Forced window size in pixels (width, height).</summary>
+    public (int Width, int Height)? Window { get; private set; }
+
+    /// <summary>Level number to open at start, for the game.</summary>
+    public int? Level { get; private set; }
+
+    /// <summary>Play script for the headless driver.</summary>
+    public string? Script { get; private set; }
+
+    /// <summary>The scene plays by itself (the demo fires volleys on its own).</summary>
+    public bool Autoplay { get; private set; }
+
+    public bool ShowHelp { get; private set; }
+
+    public static string Usage =>
+        "usage: RicochetRows [--headless] [--frames N] [--seed N] [--data-dir DIR] [--screenshot FILE.png] "
+        + "[--window WxH] [--level N] [--script FILE] [--autoplay]";
+
+    public static bool TryParse(IReadOnlyList<string> args, out CommandLine options, out string error)
+    {
+        options = new CommandLine();
+        error = string.Empty;
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string name;
+            string? inlineValue = null;
+            var equals = arg.IndexOf('=', StringComparison.Ordinal);
+            if (arg.StartsWith("--", StringComparison.Ordinal) && equals > 2)
+            {
+                name = arg[..equals];
+                inlineValue = arg[(equals + 1)..];
+            }
+            else
+            {
+                name = arg;
+            }
+
+            if (!IsKnown(name))
+            {
+                error = $"unknown option '{arg}' ({Usage})";
+                return false;
+            }
+
+            if (!seen.Add(name))
+            {
+                error = $"option {name} given twice";
+                return false;
+            }
+
+            if (TakesValue(name))
+            {
+                string value;
+                if (inlineValue is not null)
+                {
+                    value = inlineValue;
+                }
+                else if (i + 1 < args.Count)
+                {
+                    value = args[++i];
+                }
+                else
+                {
+                    error = $"option {name} needs a value";
+                    return false;
+                }
+
+                if (!options.Apply(name, value, out error))
+                {
+                    return false;
+                }
+            }
+            else
+            {
+                if (inlineValue is not null)
+                {
+                    error = $"option {name} takes no value";
+                    return false;
+                }
+
+                options.ApplyFlag(name);
+            }
+        }
+
+        if (options.Headless && options.Window is not null)
+        {
+            error = "--window cannot be used with --headless";
+            return false;
+        }
+
+        if (options.Headless && options.Screenshot is not null)
+        {
+            error = "--screenshot needs a window: drop --headless (under no display, run through xvfb-run)";
+            return false;
+        }
+
+        return true;
+    }
+
+    private static bool IsKnown(string name) => name is "--headless" or "--autoplay" or "--help" or "-h" || TakesValue(name);
+
+    private static bool TakesValue(string name) =>
+        name is "--frames" or "--seed" or "--data-dir" or "--screenshot" or "--window" or "--level" or "--script";
+
+    private void ApplyFlag(string name)
+    {
+        switch (name)
+        {
+            case "--headless":
+                Headless = true;
+                break;
+            case "--autoplay":
+                Autoplay = true;
+                break;
+            default:
+                ShowHelp = true;
+                break;
+        }
+    }
+
+    private bool Apply(string name, string value, out string error)
+    {
+        error = string.Empty;
+        switch (name)
+        {
+            case "--frames":
+                if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1)
+                {
+                    error = $"--frames needs a whole number of at least 1, not '{value}'";
+                    return false;
+                }
+
+                Frames = frames;
+                return true;
+            case "--seed":
+                if (!ulong.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var seed))
+                {
+                    error = $"--seed needs a whole number from 0 to {ulong.MaxValue}, not '{value}'";
+                    return false;
+                }
+
+                Seed = seed;
+                return true;
+            case "--level":
+                if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var level) || level < 1)
+                {
+                    error = $"--level needs a level number of at least 1, not '{value}'";
+                    return false;
+                }
+
+                Level = level;
+                return true;
+            case "--window":
+                if (!TryParseSize(value, out var width, out var height))
+                {
+                    error = $"--window needs WIDTHxHEIGHT in pixels, each 100 to 16384 (for example 540x960), not '{value}'";
+                    return false;
+                }
+
+                Window = (width, height);
+                return true;
+            case "--data-dir":
+                if (!TryPath(name, value, out var dataDir, out error))
+                {
+                    return false;
+                }
+
+                DataDir = dataDir;
+                return true;
+            case "--script":
+                if (!TryPath(name, value, out var script, out error))
+                {
+                    return false;
+                }
+
+                if (!File.Exists(script))
+                {
+                    error = $"--script file not found: {script}";
+                    return false;
+                }
+
+                Script = script;
+                return true;
+            default:
+                if (!TryPath(name, value, out var shot, out error))
+                {
+                    return false;
+                }
+
+                if (!shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                {
+                    error = $"--screenshot writes a PNG: the file name must end in .png, not '{value}'";
+                    return false;
+                }
+
+                Screenshot = shot;
+                return true;
+        }
+    }
+
+    private static bool TryPath(string name, string value, out string fullPath, out string error)
+    {
+        fullPath = string.Empty;
+        error = string.Empty;
+        if (string.IsNullOrWhiteSpace(value) || value.StartsWith("--", StringComparison.Ordinal))
+        {
+            error = $"option {name} needs a path, not '{value}'";
+            return false;
+        }
+
+        try
+        {
+            fullPath = Path.GetFullPath(value);
+            return true;
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            error = $"option {name}: bad path '{value}'";
+            return false;
+        }
+    }
+
+    private static bool TryParseSize(string value, out int width, out int height)
+    {
+        width = 0;
+        height = 0;
+        var x = value.IndexOfAny(['x', 'X']);
+        return x > 0
+            && int.TryParse(value.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(value.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width is >= 100 and <= 16384
+            && height is >= 100 and <= 16384;
+    }
+}

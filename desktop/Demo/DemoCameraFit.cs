@@ -1,0 +1,33 @@
+using RicochetRows.Engine;
+using RicochetRows.Engine.Rendering;
+
+namespace RicochetRows.Desktop.Demo;
+
+/// <summary>
+/// Keeps the camera's visible width that of a 9:16 screen at <see cref="DesignSize"/>: a taller viewport
+/// shows more height. Runs every frame so a resized window stays fitted.
+/// </summary>
+public sealed class DemoCameraFit : Behaviour
+{
+    public const float DesignSize = 5f;
+
+    private Camera? camera;
+
+    protected override void Awake() => camera = GetComponent<Camera>();
+
+    protected override void Start() => Fit();
+
+    protected override void Update() => Fit();
+
+    private void Fit()
+    {
+        if (camera is null)
+        {
+            return;
+        }
+
+        var input = Scene.Input;
+        var aspect = (float)input.ScreenWidth / Math.Max(1, input.ScreenHeight);
+        camera.OrthographicSize = DesignSize * 2f * 0.5625f / (2f * aspect);
+    }
+}

@@ -1,0 +1,159 @@
+using System.Globalization;
+using System.Numerics;
+using RicochetRows.Engine;
+using RicochetRows.Engine.Rendering;
+
+namespace RicochetRows.Desktop.Demo;
+
+/// <summary>
+/// A small scene to try the host before the game exists: a walled playfield, a grid of numbered boxes
+/// and triangles laid out from the scene's seed, a launch point, and a volley fired by dragging (or by
+/// itself with <see cref="Autoplay"/>).
+/// </summary>
+public sealed class DemoScene
+{
+    public const float Pitch = 0.5f;
+    public const float WallX = 2.75f;
+    public const float TopY = 2.75f;
+    public const float LaunchY = -3.7f;
+    public const float FloorY = -3.85f;
+    public const int Columns = 11;
+    public const int Rows = 8;
+
+    public DemoScene(bool autoplay)
+    {
+        Autoplay = autoplay;
+    }
+
+    /// <summary>Fire volleys without a pointer (headless runs and measurements).</summary>
+    public bool Autoplay { get; }
+
+    public static readonly Color Background = Color.FromBytes(17, 20, 33);
+    public static readonly Color Field = Color.FromBytes(26, 31, 50);
+    public static readonly Color WallColor = Color.FromBytes(92, 104, 150);
+
+    public void Build(Scene scene)
+    {
+        var cameraObject = scene.CreateObject("Main Camera");
+        cameraObject.Transform.LocalPosition = new Vector3(0, 0, -10);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.BackgroundColor = Background;
+        cameraObject.AddComponent<DemoCameraFit>();
+
+        Box(scene, "Field", null, new Vector2(0, (TopY + FloorY) / 2), new Vector2(2 * WallX, TopY - FloorY), Field, -20, 0);
+        Box(scene, "WallLeft", null, new Vector2(-WallX - 0.04f, (TopY + FloorY) / 2), new Vector2(0.08f, TopY - FloorY + 0.08f), WallColor, -10, 0.5f);
+        Box(scene, "WallRight", null, new Vector2(WallX + 0.04f, (TopY + FloorY) / 2), new Vector2(0.08f, TopY - FloorY + 0.08f), WallColor, -10, 0.5f);
+        Box(scene, "WallTop", null, new Vector2(0, TopY + 0.04f), new Vector2((2 * WallX) + 0.16f, 0.08f), WallColor, -10, 0.5f);
+        Box(scene, "Floor", null, new Vector2(0, FloorY - 0.02f), new Vector2(2 * WallX, 0.04f), WallColor.WithAlpha(0.6f), -10, 0);
+
+        var board = scene.CreateObject("Board");
+        var random = scene.Random;
+        for (var row = 0; row < Rows; row++)
+        {
+            for (var column = 0; column < Columns; column++)
+            {
+                var roll = random.Next(100);
+                if (roll < 38)
+                {
+                    continue;
+                }
+
+                var centre = new Vector2(-2.5f + (Pitch * column), 2.5f - (Pitch * row));
+                var count = 1 + random.Next(40);
+                if (roll < 86)
+                {
+                    MakeBlock(scene, board.Transform, centre, count);
+                }
+                else
+                {
+                    MakeTriangle(scene, board.Transform, centre, (TriangleCorner)random.Next(4), count);
+                }
+            }
+        }
+
+        var title = scene.CreateObject("Title");
+        title.Transform.LocalPosition = new Vector3(0, 4.25f, 0);
+        var titleLabel = title.AddComponent<TextLabel>();
+        titleLabel.Text = "RICOCHET ROWS";
+        titleLabel.FontSize = 0.42f;
+        titleLabel.Color = Color.FromBytes(255, 214, 102);
+
+        var hint = scene.CreateObject("Hint");
+        hint.Transform.LocalPosition = new Vector3(0, 3.55f, 0);
+        var hintLabel = hint.AddComponent<TextLabel>();
+        hintLabel.Text = Autoplay ? "demo volley" : "drag to aim, release to fire";
+        hintLabel.FontSize = 0.2f;
+        hintLabel.Color = Color.FromBytes(190, 198, 230);
+
+        var status = scene.CreateObject("Status");
+        status.Transform.LocalPosition = new Vector3(0, -4.45f, 0);
+        var statusLabel = status.AddComponent<TextLabel>();
+        statusLabel.FontSize = 0.22f;
+        statusLabel.Color = Color.FromBytes(190, 198, 230);
+
+        var launcher = scene.CreateObject("Launcher");
+        launcher.Transform.LocalPosition = new Vector3(0, LaunchY, 0);
+        var marker = launcher.AddComponent<SpriteRenderer>();
+        marker.Sprite = Sprite.Circle(0.15f, "Ball");
+        marker.SortingOrder = 10;
+        var launch = launcher.AddComponent<DemoLauncher>();
+        launch.Autoplay = Autoplay;
+        launch.Status = statusLabel;
+    }
+
+    /// <summary>Fill colour of a piece by its number: hue walks from teal to pink as numbers grow.</summary>
+    public static Color ColorFor(int count)
+    {
+        var t = Math.Clamp((count - 1) / 39f, 0f, 1f);
+        return Color.HSVToRGB(0.47f + (0.45f * t), 0.62f, 0.93f);
+    }
+
+    private static SceneObject MakeBlock(Scene scene, Transform parent, Vector2 centre, int count)
+    {
+        var block = Box(scene, "Block", parent, centre, new Vector2(0.46f), ColorFor(count), 0, 0.14f);
+        AddNumber(scene, block.Transform, Vector2.Zero, count);
+        return block;
+    }
+
+    private static SceneObject MakeTriangle(Scene scene, Transform parent, Vector2 centre, TriangleCorner corner, int count)
+    {
+        var triangle = scene.CreateObject("Triangle", parent);
+        triangle.Transform.LocalPosition = new Vector3(centre, 0);
+        var renderer = triangle.AddComponent<SpriteRenderer>();
+        renderer.Sprite = Sprite.Triangle(new Vector2(0.46f), corner);
+        renderer.Color = ColorFor(count);
+        // The number sits in the triangle's fuller half, towards its right angle.
+        var toward = corner switch
+        {
+            TriangleCorner.BottomLeft => new Vector2(-1, -1),
+            TriangleCorner.BottomRight => new Vector2(1, -1),
+            TriangleCorner.TopLeft => new Vector2(-1, 1),
+            _ => new Vector2(1, 1),
+        };
+        AddNumber(scene, triangle.Transform, toward * 0.085f, count).FontSize = 0.15f;
+        return triangle;
+    }
+
+    private static TextLabel AddNumber(Scene scene, Transform parent, Vector2 offset, int count)
+    {
+        var number = scene.CreateObject("Number", parent);
+        number.Transform.LocalPosition = new Vector3(offset, 0);
+        var label = number.AddComponent<TextLabel>();
+        label.Text = count.ToString(CultureInfo.InvariantCulture);
+        label.FontSize = 0.2f;
+        label.Color = Color.FromBytes(22, 26, 40);
+        label.SortingOrder = 1;
+        return label;
+    }
+
+    private static SceneObject Box(Scene scene, string name, Transform? parent, Vector2 centre, Vector2 size, Color color, int order, float corner)
+    {
+        var box = scene.CreateObject(name, parent);
+        box.Transform.LocalPosition = new Vector3(centre, 0);
+        var renderer = box.AddComponent<SpriteRenderer>();
+        renderer.Sprite = Sprite.Box(size, corner);
+        renderer.Color = color;
+        renderer.SortingOrder = order;
+        return box;
+    }
+}

@@ -1,0 +1,118 @@
+using Raylib_cs;
+using RicochetRows.Desktop.Demo;
+using RicochetRows.Desktop.Rendering;
+using RicochetRows.Desktop.Windowing;
+using RicochetRows.Engine;
+using RicochetRows.Engine.Diagnostics;
+using RicochetRows.Engine.Storage;
+
+namespace RicochetRows.Desktop;
+
+/// <summary>The executable: a window (initialise, loop of input → tick → draw, shut down) or a headless run.</summary>
+public static class Program
+{
+    public const int TargetFrameRate = 60;
+
+    /// <summary>Colour of the bars beside the viewport in a window wider than 9:16.</summary>
+    public static readonly Raylib_cs.Color BarColor = new(12, 13, 18, 255);
+
+    public static int Main(string[] args)
+    {
+        if (!CommandLine.TryParse(args, out var options, out var error))
+        {
+#pragma warning disable RS0030 // the command line reports its own errors
+            Console.Error.WriteLine("RicochetRows: " + error);
+            return 2;
+        }
+
+        if (options.ShowHelp)
+        {
+            Console.Out.WriteLine(CommandLine.Usage);
+#pragma warning restore RS0030
+            return 0;
+        }
+
+        var folders = new Folders(Folders.DefaultPackagedPath, Folders.ResolveDataPath(options.DataDir, Environment.GetEnvironmentVariable));
+        folders.EnsureDataFolder();
+        var log = new Log(new ConsoleLogSink());
+        return options.Headless ? RunHeadless(options, folders, log) : RunWindow(options, folders, log);
+    }
+
+    /// <summary>The scene's content: the demo until the game's own scene exists.</summary>
+    public static Action<Scene> SceneBuilder(CommandLine options) => new DemoScene(options.Autoplay || options.Headless).Build;
+
+    private static int RunHeadless(CommandLine options, Folders folders, Log log)
+    {
+        var host = new HeadlessHost(folders.DataPath, options.Seed, SceneBuilder(options), log, folders.PackagedPath);
+        host.Step(options.Frames ?? CommandLine.DefaultHeadlessFrames);
+        host.Quit();
+        log.Info($"Headless run: {host.FrameCount} frames, {host.Scene.Time.Time:0.00} s, seed {options.Seed}");
+        return 0;
+    }
+
+    private static int RunWindow(CommandLine options, Folders folders, Log log)
+    {
+        // Initialise.
+        using var window = new GameWindow(folders.DataPath, options.Window, log);
+        window.Open(TargetFrameRate);
+        using var fonts = new Fonts(null, log);
+        var scene = new Scene(log, folders, options.Seed);
+        scene.Time.TargetFrameRate = TargetFrameRate;
+        var input = new InputMapper();
+        input.Read(scene.Input, window.Viewport);
+        scene.Load(SceneBuilder(options));
+        var world = new WorldRenderer(fonts);
+        var stats = new FrameStats();
+        var frames = 0;
+        var exitCode = 0;
+
+        // Loop: input, tick, draw.
+        while (!scene.IsQuitRequested)
+        {
+            if (window.CloseRequested)
+            {
+                scene.RequestQuit();
+                break;
+            }
+
+            stats.BeginFrame();
+            if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            {
+                window.ToggleFullscreen();
+            }
+
+            var viewport = window.Viewport;
+            input.Read(scene.Input, viewport);
+            scene.Tick(Raylib.GetFrameTime());
+
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(BarColor);
+            world.Draw(scene, viewport);
+            frames++;
+            var last = frames == options.Frames;
+            if (last && options.Screenshot is not null && !Screenshot.Save(options.Screenshot, out var shotError))
+            {
+                log.Error("Screenshot not written: " + shotError);
+                exitCode = 1;
+            }
+
+            stats.EndWork();
+            Raylib.EndDrawing();
+            stats.EndFrame();
+            if (frames == 1)
+            {
+                log.Info($"First frame drawn {stats.FirstFrameMilliseconds:0} ms after process start");
+            }
+
+            if (last)
+            {
+                scene.RequestQuit();
+            }
+        }
+
+        // Shut down.
+        log.Info(stats.Summary());
+        window.SaveSettings();
+        return exitCode;
+    }
+}

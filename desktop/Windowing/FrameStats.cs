@@ -1,0 +1,88 @@
+using System.Diagnostics;
+
+namespace RicochetRows.Desktop.Windowing;
+
+/// <summary>
+/// Frame timing of a windowed run: main-thread milliseconds per frame (input, tick and drawing, without
+/// the wait for the display), frames per second over the run, and the time from process start to the
+/// first drawn frame. The first <see cref="WarmUpFrames"/> frames are left out of the per-frame figures.
+/// </summary>
+public sealed class FrameStats
+{
+    public const int WarmUpFrames = 30;
+    private const int Capacity = 1 << 16;
+
+    private readonly float[] workMilliseconds = new float[Capacity];
+    private long frameStart;
+    private long firstCounted;
+    private long lastEnd;
+    private int frames;
+    private int recorded;
+
+    /// <summary>Milliseconds from process start to the end of the first frame; NaN before it.</summary>
+    public double FirstFrameMilliseconds { get; private set; } = double.NaN;
+
+    public int Frames => frames;
+
+    public void BeginFrame() => frameStart = Stopwatch.GetTimestamp();
+
+    /// <summary>Call when the frame's work is done, just before it is shown.</summary>
+    public void EndWork()
+    {
+        var now = Stopwatch.GetTimestamp();
+        frames++;
+        if (frames > WarmUpFrames)
+        {
+            workMilliseconds[recorded % Capacity] = (float)Stopwatch.GetElapsedTime(frameStart, now).TotalMilliseconds;
+            recorded++;
+        }
+    }
+
+    /// <summary>Call after the frame was shown.</summary>
+    public void EndFrame()
+    {
+        var now = Stopwatch.GetTimestamp();
+        if (frames == 1)
+        {
+            FirstFrameMilliseconds = SinceProcessStart();
+        }
+
+        if (frames == WarmUpFrames)
+        {
+            firstCounted = now;
+        }
+
+        lastEnd = now;
+    }
+
+    /// <summary>Frames per second over the frames after the warm-up; NaN when too few ran.</summary>
+    public double FramesPerSecond =>
+        frames <= WarmUpFrames + 1 ? double.NaN : (frames - WarmUpFrames) / Stopwatch.GetElapsedTime(firstCounted, lastEnd).TotalSeconds;
+
+    public double MedianWorkMilliseconds => Percentile(0.5);
+
+    public double Percentile(double fraction)
+    {
+        var count = Math.Min(recorded, Capacity);
+        if (count == 0)
+        {
+            return double.NaN;
+        }
+
+        var sorted = workMilliseconds.AsSpan(0, count).ToArray();
+        Array.Sort(sorted);
+        return sorted[Math.Clamp((int)(fraction * (count - 1)), 0, count - 1)];
+    }
+
+    public string Summary() => string.Create(
+        System.Globalization.CultureInfo.InvariantCulture,
+        $"Frames: {frames}, {FramesPerSecond:0.0} fps, main thread {MedianWorkMilliseconds:0.00} ms median, {Percentile(0.95):0.00} ms 95th percentile; first frame {FirstFrameMilliseconds:0} ms after process start");
+
+    private static double SinceProcessStart()
+    {
+        using var process = Process.GetCurrentProcess();
+#pragma warning disable RS0030 // the process start is only known as a wall-clock date; this is a diagnostic, not game time
+        return (DateTime.Now - process.StartTime).TotalMilliseconds;
+#pragma warning restore RS0030
+    }
+}

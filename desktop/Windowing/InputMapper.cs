@@ -1,0 +1,70 @@
+using System.Numerics;
+using Raylib_cs;
+using RicochetRows.Engine.Input;
+
+namespace RicochetRows.Desktop.Windowing;
+
+/// <summary>
+/// Copies raylib's input into the scene's <see cref="InputState"/> once a frame: the pointer (a finger
+/// when the screen is touched, else the mouse with its left button) in viewport pixels, the wheel, and
+/// the keys the game reads. The screen size the scene sees is the viewport's.
+/// </summary>
+public sealed class InputMapper
+{
+    private static readonly (Key Key, KeyboardKey Raylib, KeyboardKey Alternative)[] keys =
+    [
+        (Key.Escape, KeyboardKey.Escape, KeyboardKey.Null),
+        (Key.Space, KeyboardKey.Space, KeyboardKey.Null),
+        (Key.Enter, KeyboardKey.Enter, KeyboardKey.KpEnter),
+        (Key.Left, KeyboardKey.Left, KeyboardKey.Null),
+        (Key.Right, KeyboardKey.Right, KeyboardKey.Null),
+        (Key.Up, KeyboardKey.Up, KeyboardKey.Null),
+        (Key.Down, KeyboardKey.Down, KeyboardKey.Null),
+        (Key.M, KeyboardKey.M, KeyboardKey.Null),
+        (Key.F11, KeyboardKey.F11, KeyboardKey.Null),
+        (Key.Backspace, KeyboardKey.Backspace, KeyboardKey.Null),
+    ];
+
+    public void Read(InputState input, Viewport viewport)
+    {
+        input.BeginFrame();
+        input.ScreenWidth = viewport.Width;
+        input.ScreenHeight = viewport.Height;
+
+        Vector2 window;
+        bool down;
+        if (Raylib.GetTouchPointCount() > 0)
+        {
+            window = Raylib.GetTouchPosition(0);
+            down = true;
+        }
+        else
+        {
+            window = Raylib.GetMousePosition();
+            down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        }
+
+        var position = viewport.FromWindow(window);
+        // A click shorter than a frame still gives a press and a release.
+        if (!down && Raylib.IsMouseButtonPressed(MouseButton.Left))
+        {
+            input.SetPointer(position, true);
+        }
+
+        input.SetPointer(position, down);
+        input.WheelDelta = Raylib.GetMouseWheelMove();
+
+        for (var i = 0; i < keys.Length; i++)
+        {
+            var (key, main, alternative) = keys[i];
+            var held = Raylib.IsKeyDown(main) || (alternative != KeyboardKey.Null && Raylib.IsKeyDown(alternative));
+            // A press and release inside one frame still counts as a press.
+            if (!held && Raylib.IsKeyPressed(main))
+            {
+                input.SetKey(key, true);
+            }
+
+            input.SetKey(key, held);
+        }
+    }
+}
