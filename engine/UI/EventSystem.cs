@@ -197,12 +197,13 @@ public sealed class EventSystem : Behaviour
     private void Hold(Vector2 position)
     {
         var e = new PointerEvent(position, position - lastPosition, pressPosition, 0);
+        DropLostTargets();
         if (pressTarget is not null)
         {
             pressTarget.IsPointerInside = IsWithin(raycastHit, pressTarget);
         }
 
-        if (dragTarget is null || !dragTarget.IsLive)
+        if (dragTarget is null)
         {
             return;
         }
@@ -226,12 +227,28 @@ public sealed class EventSystem : Behaviour
         }
 
         var e = new PointerEvent(position, position - lastPosition, pressPosition, 0);
-        if (dragging && dragTarget is { IsLive: true } && e.Delta != Vector2.Zero)
+        DropLostTargets();
+        if (dragging && dragTarget is not null && e.Delta != Vector2.Zero)
         {
             dragTarget.HandleDrag(e);
         }
 
         EndPress(cancelled: false, position);
+    }
+
+    /// <summary>A control hidden, disabled or destroyed since the press has let go of it.</summary>
+    private void DropLostTargets()
+    {
+        if (pressTarget is not null && (!pressTarget.IsHeld || !pressTarget.IsLive))
+        {
+            pressTarget = null;
+        }
+
+        if (dragTarget is not null && (!dragTarget.IsLive || (dragging && !dragTarget.IsDragging)))
+        {
+            dragTarget = null;
+            dragging = false;
+        }
     }
 
     private void BeginDrag(in PointerEvent e)

@@ -94,6 +94,7 @@ public sealed class ScrollView : UIControl
 
     protected internal override void OnLiveChanged(bool live)
     {
+        base.OnLiveChanged(live);
         hasReported = false;
         if (!live)
         {

@@ -90,6 +90,7 @@ public sealed class Slider : UIControl
 
     protected internal override void OnLiveChanged(bool live)
     {
+        base.OnLiveChanged(live);
         if (live)
         {
             UpdateRects();

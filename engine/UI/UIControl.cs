@@ -41,6 +41,17 @@ public abstract class UIControl : Behaviour
     /// <summary>Whether a design-pixel point of the canvas touches this control.</summary>
     public virtual bool HitTest(Vector2 designPoint, Canvas canvas) => canvas.GetRect(Transform).Contains(designPoint);
 
+    /// <summary>A control that stops being live loses its press and its drag: no release, no click.</summary>
+    protected internal override void OnLiveChanged(bool live)
+    {
+        if (!live)
+        {
+            IsHeld = false;
+            IsPointerInside = false;
+            IsDragging = false;
+        }
+    }
+
     /// <summary>Takes drags that start on it or its children.</summary>
     protected internal virtual bool CanDrag => false;
 

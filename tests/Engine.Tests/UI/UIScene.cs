@@ -25,13 +25,15 @@ internal sealed class UIScene : IDisposable
 
     public EventSystem Events { get; }
 
-    /// <summary>A UI object placed by centre anchors and pivot: <paramref name="center"/> is in design pixels from the canvas's top-left, y down.</summary>
+    /// <summary>A UI object anchored to its parent's top-left corner, centred at a canvas point (design pixels, y down).</summary>
     public SceneObject Box(string name, Vector2 center, Vector2 size, SceneObject? parent = null)
     {
-        var sceneObject = Scene.CreateUIObject(name, (parent ?? Root).Transform);
+        var parentObject = parent ?? Root;
+        var sceneObject = Scene.CreateUIObject(name, parentObject.Transform);
         var rect = sceneObject.RectTransform!;
+        var corner = Canvas.GetRect(parentObject.Transform);
         rect.AnchorMin = rect.AnchorMax = new Vector2(0, 1);
-        rect.AnchoredPosition = new Vector2(center.X, -center.Y);
+        rect.AnchoredPosition = new Vector2(center.X - corner.X, corner.Y - center.Y);
         rect.SizeDelta = size;
         return sceneObject;
     }
@@ -73,7 +75,15 @@ internal sealed class UIScene : IDisposable
         Pointer(last, false);
     }
 
-    public void Frames(int count) => test.Frames(count);
+    /// <summary>Frames with the pointer left as it is and no wheel.</summary>
+    public void Frames(int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            Scene.Input.BeginFrame();
+            Scene.Tick(1f / 60f);
+        }
+    }
 
     public void Dispose() => test.Dispose();
 }
