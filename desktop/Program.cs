@@ -1,9 +1,11 @@
 using Raylib_cs;
+using RicochetRows.Desktop.Audio;
 using RicochetRows.Desktop.Demo;
 using RicochetRows.Desktop.Rendering;
 using RicochetRows.Desktop.Windowing;
 using RicochetRows.Engine;
 using RicochetRows.Engine.Diagnostics;
+using RicochetRows.Engine.Platform;
 using RicochetRows.Engine.Storage;
 
 namespace RicochetRows.Desktop;
@@ -34,7 +36,8 @@ public static class Program
 
         var folders = new Folders(Folders.DefaultPackagedPath, Folders.ResolveDataPath(options.DataDir, Environment.GetEnvironmentVariable));
         folders.EnsureDataFolder();
-        var log = new Log(new ConsoleLogSink());
+        using var logFile = new RollingFileLogSink(folders.DataPath, new SystemClock());
+        var log = new Log(new ConsoleLogSink(), logFile);
         return options.Headless ? RunHeadless(options, folders, log) : RunWindow(options, folders, log);
     }
 
@@ -56,8 +59,10 @@ public static class Program
         using var window = new GameWindow(folders.DataPath, options.Window, log);
         window.Open(TargetFrameRate);
         using var fonts = new Fonts(null, log);
+        using var audio = new RaylibAudioDevice(log);
         var scene = new Scene(log, folders, options.Seed);
         scene.Time.TargetFrameRate = TargetFrameRate;
+        scene.Audio.Device = audio;
         var input = new InputMapper();
         input.Read(scene.Input, window.Viewport);
         scene.Load(SceneBuilder(options));
@@ -113,6 +118,7 @@ public static class Program
         // Shut down.
         log.Info(stats.Summary());
         window.SaveSettings();
+        scene.Audio.Device = null;
         return exitCode;
     }
 }

@@ -92,17 +92,17 @@ public sealed class GameWindow : IDisposable
         {
             foreach (var monitor in monitors)
             {
-                var centreX = remembered.X + (remembered.Width / 2);
-                var centreY = remembered.Y + (remembered.Height / 2);
+                var width = Math.Clamp(remembered.Width, MinimumWidth, Math.Max(MinimumWidth, monitor.Width));
+                var height = Math.Clamp(remembered.Height, MinimumHeight, Math.Max(MinimumHeight, monitor.Height));
+                var centreX = remembered.X + (width / 2);
+                var centreY = remembered.Y + (height / 2);
                 if (centreX < monitor.X || centreX >= monitor.X + monitor.Width || centreY < monitor.Y || centreY >= monitor.Y + monitor.Height)
                 {
                     continue;
                 }
 
-                var width = Math.Clamp(remembered.Width, MinimumWidth, Math.Max(MinimumWidth, monitor.Width));
-                var height = Math.Clamp(remembered.Height, MinimumHeight, Math.Max(MinimumHeight, monitor.Height));
                 // Keep the title bar reachable.
-                var y = Math.Clamp(remembered.Y, monitor.Y, Math.Max(monitor.Y, monitor.Y + monitor.Height - (height / 2)));
+                var y = Math.Max(remembered.Y, monitor.Y);
                 return new WindowSettings { Width = width, Height = height, X = remembered.X, Y = y, Fullscreen = remembered.Fullscreen };
             }
 

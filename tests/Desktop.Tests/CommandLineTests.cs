@@ -1,0 +1,80 @@
+namespace RicochetRows.Desktop.Tests;
+
+public sealed class CommandLineTests
+{
+    [Fact]
+    public void Every_option_is_read()
+    {
+        using var temp = new TempFolder();
+        var script = temp.File("play.txt");
+        File.WriteAllText(script, "quit\n");
+
+        Assert.True(CommandLine.TryParse(
+            ["--headless", "--frames", "90", "--seed=42", "--data-dir", "rel/data", "--level", "12", "--script", script, "--autoplay"],
+            out var options,
+            out var error), error);
+
+        Assert.True(options.Headless);
+        Assert.True(options.Autoplay);
+        Assert.Equal(90, options.Frames);
+        Assert.Equal(42UL, options.Seed);
+        Assert.Equal(12, options.Level);
+        Assert.Equal(script, options.Script);
+        Assert.Equal(Path.GetFullPath("rel/data"), options.DataDir);
+    }
+
+    [Fact]
+    public void Window_options_are_read_and_the_screenshot_path_made_absolute()
+    {
+        Assert.True(CommandLine.TryParse(["--window", "1000x700", "--screenshot", "out/shot.png"], out var options, out var error), error);
+
+        Assert.Equal((1000, 700), options.Window);
+        Assert.Equal(Path.GetFullPath("out/shot.png"), options.Screenshot);
+        Assert.True(Path.IsPathRooted(options.Screenshot));
+        Assert.Null(options.Frames);
+    }
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("frames")]
+    [InlineData("--frames")]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "-5")]
+    [InlineData("--frames", "ten")]
+    [InlineData("--frames", "99999999999")]
+    [InlineData("--seed", "-1")]
+    [InlineData("--seed", "1.5")]
+    [InlineData("--level", "0")]
+    [InlineData("--window", "1000")]
+    [InlineData("--window", "1000x")]
+    [InlineData("--window", "10x10")]
+    [InlineData("--window", "100000x700")]
+    [InlineData("--screenshot", "shot.jpg")]
+    [InlineData("--data-dir", "--headless")]
+    [InlineData("--script", "/no/such/play-script.txt")]
+    [InlineData("--headless=yes")]
+    [InlineData("--frames", "5", "--frames", "6")]
+    [InlineData("--headless", "--screenshot", "shot.png")]
+    [InlineData("--headless", "--window", "540x960")]
+    public void Bad_input_is_refused_with_one_line(params string[] args)
+    {
+        Assert.False(CommandLine.TryParse(args, out _, out var error));
+
+        Assert.False(string.IsNullOrWhiteSpace(error));
+        Assert.DoesNotContain('\n', error);
+    }
+
+    [Theory]
+    [InlineData("--frames", "ten")]
+    [InlineData("--what")]
+    public void The_program_exits_with_2_and_one_line_on_bad_input(params string[] args)
+    {
+        var result = DesktopProcess.Run(args);
+
+        Assert.Equal(2, result.ExitCode);
+        Assert.Equal(string.Empty, result.StandardOutput);
+        var lines = result.StandardError.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.StartsWith("RicochetRows: ", lines[0]);
+    }
+}

@@ -1,0 +1,100 @@
+using RicochetRows.Desktop.Windowing;
+using RicochetRows.Engine.Storage;
+
+namespace RicochetRows.Desktop.Tests;
+
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class WindowCollection
+{
+    public const string Name = "Window";
+}
+
+/// <summary>The built executable in a real window (a virtual display when none is set).</summary>
+[Collection(WindowCollection.Name)]
+public sealed class WindowTests
+{
+    [Fact]
+    public void A_short_run_leaves_a_screenshot_of_the_whole_window_and_remembers_the_window()
+    {
+        using var temp = new TempFolder();
+        var shot = Path.Combine(temp.Path, "shots", "new folder", "first.png");
+        var data = temp.File("data");
+
+        var result = DesktopProcess.RunInWindow("--frames", "120", "--screenshot", shot, "--data-dir", data);
+
+        Assert.True(result.ExitCode == 0, result.StandardError);
+        Assert.True(JsonRecord.TryReadFile<WindowSettings>(Path.Combine(data, WindowSettings.FileName), out var settings, out var error), error);
+        var image = PngImage.Read(shot);
+        Assert.Equal((settings.Width, settings.Height), (image.Width, image.Height));
+        Assert.True(image.Height > image.Width, "the window is portrait");
+        if (!DesktopProcess.HasDisplay)
+        {
+            // First start on the virtual 1920 × 1080 screen: 85 % of its height at 9:16.
+            Assert.Equal((516, 918), (image.Width, image.Height));
+        }
+
+        Assert.True(CountColours(image, 0, image.Width) > 50, "the screenshot shows a drawn scene, not one colour");
+    }
+
+    [Fact]
+    public void A_wide_window_shows_plain_bars_beside_a_centred_9_16_viewport()
+    {
+        using var temp = new TempFolder();
+        var shot = temp.File("wide.png");
+        var data = temp.File("data");
+
+        var result = DesktopProcess.RunInWindow("--window", "1000x700", "--frames", "30", "--screenshot", shot, "--data-dir", data);
+
+        Assert.True(result.ExitCode == 0, result.StandardError);
+        var image = PngImage.Read(shot);
+        Assert.Equal((1000, 700), (image.Width, image.Height));
+        var viewport = Viewport.Fit(1000, 700);
+        Assert.Equal(new Viewport(303, 0, 394, 700), viewport);
+        var bar = (Program.BarColor.R << 16) | (Program.BarColor.G << 8) | Program.BarColor.B;
+        for (var y = 0; y < image.Height; y += 7)
+        {
+            for (var x = 0; x < viewport.X; x++)
+            {
+                Assert.Equal(bar, image.Rgb(x, y));
+                Assert.Equal(bar, image.Rgb(image.Width - 1 - x, y));
+            }
+
+            // The viewport's own edge columns are drawn by the scene, not bars.
+            Assert.NotEqual(bar, image.Rgb(viewport.X, y));
+            Assert.NotEqual(bar, image.Rgb(viewport.X + viewport.Width - 1, y));
+        }
+
+        Assert.True(CountColours(image, viewport.X, viewport.X + viewport.Width) > 50, "the viewport shows the scene");
+        Assert.False(File.Exists(Path.Combine(data, WindowSettings.FileName)), "a forced size is not remembered");
+    }
+
+    [Fact]
+    public void The_window_opens_at_the_remembered_size()
+    {
+        using var temp = new TempFolder();
+        var data = temp.File("data");
+        Directory.CreateDirectory(data);
+        JsonRecord.WriteFile(Path.Combine(data, WindowSettings.FileName), new WindowSettings { Width = 600, Height = 900, X = 40, Y = 30 });
+        var shot = temp.File("remembered.png");
+
+        var result = DesktopProcess.RunInWindow("--frames", "5", "--screenshot", shot, "--data-dir", data);
+
+        Assert.True(result.ExitCode == 0, result.StandardError);
+        var image = PngImage.Read(shot);
+        Assert.Equal((600, 900), (image.Width, image.Height));
+    }
+
+    private static int CountColours(PngImage image, int fromX, int toX)
+    {
+        var colours = new HashSet<int>();
+        for (var y = 0; y < image.Height; y += 3)
+        {
+            for (var x = fromX; x < toX; x += 3)
+            {
+                colours.Add(image.Rgb(x, y));
+            }
+        }
+
+        return colours.Count;
+    }
+}
