@@ -201,9 +201,17 @@ public class Transform
     /// <summary>Sets the local position without marking the scene's transforms changed (the solver's own writes).</summary>
     internal void SetLocalPositionQuiet(Vector3 value) => localPosition = value;
 
+    /// <summary>
+    /// The scene's <see cref="Scene.TransformVersion"/> at this transform's last change. The largest value
+    /// along the parent chain changes whenever the world placement may have changed (shape caches use it).
+    /// </summary>
+    internal long Version { get; private set; }
+
     private void Touch()
     {
-        SceneObject.Scene.TransformVersion++;
+        var scene = SceneObject.Scene;
+        scene.TransformVersion++;
+        Version = scene.TransformVersion;
         OnChanged();
     }
 
