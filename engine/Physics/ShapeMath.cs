@@ -1,0 +1,553 @@
+namespace RicochetRows.Engine.Physics;
+
+/// <summary>
+/// Pure geometry of moving circles against static shapes, in doubles. A shape is either a circle or a
+/// convex <em>outline</em>: <c>n</c> vertices stored as <c>x, y, nx, ny</c> (<see cref="Stride"/> values each),
+/// counter-clockwise, where <c>(nx, ny)</c> is the outward unit normal of the edge from vertex i to i + 1.
+/// An outline of two vertices is a two-sided segment (its two edges face opposite ways).
+/// Times are in the units of the velocity passed (seconds for a body, length for a unit ray).
+/// </summary>
+internal static class ShapeMath
+{
+    /// <summary>Values stored per outline vertex.</summary>
+    public const int Stride = 4;
+
+    /// <summary>
+    /// Builds an outline from interleaved points (x0, y0, x1, y1, …): drops repeated points, turns it
+    /// counter-clockwise and computes the edge normals. Returns the vertex count (0 or 1 when degenerate).
+    /// </summary>
+    public static int BuildOutline(ReadOnlySpan<double> points, Span<double> outline)
+    {
+        var n = 0;
+        var total = points.Length / 2;
+        for (var i = 0; i < total; i++)
+        {
+            var x = points[2 * i];
+            var y = points[(2 * i) + 1];
+            if (n > 0 && x == outline[(n - 1) * Stride] && y == outline[((n - 1) * Stride) + 1])
+            {
+                continue;
+            }
+
+            outline[n * Stride] = x;
+            outline[(n * Stride) + 1] = y;
+            n++;
+        }
+
+        if (n > 2 && outline[(n - 1) * Stride] == outline[0] && outline[((n - 1) * Stride) + 1] == outline[1])
+        {
+            n--;
+        }
+
+        if (n < 2)
+        {
+            return n;
+        }
+
+        var area = 0.0;
+        for (var i = 0; i < n; i++)
+        {
+            var j = i + 1 == n ? 0 : i + 1;
+            area += (outline[i * Stride] * outline[(j * Stride) + 1]) - (outline[j * Stride] * outline[(i * Stride) + 1]);
+        }
+
+        if (area < 0)
+        {
+            for (int i = 0, j = n - 1; i < j; i++, j--)
+            {
+                (outline[i * Stride], outline[j * Stride]) = (outline[j * Stride], outline[i * Stride]);
+                (outline[(i * Stride) + 1], outline[(j * Stride) + 1]) = (outline[(j * Stride) + 1], outline[(i * Stride) + 1]);
+            }
+        }
+
+        for (var i = 0; i < n; i++)
+        {
+            var j = i + 1 == n ? 0 : i + 1;
+            var ex = outline[j * Stride] - outline[i * Stride];
+            var ey = outline[(j * Stride) + 1] - outline[(i * Stride) + 1];
+            var length = Math.Sqrt((ex * ex) + (ey * ey));
+            outline[(i * Stride) + 2] = ey / length;
+            outline[(i * Stride) + 3] = -ex / length;
+        }
+
+        return n;
+    }
+
+    /// <summary>
+    /// Signed distance from a point to an outline (negative inside a closed outline), with the unit
+    /// direction from the shape towards the point and the closest point of the shape.
+    /// </summary>
+    public static double Distance(ReadOnlySpan<double> o, int n, double px, double py, out double nx, out double ny, out double cx, out double cy)
+    {
+        if (n >= 3)
+        {
+            var maxD = double.NegativeInfinity;
+            var face = 0;
+            for (var i = 0; i < n; i++)
+            {
+                var k = i * Stride;
+                var d = (o[k + 2] * (px - o[k])) + (o[k + 3] * (py - o[k + 1]));
+                if (d > maxD)
+                {
+                    maxD = d;
+                    face = i;
+                }
+            }
+
+            if (maxD <= 0)
+            {
+                nx = o[(face * Stride) + 2];
+                ny = o[(face * Stride) + 3];
+                cx = px - (nx * maxD);
+                cy = py - (ny * maxD);
+                return maxD;
+            }
+        }
+
+        var best = double.PositiveInfinity;
+        var bestEdge = 0;
+        double bx = 0, by = 0;
+        var edges = n == 2 ? 1 : n;
+        for (var i = 0; i < edges; i++)
+        {
+            var k = i * Stride;
+            var j = (i + 1 == n ? 0 : i + 1) * Stride;
+            var ax = o[k];
+            var ay = o[k + 1];
+            var ex = o[j] - ax;
+            var ey = o[j + 1] - ay;
+            var u = (((px - ax) * ex) + ((py - ay) * ey)) / ((ex * ex) + (ey * ey));
+            u = u < 0 ? 0 : u > 1 ? 1 : u;
+            var qx = ax + (ex * u);
+            var qy = ay + (ey * u);
+            var d2 = ((px - qx) * (px - qx)) + ((py - qy) * (py - qy));
+            if (d2 < best)
+            {
+                best = d2;
+                bestEdge = i;
+                bx = qx;
+                by = qy;
+            }
+        }
+
+        var distance = Math.Sqrt(best);
+        cx = bx;
+        cy = by;
+        if (distance > 0)
+        {
+            nx = (px - bx) / distance;
+            ny = (py - by) / distance;
+        }
+        else
+        {
+            nx = o[(bestEdge * Stride) + 2];
+            ny = o[(bestEdge * Stride) + 3];
+        }
+
+        return distance;
+    }
+
+    /// <summary>
+    /// Sweeps a circle of radius <paramref name="r"/> from p along v for times in [0, tMax] against an outline.
+    /// Hit: the earliest time its distance to the shape falls to r, with the contact normal (shape towards
+    /// circle) and the touching point on the shape. Overlap: the circle already lies closer than r at the
+    /// start; the hit then carries the separation, its direction and the closest point, at time 0.
+    /// </summary>
+    public static SweepResult SweepCircle(ReadOnlySpan<double> o, int n, double px, double py, double vx, double vy, double r, double tMax, out SweepHit hit)
+    {
+        hit = default;
+        var best = tMax;
+        var found = false;
+        var maxD = double.NegativeInfinity;
+        for (var i = 0; i < n; i++)
+        {
+            var k = i * Stride;
+            var ax = o[k];
+            var ay = o[k + 1];
+            var nx = o[k + 2];
+            var ny = o[k + 3];
+            var d0 = (nx * (px - ax)) + (ny * (py - ay));
+            if (d0 > maxD)
+            {
+                maxD = d0;
+            }
+
+            var dv = (nx * vx) + (ny * vy);
+            if (dv >= 0 || d0 < r)
+            {
+                continue;
+            }
+
+            var t = (r - d0) / dv;
+            if (t > best)
+            {
+                continue;
+            }
+
+            var j = (i + 1 == n ? 0 : i + 1) * Stride;
+            var ex = o[j] - ax;
+            var ey = o[j + 1] - ay;
+            var u = (((px + (vx * t) - ax) * ex) + ((py + (vy * t) - ay) * ey)) / ((ex * ex) + (ey * ey));
+            if (u < 0 || u > 1)
+            {
+                continue;
+            }
+
+            best = t;
+            found = true;
+            hit = new SweepHit(t, nx, ny, ax + (ex * u), ay + (ey * u), r);
+        }
+
+        if (maxD < r)
+        {
+            var s = Distance(o, n, px, py, out var snx, out var sny, out var scx, out var scy);
+            if (s < r)
+            {
+                hit = new SweepHit(0, snx, sny, scx, scy, s);
+                return SweepResult.Overlap;
+            }
+        }
+
+        var a = (vx * vx) + (vy * vy);
+        if (r > 0 && a > 0)
+        {
+            var rr = r * r;
+            for (var i = 0; i < n; i++)
+            {
+                var k = i * Stride;
+                var p = (i == 0 ? n - 1 : i - 1) * Stride;
+                // Only vertices of edges facing the motion can be met first; edges parallel to it count,
+                // so that a circle sliding along a segment's line still meets its end.
+                var frontHere = (o[k + 2] * vx) + (o[k + 3] * vy) <= 0;
+                var frontBefore = (o[p + 2] * vx) + (o[p + 3] * vy) <= 0;
+                if (!frontHere && !frontBefore)
+                {
+                    continue;
+                }
+
+                var fx = px - o[k];
+                var fy = py - o[k + 1];
+                var b = (fx * vx) + (fy * vy);
+                if (b >= 0)
+                {
+                    continue;
+                }
+
+                var c = (fx * fx) + (fy * fy) - rr;
+                var disc = (b * b) - (a * c);
+                if (disc < 0)
+                {
+                    continue;
+                }
+
+                var t = c <= 0 ? 0 : c / (-b + Math.Sqrt(disc));
+                if (t > best)
+                {
+                    continue;
+                }
+
+                var hx = fx + (vx * t);
+                var hy = fy + (vy * t);
+                var length = Math.Sqrt((hx * hx) + (hy * hy));
+                best = t;
+                found = true;
+                hit = new SweepHit(t, hx / length, hy / length, o[k], o[k + 1], r);
+            }
+        }
+
+        return found ? SweepResult.Hit : SweepResult.None;
+    }
+
+    /// <summary>The same sweep against a static circle of radius <paramref name="radius"/>.</summary>
+    public static SweepResult SweepCircleCircle(double cx, double cy, double radius, double px, double py, double vx, double vy, double r, double tMax, out SweepHit hit)
+    {
+        hit = default;
+        var total = radius + r;
+        var fx = px - cx;
+        var fy = py - cy;
+        var c = (fx * fx) + (fy * fy) - (total * total);
+        if (c < 0)
+        {
+            var distance = Math.Sqrt((fx * fx) + (fy * fy));
+            double nx = 0, ny = 1;
+            if (distance > 0)
+            {
+                nx = fx / distance;
+                ny = fy / distance;
+            }
+
+            hit = new SweepHit(0, nx, ny, cx + (nx * radius), cy + (ny * radius), distance - radius);
+            return SweepResult.Overlap;
+        }
+
+        var a = (vx * vx) + (vy * vy);
+        var b = (fx * vx) + (fy * vy);
+        if (a == 0 || b >= 0)
+        {
+            return SweepResult.None;
+        }
+
+        var disc = (b * b) - (a * c);
+        if (disc < 0)
+        {
+            return SweepResult.None;
+        }
+
+        var t = c / (-b + Math.Sqrt(disc));
+        if (t > tMax)
+        {
+            return SweepResult.None;
+        }
+
+        var hx = fx + (vx * t);
+        var hy = fy + (vy * t);
+        var length = Math.Sqrt((hx * hx) + (hy * hy));
+        hx /= length;
+        hy /= length;
+        hit = new SweepHit(t, hx, hy, cx + (hx * radius), cy + (hy * radius), r);
+        return SweepResult.Hit;
+    }
+
+    /// <summary>
+    /// The times at which a circle of radius r moving from p along v is closer than r to the outline:
+    /// one interval, since the rounded outline is convex. False when the line never overlaps it.
+    /// A circle at rest inside gives (−∞, +∞).
+    /// </summary>
+    public static bool LineInterval(ReadOnlySpan<double> o, int n, double px, double py, double vx, double vy, double r, out double tIn, out double tOut)
+    {
+        tIn = double.PositiveInfinity;
+        tOut = double.NegativeInfinity;
+        var a = (vx * vx) + (vy * vy);
+        if (a == 0)
+        {
+            if (Distance(o, n, px, py, out _, out _, out _, out _) < r)
+            {
+                tIn = double.NegativeInfinity;
+                tOut = double.PositiveInfinity;
+                return true;
+            }
+
+            return false;
+        }
+
+        for (var i = 0; i < n; i++)
+        {
+            var k = i * Stride;
+            var ax = o[k];
+            var ay = o[k + 1];
+            var dv = (o[k + 2] * vx) + (o[k + 3] * vy);
+            if (dv == 0)
+            {
+                continue;
+            }
+
+            var d0 = (o[k + 2] * (px - ax)) + (o[k + 3] * (py - ay));
+            var t = (r - d0) / dv;
+            var j = (i + 1 == n ? 0 : i + 1) * Stride;
+            var ex = o[j] - ax;
+            var ey = o[j + 1] - ay;
+            var u = (((px + (vx * t) - ax) * ex) + ((py + (vy * t) - ay) * ey)) / ((ex * ex) + (ey * ey));
+            if (u < 0 || u > 1)
+            {
+                continue;
+            }
+
+            if (dv < 0)
+            {
+                tIn = Math.Min(tIn, t);
+            }
+            else
+            {
+                tOut = Math.Max(tOut, t);
+            }
+        }
+
+        if (r > 0)
+        {
+            for (var i = 0; i < n; i++)
+            {
+                var k = i * Stride;
+                if (RootsAround(o[k], o[k + 1], r, px, py, vx, vy, out var t1, out var t2))
+                {
+                    tIn = Math.Min(tIn, t1);
+                    tOut = Math.Max(tOut, t2);
+                }
+            }
+        }
+
+        return tIn < tOut;
+    }
+
+    /// <summary><see cref="LineInterval"/> for a static circle.</summary>
+    public static bool LineIntervalCircle(double cx, double cy, double radius, double px, double py, double vx, double vy, double r, out double tIn, out double tOut)
+    {
+        if ((vx * vx) + (vy * vy) == 0)
+        {
+            var dx = px - cx;
+            var dy = py - cy;
+            var inside = Math.Sqrt((dx * dx) + (dy * dy)) < radius + r;
+            tIn = inside ? double.NegativeInfinity : double.PositiveInfinity;
+            tOut = inside ? double.PositiveInfinity : double.NegativeInfinity;
+            return inside;
+        }
+
+        if (RootsAround(cx, cy, radius + r, px, py, vx, vy, out tIn, out tOut))
+        {
+            return tIn < tOut;
+        }
+
+        return false;
+    }
+
+    /// <summary>True when two outlines share a point (touching counts).</summary>
+    public static bool Overlaps(ReadOnlySpan<double> a, int na, ReadOnlySpan<double> b, int nb)
+    {
+        return !SeparatedOnAxesOf(a, na, a, na, b, nb) && !SeparatedOnAxesOf(b, nb, a, na, b, nb);
+    }
+
+    /// <summary>True when a circle and an outline share a point (touching counts).</summary>
+    public static bool OverlapsCircle(ReadOnlySpan<double> o, int n, double cx, double cy, double radius)
+    {
+        return Distance(o, n, cx, cy, out _, out _, out _, out _) <= radius;
+    }
+
+    /// <summary>True when the segment p + v t, t in [0, tMax], meets the box (slab test).</summary>
+    public static bool SegmentMeetsBox(double px, double py, double vx, double vy, double tMax, double minX, double minY, double maxX, double maxY)
+    {
+        var t0 = 0.0;
+        var t1 = tMax;
+        if (vx == 0)
+        {
+            if (px < minX || px > maxX)
+            {
+                return false;
+            }
+        }
+        else
+        {
+            var inv = 1 / vx;
+            var a = (minX - px) * inv;
+            var b = (maxX - px) * inv;
+            if (a > b)
+            {
+                (a, b) = (b, a);
+            }
+
+            t0 = Math.Max(t0, a);
+            t1 = Math.Min(t1, b);
+            if (t0 > t1)
+            {
+                return false;
+            }
+        }
+
+        if (vy == 0)
+        {
+            return py >= minY && py <= maxY;
+        }
+
+        var invY = 1 / vy;
+        var c = (minY - py) * invY;
+        var d = (maxY - py) * invY;
+        if (c > d)
+        {
+            (c, d) = (d, c);
+        }
+
+        return Math.Max(t0, c) <= Math.Min(t1, d);
+    }
+
+    /// <summary>Sine and cosine of an angle in degrees, exact at multiples of 90°.</summary>
+    public static void SinCosDegrees(double degrees, out double sin, out double cos)
+    {
+        var quarter = degrees / 90;
+        if (quarter == Math.Floor(quarter) && Math.Abs(quarter) < 1e9)
+        {
+            switch ((((long)quarter % 4) + 4) % 4)
+            {
+                case 0:
+                    sin = 0;
+                    cos = 1;
+                    return;
+                case 1:
+                    sin = 1;
+                    cos = 0;
+                    return;
+                case 2:
+                    sin = 0;
+                    cos = -1;
+                    return;
+                default:
+                    sin = -1;
+                    cos = 0;
+                    return;
+            }
+        }
+
+        (sin, cos) = Math.SinCos(degrees * (Math.PI / 180));
+    }
+
+    private static bool RootsAround(double qx, double qy, double radius, double px, double py, double vx, double vy, out double t1, out double t2)
+    {
+        var a = (vx * vx) + (vy * vy);
+        var fx = px - qx;
+        var fy = py - qy;
+        var b = (fx * vx) + (fy * vy);
+        var c = (fx * fx) + (fy * fy) - (radius * radius);
+        var disc = (b * b) - (a * c);
+        if (disc <= 0)
+        {
+            t1 = t2 = 0;
+            return false;
+        }
+
+        var root = Math.Sqrt(disc);
+        t1 = (-b - root) / a;
+        t2 = (-b + root) / a;
+        return true;
+    }
+
+    private static bool SeparatedOnAxesOf(ReadOnlySpan<double> axes, int count, ReadOnlySpan<double> a, int na, ReadOnlySpan<double> b, int nb)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            var k = i * Stride;
+            if (Separated(axes[k + 2], axes[k + 3], a, na, b, nb))
+            {
+                return true;
+            }
+        }
+
+        // A segment's own direction separates collinear segments.
+        if (count == 2)
+        {
+            var ex = axes[Stride] - axes[0];
+            var ey = axes[Stride + 1] - axes[1];
+            if (Separated(ex, ey, a, na, b, nb))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static bool Separated(double ax, double ay, ReadOnlySpan<double> a, int na, ReadOnlySpan<double> b, int nb)
+    {
+        Project(ax, ay, a, na, out var minA, out var maxA);
+        Project(ax, ay, b, nb, out var minB, out var maxB);
+        return maxA < minB || maxB < minA;
+    }
+
+    private static void Project(double ax, double ay, ReadOnlySpan<double> o, int n, out double min, out double max)
+    {
+        min = double.PositiveInfinity;
+        max = double.NegativeInfinity;
+        for (var i = 0; i < n; i++)
+        {
+            var d = (ax * o[i * Stride]) + (ay * o[(i * Stride) + 1]);
+            min = Math.Min(min, d);
+            max = Math.Max(max, d);
+        }
+    }
+}
