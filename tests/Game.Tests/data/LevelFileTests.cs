@@ -1,0 +1,231 @@
+using System.Text;
+using RicochetRows.Engine.Diagnostics;
+using RicochetRows.Game.Data;
+
+namespace RicochetRows.Game.Tests.Data;
+
+public sealed class LevelFileTests : IDisposable
+{
+    private readonly DataFolders folders = new();
+
+    public void Dispose() => folders.Dispose();
+
+    /// <summary>
+    /// A row file of <paramref name="rows"/> rows in which the cell of row r, column c has kind
+    /// 1 + (r + c) % 12 and the count 100 r + c, so every cell says where it came from.
+    /// </summary>
+    internal static string RowFile(int rows, string lineEnd = "\n", bool trailingComma = true)
+    {
+        var text = new StringBuilder();
+        text.Append("LEVEL kinds").Append(lineEnd).Append("h").Append(lineEnd).Append("h").Append(lineEnd);
+        for (var r = 0; r < rows; r++)
+        {
+            text.Append(Row(c => 1 + (r + c) % 12, trailingComma)).Append(lineEnd);
+        }
+
+        text.Append("LEVEL counts").Append(lineEnd).Append("h").Append(lineEnd).Append("h").Append(lineEnd);
+        for (var r = 0; r < rows; r++)
+        {
+            text.Append(Row(c => 100 * r + c, trailingComma)).Append(lineEnd);
+        }
+
+        return text.ToString();
+    }
+
+    private static string Row(Func<int, int> value, bool trailingComma)
+    {
+        var parts = new string[11];
+        for (var c = 0; c < 11; c++)
+        {
+            parts[c] = value(c).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+
+        return string.Join(',', parts) + (trailingComma ? "," : "");
+    }
+
+    private static string Table(int lines)
+    {
+        var text = new StringBuilder();
+        for (var n = 1; n <= lines; n++)
+        {
+            text.Append(n).Append(',').Append(10 + n).Append(",x\n");
+        }
+
+        return text.ToString();
+    }
+
+    [Theory]
+    [InlineData(1, 11)]
+    [InlineData(50, 60)]
+    [InlineData(51, 100)]
+    [InlineData(3000, 100)]
+    public void The_level_table_gives_listed_counts_and_100_past_its_end(int level, int balls)
+    {
+        folders.WritePackaged("Map/gamedata_savelv.txt", Table(50));
+
+        Assert.True(folders.Store.LoadLevelData(out var data));
+
+        Assert.Equal(3000, data!.gameDatas.Length);
+        var entry = data.gameDatas[level - 1];
+        Assert.Equal((level, "LEVEL" + level, balls), (entry.level, entry.name, entry.bombCount));
+        Assert.Empty(folders.Lines.Lines);
+        Assert.True(File.Exists(folders.Data("gamedata_savelv.txt")));
+    }
+
+    [Theory]
+    [InlineData("1,12\n2\n", 2)]
+    [InlineData("1,12\n2,many\n", 2)]
+    [InlineData("\n", 1)]
+    public void A_table_line_without_a_ball_count_fails_the_load_naming_the_line(string table, int line)
+    {
+        folders.WritePackaged("Map/gamedata_savelv.txt", table);
+
+        Assert.False(folders.Store.LoadLevelData(out var data));
+
+        Assert.Null(data);
+        var error = Assert.Single(folders.Lines.Lines);
+        Assert.Equal((LogLevel.Error, $"gamedata_savelv.txt line {line}: the second field is not a whole number"), error);
+    }
+
+    [Fact]
+    public void A_missing_level_table_logs_its_copy_failure()
+    {
+        Assert.False(folders.Store.LoadLevelData(out _));
+
+        Assert.Equal("gamedata_savelv Copy failed !", Assert.Single(folders.Lines.Lines).Message);
+    }
+
+    [Theory]
+    // rows, board rows, feed rows, first board row in the file, max count of the starting board
+    [InlineData(20, 11, 9, 9, 1910)]
+    [InlineData(11, 11, 0, 0, 1010)]
+    [InlineData(5, 5, 0, 0, 410)]
+    [InlineData(40, 11, 29, 29, 3910)]
+    public void The_last_eleven_rows_are_the_starting_board_and_the_rest_the_feed(
+        int rows, int boardRows, int feedRows, int firstBoardRow, int maxCount)
+    {
+        folders.WritePackaged("Map/mapdata7.txt", RowFile(rows));
+        var data = new JsonLevelData();
+        var max = -1;
+
+        Assert.True(folders.Store.LoadBlockData(7, data, ref max));
+
+        Assert.Equal(boardRows * 11, data.curBlockDatas.Length);
+        Assert.Equal(feedRows * 11, data.curNextDatas.Length);
+        Assert.Equal(maxCount, max);
+        for (var i = 0; i < data.curBlockDatas.Length; i++)
+        {
+            var r = firstBoardRow + i / 11;
+            var c = i % 11;
+            Assert.Equal((1 + (r + c) % 12, 100 * r + c), (data.curBlockDatas[i].blockType, data.curBlockDatas[i].count));
+        }
+
+        for (var i = 0; i < data.curNextDatas.Length; i++)
+        {
+            Assert.Equal(100 * (i / 11) + i % 11, data.curNextDatas[i].count);
+        }
+
+        Assert.Equal("mapdata Load success !", Assert.Single(folders.Lines.Lines).Message);
+    }
+
+    [Theory]
+    [InlineData("\n", true)]
+    [InlineData("\r\n", true)]
+    [InlineData("\n", false)]
+    public void Line_ends_and_trailing_commas_do_not_change_the_cells(string lineEnd, bool trailingComma)
+    {
+        folders.WritePackaged("Map/mapdata3.txt", "\uFEFF" + RowFile(12, lineEnd, trailingComma));
+        var data = new JsonLevelData();
+        var max = 0;
+
+        Assert.True(folders.Store.LoadBlockData(3, data, ref max));
+
+        Assert.Equal(121, data.curBlockDatas.Length);
+        Assert.Equal(11, data.curNextDatas.Length);
+        Assert.Equal(110, data.curBlockDatas[10].count);
+        Assert.Equal(1110, max);
+    }
+
+    [Fact]
+    public void An_odd_last_line_belongs_to_neither_half()
+    {
+        folders.WritePackaged("Map/mapdata3.txt", RowFile(12) + "garbage,line\n");
+        var data = new JsonLevelData();
+        var max = 0;
+
+        Assert.True(folders.Store.LoadBlockData(3, data, ref max));
+
+        Assert.Equal(121, data.curBlockDatas.Length);
+        Assert.Equal(1110, max);
+    }
+
+    [Theory]
+    [InlineData(5, "1,1,1", "mapdata4.txt line 6: expected 11 values, found 3")]
+    [InlineData(20, "1,1,1,1,1,1,1,1,1,1", "mapdata4.txt line 21: expected 11 values, found 10")]
+    [InlineData(5, "1,1,1,x,1,1,1,1,1,1,1,", "mapdata4.txt line 6: value 4 \"x\" is not a whole number")]
+    [InlineData(20, "1,1,1,1,1,1,1,1,1,1,", "mapdata4.txt line 21: value 11 \"\" is not a whole number")]
+    [InlineData(5, "1,1,1,1,1,1,1,1,1,1,17,", "mapdata4.txt line 6: value 11 (17) is not a cell kind")]
+    [InlineData(5, "1,1,1,1,1,-1,1,1,1,1,1,", "mapdata4.txt line 6: value 6 (-1) is not a cell kind")]
+    public void A_malformed_row_fails_the_load_naming_file_and_line_and_keeps_the_previous_rows(
+        int lineIndex, string badLine, string message)
+    {
+        folders.WritePackaged("Map/mapdata3.txt", RowFile(12));
+        var lines = RowFile(12).Split('\n');
+        lines[lineIndex] = badLine;
+        folders.WritePackaged("Map/mapdata4.txt", string.Join('\n', lines));
+        var data = new JsonLevelData();
+        var max = 0;
+        Assert.True(folders.Store.LoadBlockData(3, data, ref max));
+        var board = data.curBlockDatas;
+        folders.Lines.Clear();
+
+        Assert.False(folders.Store.LoadBlockData(4, data, ref max));
+
+        Assert.Equal((LogLevel.Error, message), Assert.Single(folders.Lines.Lines));
+        Assert.Same(board, data.curBlockDatas);
+        Assert.Equal(1110, max);
+    }
+
+    [Fact]
+    public void Level_numbers_past_the_last_are_refused_and_level_zero_needs_its_own_file()
+    {
+        var data = new JsonLevelData();
+        var max = 0;
+
+        Assert.False(folders.Store.LoadBlockData(3001, data, ref max));
+        Assert.Empty(folders.Lines.Lines);
+
+        Assert.False(folders.Store.LoadBlockData(0, data, ref max));
+        Assert.Equal("mapdata Copy failed !", Assert.Single(folders.Lines.Lines).Message);
+
+        folders.WritePackaged("Map/mapdata0.txt", RowFile(11));
+        Assert.True(folders.Store.LoadBlockData(0, data, ref max));
+    }
+
+    [Fact]
+    public void A_level_file_already_in_the_data_folder_is_not_copied_again()
+    {
+        folders.WritePackaged("Map/mapdata5.txt", RowFile(11));
+        folders.WriteData("mapdata5.txt", RowFile(12));
+        var data = new JsonLevelData();
+        var max = 0;
+
+        Assert.True(folders.Store.LoadBlockData(5, data, ref max));
+
+        Assert.Equal(11, data.curNextDatas.Length);
+        Assert.Equal(folders.Data("mapdata5.txt").Replace('\\', '/'), folders.Store.path.Replace('\\', '/'));
+        Assert.Equal("mapdata5.txt", folders.Store.fileName);
+    }
+
+    [Fact]
+    public void Reading_by_level_index_reads_the_next_number_and_says_so()
+    {
+        folders.WritePackaged("Map/mapdata1.txt", RowFile(11));
+        var data = new JsonLevelData();
+        var max = 0;
+
+        Assert.True(folders.Store.LoadLevelBlockData(0, data, ref max));
+
+        Assert.Equal(["mapdata Load success !", "Load level block data success "], folders.Logged(LogLevel.Info));
+    }
+}
