@@ -1,0 +1,483 @@
+using System.Numerics;
+using Raylib_cs;
+using RicochetRows.Engine.Rendering;
+using RlColor = Raylib_cs.Color;
+
+namespace RicochetRows.Desktop.Rendering;
+
+/// <summary>
+/// Raylib drawing of the sprite recipes, shared by the world and UI renderers. Every call draws one sprite
+/// filling a rectangle in window pixels, rotated about the rectangle's centre by degrees clockwise on screen
+/// (the engine's counter-clockwise rotation, negated), optionally mirrored. Rounded boxes, plain boxes,
+/// lines and triangles fill the rectangle; circles, rings and icons fit the shorter side, centred.
+/// Smooth edges come from the window's multisampling; curves get segments by their size on screen.
+/// Nothing here allocates.
+/// <para>
+/// Icons ("pause", "play", "home", "retry", "next", "settings", "shop", "sound", "mute", "star", "lock",
+/// "arrow" (pointing right), "close", "ball", "plus", "ad") are drawn from primitives in one colour;
+/// an unknown name draws a dot.
+/// </para>
+/// </summary>
+public static class ShapeDrawer
+{
+    private const float Degrees = 180f / MathF.PI;
+
+    /// <summary>Draws <paramref name="sprite"/> over <paramref name="rect"/> (window pixels) in <paramref name="color"/>.</summary>
+    public static void Draw(Sprite sprite, Rectangle rect, RlColor color, float rotation = 0, bool mirrorX = false, bool mirrorY = false)
+    {
+        if (rect.Width <= 0 || rect.Height <= 0 || color.A == 0)
+        {
+            return;
+        }
+
+        if (rotation == 0)
+        {
+            DrawUpright(sprite, rect, color, mirrorX, mirrorY);
+            return;
+        }
+
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(rect.X + (rect.Width / 2), rect.Y + (rect.Height / 2), 0);
+        Rlgl.Rotatef(rotation, 0, 0, 1);
+        DrawUpright(sprite, new Rectangle(-rect.Width / 2, -rect.Height / 2, rect.Width, rect.Height), color, mirrorX, mirrorY);
+        Rlgl.PopMatrix();
+    }
+
+    /// <summary>
+    /// Draws the part of the sprite swept from 12 o'clock round its centre by <paramref name="amount"/> of a
+    /// turn (clockwise or not). Circles and rings are cut exactly; other shapes by a wedge of their rectangle.
+    /// </summary>
+    public static void DrawRadial(Sprite? sprite, Rectangle rect, RlColor color, float amount, bool clockwise)
+    {
+        amount = Math.Clamp(amount, 0f, 1f);
+        if (amount <= 0 || rect.Width <= 0 || rect.Height <= 0 || color.A == 0)
+        {
+            return;
+        }
+
+        if (amount >= 1 && sprite is not null)
+        {
+            Draw(sprite, rect, color);
+            return;
+        }
+
+        var centre = Centre(rect);
+        var shorter = MathF.Min(rect.Width, rect.Height);
+        var sweep = 360f * amount;
+        var start = clockwise ? -90f : -90f - sweep;
+        var end = start + sweep;
+        switch (sprite?.Shape)
+        {
+            case SpriteShape.Circle:
+            case SpriteShape.Icon when sprite.Icon == "ball":
+                Raylib.DrawCircleSector(centre, shorter / 2, start, end, Segments(shorter * amount), color);
+                return;
+            case SpriteShape.Ring:
+                var outer = shorter / 2;
+                Raylib.DrawRing(centre, MathF.Max(0, outer - (sprite.Thickness * shorter)), outer, start, end, Segments(shorter * amount), color);
+                return;
+        }
+
+        // A wedge of the rectangle: the centre, the edge point at the start, the corners passed, the edge point at the end.
+        Span<Vector2> points = stackalloc Vector2[6];
+        var count = 0;
+        points[count++] = EdgePoint(rect, centre, start);
+        for (var k = 0; k < 4; k++)
+        {
+            var corner = new Vector2(k is 0 or 3 ? rect.X + rect.Width : rect.X, k is 0 or 1 ? rect.Y : rect.Y + rect.Height);
+            if (SweptFrom(corner, centre, start) < end)
+            {
+                points[count++] = corner;
+            }
+        }
+
+        points[count++] = EdgePoint(rect, centre, end);
+        SortByAngle(points[1..(count - 1)], centre, start);
+        for (var i = 0; i + 1 < count; i++)
+        {
+            Triangle(centre, points[i], points[i + 1], color);
+        }
+    }
+
+    /// <summary>Draws a named icon fitted in the rectangle's shorter side, upright.</summary>
+    public static void DrawIcon(string icon, Rectangle rect, RlColor color, bool mirrorX = false)
+    {
+        var size = MathF.Min(rect.Width, rect.Height);
+        var pen = new Pen(Centre(rect), size, mirrorX ? -1 : 1, color);
+        switch (icon)
+        {
+            case "pause":
+                pen.Bar(-0.27f, -0.32f, -0.07f, 0.32f, 0.4f);
+                pen.Bar(0.07f, -0.32f, 0.27f, 0.32f, 0.4f);
+                break;
+            case "play":
+                pen.Tri(-0.22f, -0.32f, -0.22f, 0.32f, 0.34f, 0);
+                break;
+            case "next":
+                pen.Tri(-0.3f, -0.3f, -0.3f, 0.3f, 0.16f, 0);
+                pen.Bar(0.18f, -0.3f, 0.3f, 0.3f, 0.4f);
+                break;
+            case "home":
+                pen.Tri(-0.44f, -0.02f, 0, -0.42f, 0.44f, -0.02f);
+                pen.Bar(-0.3f, -0.08f, 0.3f, 0.38f, 0.1f);
+                pen.Bar(0.16f, -0.36f, 0.27f, -0.14f, 0);
+                break;
+            case "retry":
+                pen.Arc(0, 0, 0.22f, 0.34f, -40, 250);
+                pen.ArrowHead(0, 0, 0.28f, 250, 0.17f);
+                break;
+            case "settings":
+                for (var k = 0; k < 8; k++)
+                {
+                    pen.Spoke(k * 45f, 0.26f, 0.44f, 0.15f);
+                }
+
+                pen.Arc(0, 0, 0.14f, 0.33f, 0, 360);
+                break;
+            case "shop":
+                pen.Bar(-0.32f, -0.1f, 0.32f, 0.38f, 0.2f);
+                pen.Arc(0, -0.1f, 0.12f, 0.18f, 180, 360);
+                break;
+            case "sound":
+                Speaker(pen);
+                pen.Arc(0.04f, 0, 0.14f, 0.2f, -50, 50);
+                pen.Arc(0.04f, 0, 0.27f, 0.33f, -50, 50);
+                break;
+            case "mute":
+                Speaker(pen);
+                pen.Line(0.12f, -0.12f, 0.38f, 0.14f, 0.07f);
+                pen.Line(0.12f, 0.14f, 0.38f, -0.12f, 0.07f);
+                break;
+            case "star":
+                pen.Star(0.46f, 0.19f);
+                break;
+            case "lock":
+                pen.Bar(-0.3f, -0.06f, 0.3f, 0.4f, 0.2f);
+                pen.Arc(0, -0.14f, 0.13f, 0.21f, 180, 360);
+                pen.Bar(-0.21f, -0.15f, -0.13f, -0.04f, 0);
+                pen.Bar(0.13f, -0.15f, 0.21f, -0.04f, 0);
+                break;
+            case "arrow":
+                pen.Bar(-0.36f, -0.08f, 0.06f, 0.08f, 0);
+                pen.Tri(0.02f, -0.28f, 0.4f, 0, 0.02f, 0.28f);
+                break;
+            case "close":
+                pen.Line(-0.28f, -0.28f, 0.28f, 0.28f, 0.12f);
+                pen.Line(-0.28f, 0.28f, 0.28f, -0.28f, 0.12f);
+                break;
+            case "ball":
+                pen.Dot(0, 0, 0.42f);
+                pen.WithColor(Lighter(color, 0.45f)).Dot(-0.14f, -0.14f, 0.12f);
+                break;
+            case "plus":
+                pen.Bar(-0.36f, -0.08f, 0.36f, 0.08f, 0.5f);
+                pen.Bar(-0.08f, -0.36f, 0.08f, 0.36f, 0.5f);
+                break;
+            case "ad":
+                pen.Frame(-0.44f, -0.3f, 0.44f, 0.3f, 0.07f, 0.3f);
+                pen.Tri(-0.1f, -0.15f, -0.1f, 0.15f, 0.17f, 0);
+                break;
+            default:
+                pen.Dot(0, 0, 0.2f);
+                break;
+        }
+    }
+
+    /// <summary>A triangle in any winding (raylib fills only counter-clockwise ones as seen on screen).</summary>
+    public static void Triangle(Vector2 a, Vector2 b, Vector2 c, RlColor color)
+    {
+        var cross = ((b.X - a.X) * (c.Y - a.Y)) - ((b.Y - a.Y) * (c.X - a.X));
+        if (cross > 0)
+        {
+            (b, c) = (c, b);
+        }
+
+        Raylib.DrawTriangle(a, b, c, color);
+    }
+
+    /// <summary>The colour mixed towards white by <paramref name="share"/>, alpha kept.</summary>
+    public static RlColor Lighter(RlColor color, float share) => new(
+        (byte)(color.R + ((255 - color.R) * share)),
+        (byte)(color.G + ((255 - color.G) * share)),
+        (byte)(color.B + ((255 - color.B) * share)),
+        color.A);
+
+    /// <summary>The colour darkened to <paramref name="factor"/> of its brightness, alpha kept.</summary>
+    public static RlColor Darker(RlColor color, float factor) => new(
+        (byte)(color.R * factor),
+        (byte)(color.G * factor),
+        (byte)(color.B * factor),
+        color.A);
+
+    private static void DrawUpright(Sprite sprite, Rectangle rect, RlColor color, bool mirrorX, bool mirrorY)
+    {
+        var shorter = MathF.Min(rect.Width, rect.Height);
+        var outline = sprite.Outline * shorter;
+        if (outline >= 0.5f && sprite.Shape is SpriteShape.RoundedBox or SpriteShape.Circle or SpriteShape.Triangle)
+        {
+            // The outline is the shape in a darker shade with the shape itself inset over it.
+            DrawBody(sprite, rect, Darker(color, 0.7f), mirrorX, mirrorY, 0);
+            DrawBody(sprite, rect, color, mirrorX, mirrorY, outline);
+            return;
+        }
+
+        DrawBody(sprite, rect, color, mirrorX, mirrorY, 0);
+    }
+
+    private static void DrawBody(Sprite sprite, Rectangle rect, RlColor color, bool mirrorX, bool mirrorY, float inset)
+    {
+        var centre = Centre(rect);
+        var shorter = MathF.Min(rect.Width, rect.Height);
+        switch (sprite.Shape)
+        {
+            case SpriteShape.RoundedBox:
+                var inner = new Rectangle(rect.X + inset, rect.Y + inset, rect.Width - (2 * inset), rect.Height - (2 * inset));
+                if (inner.Width <= 0 || inner.Height <= 0)
+                {
+                    return;
+                }
+
+                var radius = MathF.Max(0, (Math.Clamp(sprite.CornerRadius, 0, 0.5f) * shorter) - inset);
+                if (radius < 0.5f)
+                {
+                    Raylib.DrawRectangleRec(inner, color);
+                }
+                else
+                {
+                    // raylib's roundness is the radius over half the shorter side.
+                    var roundness = Math.Clamp(radius / (MathF.Min(inner.Width, inner.Height) / 2), 0, 1);
+                    Raylib.DrawRectangleRounded(inner, roundness, Math.Clamp((int)(radius / 2), 4, 24), color);
+                }
+
+                break;
+            case SpriteShape.Circle:
+                Raylib.DrawCircleSector(centre, (shorter / 2) - inset, 0, 360, Segments(shorter), color);
+                break;
+            case SpriteShape.Ring:
+                var outer = shorter / 2;
+                Raylib.DrawRing(centre, MathF.Max(0, outer - (sprite.Thickness * shorter)), outer, 0, 360, Segments(shorter), color);
+                break;
+            case SpriteShape.Line:
+                var thickness = MathF.Max(1, shorter * sprite.Thickness);
+                Raylib.DrawRectangleRec(new Rectangle(rect.X, centre.Y - (thickness / 2), rect.Width, thickness), color);
+                break;
+            case SpriteShape.Triangle:
+                RightTriangle(rect, Mirror(sprite.Corner, mirrorX, mirrorY), color, inset);
+                break;
+            case SpriteShape.Icon:
+                DrawIcon(sprite.Icon, rect, color, mirrorX);
+                break;
+        }
+    }
+
+    private static void RightTriangle(Rectangle r, TriangleCorner corner, RlColor color, float inset)
+    {
+        var tl = new Vector2(r.X, r.Y);
+        var tr = new Vector2(r.X + r.Width, r.Y);
+        var bl = new Vector2(r.X, r.Y + r.Height);
+        var br = new Vector2(r.X + r.Width, r.Y + r.Height);
+        var (a, b, c) = corner switch
+        {
+            TriangleCorner.BottomLeft => (bl, br, tl),
+            TriangleCorner.BottomRight => (br, bl, tr),
+            TriangleCorner.TopLeft => (tl, tr, bl),
+            _ => (tr, tl, br),
+        };
+        if (inset > 0)
+        {
+            // Shrinking towards the incentre moves every edge inwards by the same distance.
+            var ab = Vector2.Distance(a, b);
+            var bc = Vector2.Distance(b, c);
+            var ca = Vector2.Distance(c, a);
+            var perimeter = ab + bc + ca;
+            var incentre = ((a * bc) + (b * ca) + (c * ab)) / perimeter;
+            var inradius = r.Width * r.Height / perimeter;
+            var k = (inradius - inset) / inradius;
+            if (k <= 0)
+            {
+                return;
+            }
+
+            a = incentre + ((a - incentre) * k);
+            b = incentre + ((b - incentre) * k);
+            c = incentre + ((c - incentre) * k);
+        }
+
+        Triangle(a, b, c, color);
+    }
+
+    private static TriangleCorner Mirror(TriangleCorner corner, bool x, bool y)
+    {
+        var left = corner is TriangleCorner.BottomLeft or TriangleCorner.TopLeft;
+        var bottom = corner is TriangleCorner.BottomLeft or TriangleCorner.BottomRight;
+        left ^= x;
+        bottom ^= y;
+        return (left, bottom) switch
+        {
+            (true, true) => TriangleCorner.BottomLeft,
+            (false, true) => TriangleCorner.BottomRight,
+            (true, false) => TriangleCorner.TopLeft,
+            _ => TriangleCorner.TopRight,
+        };
+    }
+
+    private static void Speaker(Pen pen)
+    {
+        pen.Bar(-0.4f, -0.11f, -0.22f, 0.11f, 0.15f);
+        pen.Tri(-0.24f, -0.11f, -0.02f, -0.3f, -0.02f, 0.3f);
+        pen.Tri(-0.24f, -0.11f, -0.02f, 0.3f, -0.24f, 0.11f);
+    }
+
+    private static Vector2 Centre(Rectangle rect) => new(rect.X + (rect.Width / 2), rect.Y + (rect.Height / 2));
+
+    private static Vector2 EdgePoint(Rectangle rect, Vector2 centre, float angle)
+    {
+        var radians = angle / Degrees;
+        var direction = new Vector2(MathF.Cos(radians), MathF.Sin(radians));
+        var tx = MathF.Abs(direction.X) < 1e-6f ? float.MaxValue : rect.Width / 2 / MathF.Abs(direction.X);
+        var ty = MathF.Abs(direction.Y) < 1e-6f ? float.MaxValue : rect.Height / 2 / MathF.Abs(direction.Y);
+        return centre + (direction * MathF.Min(tx, ty));
+    }
+
+    private static void SortByAngle(Span<Vector2> points, Vector2 centre, float start)
+    {
+        for (var i = 1; i < points.Length; i++)
+        {
+            var p = points[i];
+            var key = SweptFrom(p, centre, start);
+            var j = i - 1;
+            while (j >= 0 && SweptFrom(points[j], centre, start) > key)
+            {
+                points[j + 1] = points[j];
+                j--;
+            }
+
+            points[j + 1] = p;
+        }
+    }
+
+    /// <summary>The screen angle of a point about the centre (degrees, clockwise from the right), at or after <paramref name="start"/>.</summary>
+    private static float SweptFrom(Vector2 p, Vector2 centre, float start)
+    {
+        var a = MathF.Atan2(p.Y - centre.Y, p.X - centre.X) * Degrees;
+        while (a < start)
+        {
+            a += 360;
+        }
+
+        return a;
+    }
+
+    private static int Segments(float pixels) => Math.Clamp((int)(pixels * 0.5f), 16, 128);
+
+    /// <summary>Draws icon parts in a unit square (−0.5 to 0.5, y down) mapped onto the icon's square.</summary>
+    private readonly struct Pen(Vector2 centre, float size, float flip, RlColor color)
+    {
+        public Pen WithColor(RlColor other) => new(centre, size, flip, other);
+
+        public void Tri(float x1, float y1, float x2, float y2, float x3, float y3) =>
+            Triangle(At(x1, y1), At(x2, y2), At(x3, y3), color);
+
+        /// <summary>A box between two corners with rounded corners (a share of its shorter side).</summary>
+        public void Bar(float x1, float y1, float x2, float y2, float roundness)
+        {
+            var a = At(x1, y1);
+            var b = At(x2, y2);
+            var rect = new Rectangle(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
+            if (roundness <= 0)
+            {
+                Raylib.DrawRectangleRec(rect, color);
+            }
+            else
+            {
+                Raylib.DrawRectangleRounded(rect, roundness, 6, color);
+            }
+        }
+
+        /// <summary>The outline of a rounded box.</summary>
+        public void Frame(float x1, float y1, float x2, float y2, float thickness, float roundness)
+        {
+            var a = At(x1, y1);
+            var b = At(x2, y2);
+            var line = thickness * size;
+            var rect = new Rectangle(MathF.Min(a.X, b.X) + (line / 2), MathF.Min(a.Y, b.Y) + (line / 2), MathF.Abs(b.X - a.X) - line, MathF.Abs(b.Y - a.Y) - line);
+            Raylib.DrawRectangleRoundedLinesEx(rect, roundness, 8, line, color);
+        }
+
+        public void Dot(float x, float y, float radius) =>
+            Raylib.DrawCircleSector(At(x, y), radius * size, 0, 360, Segments(2 * radius * size), color);
+
+        /// <summary>A ring between two radii from one screen angle to another (degrees, clockwise, unmirrored).</summary>
+        public void Arc(float x, float y, float inner, float outer, float from, float to)
+        {
+            if (flip < 0)
+            {
+                (from, to) = (180 - to, 180 - from);
+            }
+
+            Raylib.DrawRing(At(x, y), inner * size, outer * size, from, to, Segments(2 * outer * size), color);
+        }
+
+        /// <summary>An arrow head on a circle of <paramref name="radius"/> at <paramref name="angle"/>, pointing clockwise.</summary>
+        public void ArrowHead(float x, float y, float radius, float angle, float half)
+        {
+            var radians = angle / Degrees;
+            var radial = new Vector2(MathF.Cos(radians), MathF.Sin(radians));
+            var tangent = new Vector2(-radial.Y, radial.X);
+            var foot = new Vector2(x, y) + (radial * radius);
+            var tip = foot + (tangent * half * 1.1f);
+            var left = foot + (radial * half);
+            var right = foot - (radial * half);
+            Tri(left.X, left.Y, tip.X, tip.Y, right.X, right.Y);
+        }
+
+        /// <summary>A bar from the centre outwards at a screen angle, between two radii.</summary>
+        public void Spoke(float angle, float from, float to, float width)
+        {
+            var radians = angle / Degrees;
+            var radial = new Vector2(MathF.Cos(radians), MathF.Sin(radians));
+            var side = new Vector2(-radial.Y, radial.X) * (width / 2);
+            var a = (radial * from) + side;
+            var b = (radial * to) + side;
+            var c = (radial * to) - side;
+            var d = (radial * from) - side;
+            Tri(a.X, a.Y, b.X, b.Y, c.X, c.Y);
+            Tri(a.X, a.Y, c.X, c.Y, d.X, d.Y);
+        }
+
+        public void Line(float x1, float y1, float x2, float y2, float thickness)
+        {
+            var a = At(x1, y1);
+            var b = At(x2, y2);
+            var width = thickness * size;
+            Raylib.DrawLineEx(a, b, width, color);
+            Raylib.DrawCircleSector(a, width / 2, 0, 360, 16, color);
+            Raylib.DrawCircleSector(b, width / 2, 0, 360, 16, color);
+        }
+
+        /// <summary>A five-pointed star with a point straight up.</summary>
+        public void Star(float outer, float inner)
+        {
+            var previous = Vector2.Zero;
+            var first = Vector2.Zero;
+            for (var i = 0; i <= 10; i++)
+            {
+                var radius = i % 2 == 0 ? outer : inner;
+                var radians = (-90f + (i * 36f)) / Degrees;
+                var point = new Vector2(MathF.Cos(radians) * radius, MathF.Sin(radians) * radius);
+                if (i == 0)
+                {
+                    first = point;
+                }
+                else
+                {
+                    Tri(0, 0, previous.X, previous.Y, i == 10 ? first.X : point.X, i == 10 ? first.Y : point.Y);
+                }
+
+                previous = point;
+            }
+        }
+
+        private Vector2 At(float x, float y) => new(centre.X + (x * size * flip), centre.Y + (y * size));
+    }
+}

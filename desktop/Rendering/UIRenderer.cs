@@ -1,0 +1,421 @@
+using System.Numerics;
+using Raylib_cs;
+using RicochetRows.Desktop.Windowing;
+using RicochetRows.Engine;
+using RicochetRows.Engine.Rendering;
+using RicochetRows.Engine.UI;
+using Color = RicochetRows.Engine.Color;
+using Image = RicochetRows.Engine.UI.Image;
+using RlColor = Raylib_cs.Color;
+
+namespace RicochetRows.Desktop.Rendering;
+
+/// <summary>
+/// Draws the scene's UI over the world. Use: make one <c>new UIRenderer(fonts)</c> after the window is
+/// open, then every frame call <see cref="Draw"/>(scene, viewport) after the world renderer, inside
+/// <c>BeginDrawing</c>/<c>EndDrawing</c>. The scene's <c>Input.ScreenWidth</c>/<c>ScreenHeight</c> must be the
+/// viewport's size (the input mapper sets them), so that layout, hit testing and drawing agree.
+/// <para>
+/// Every live root <see cref="Canvas"/> is drawn, lowest sorting order first, each in hierarchy order
+/// (parents under children, later siblings on top), clipped to the viewport and to the viewport of every
+/// scroll view the object sits in. On each object its graphics draw in component order: an
+/// <see cref="Image"/> draws its sprite recipe (a plain box without one) with its fill, a
+/// <see cref="Label"/> its text aligned in its rectangle by measured width. A pressed <see cref="Button"/>
+/// draws its whole subtree a little smaller and darker, one that is not interactable (or a slider that is
+/// not) greyed out. A <see cref="Slider"/> without an image of its own gets a drawn track and fill, and
+/// without a handle rectangle a drawn round handle. Images take their object's rotation. Nothing here
+/// allocates per frame, except when a wrapped label's text or width changes.
+/// </para>
+/// </summary>
+public sealed class UIRenderer
+{
+    private const float PressedScale = 0.95f;
+    private static readonly RlColor TrackColor = new(0, 0, 0, 70);
+    private static readonly RlColor FillColor = new(255, 204, 64, 255);
+    private static readonly RlColor HandleColor = new(255, 255, 255, 255);
+
+    private readonly Fonts fonts;
+    private readonly List<Canvas> canvases = [];
+    private readonly List<Graphic> graphics = [];
+    private readonly List<Look> looks = [];
+    private readonly Dictionary<Label, WrappedText> wrapped = [];
+    private readonly Painter painter;
+
+    public UIRenderer(Fonts fonts)
+    {
+        this.fonts = fonts;
+        painter = new Painter(this);
+    }
+
+    /// <summary>Graphics drawn in the last frame (after clipping).</summary>
+    public int DrawnCount { get; private set; }
+
+    public void Draw(Scene scene, Viewport viewport)
+    {
+        Canvas.Collect(scene, canvases);
+        DrawnCount = 0;
+        painter.BeginFrame(viewport);
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            painter.BeginCanvas(canvases[i]);
+            canvases[i].Walk(painter);
+        }
+
+        painter.EndFrame();
+        canvases.Clear();
+        if (wrapped.Count > 256)
+        {
+            wrapped.Clear();
+        }
+    }
+
+    private static RlColor Tinted(Color color, in Look look) => WorldRenderer.ToRaylib(new Color(
+        color.R * look.Tint.R,
+        color.G * look.Tint.G,
+        color.B * look.Tint.B,
+        color.A * look.Tint.A));
+
+    /// <summary>How a subtree is drawn: design point d lands at Offset + Factor·d (design pixels), tinted.</summary>
+    private readonly record struct Look(Vector2 Offset, float Factor, Color Tint)
+    {
+        public Vector2 Apply(Vector2 design) => Offset + (design * Factor);
+
+        public UIRect Apply(UIRect rect) => new(Offset.X + (rect.X * Factor), Offset.Y + (rect.Y * Factor), rect.Width * Factor, rect.Height * Factor);
+
+        /// <summary>This look with a further scale about a design point (before this look's own mapping) and tint.</summary>
+        public Look Then(Vector2 origin, float scale, Color tint) => new(
+            Offset + (origin * Factor * (1 - scale)),
+            Factor * scale,
+            new Color(Tint.R * tint.R, Tint.G * tint.G, Tint.B * tint.B, Tint.A * tint.A));
+    }
+
+    /// <summary>A label's text broken into lines to fit a width.</summary>
+    private sealed class WrappedText
+    {
+        public string Source = string.Empty;
+        public float Width;
+        public float Size;
+        public string Text = string.Empty;
+    }
+
+    private sealed class Painter(UIRenderer owner) : IUIVisitor
+    {
+        private static readonly Color Pressed = new(0.82f, 0.82f, 0.82f);
+        private static readonly Color Greyed = new(0.62f, 0.62f, 0.62f, 0.7f);
+
+        private Viewport viewport;
+        private Canvas canvas = null!;
+        private float scale;
+        private Rectangle activeScissor;
+        private bool scissorOn;
+
+        public void BeginFrame(Viewport target)
+        {
+            viewport = target;
+            scissorOn = false;
+        }
+
+        public void BeginCanvas(Canvas target)
+        {
+            canvas = target;
+            scale = target.Scale;
+            owner.looks.Clear();
+            owner.looks.Add(new Look(Vector2.Zero, 1, Color.White));
+        }
+
+        public void EndFrame()
+        {
+            if (scissorOn)
+            {
+                Raylib.EndScissorMode();
+                scissorOn = false;
+            }
+        }
+
+        public bool Enter(SceneObject sceneObject, in UIRect clip, bool clipped)
+        {
+            var look = owner.looks[^1];
+            var rect = canvas.GetRect(sceneObject.Transform);
+            var button = sceneObject.GetComponent<Button>();
+            var slider = sceneObject.GetComponent<Slider>();
+            if (button is { IsLive: true })
+            {
+                if (!button.Interactable)
+                {
+                    look = look.Then(Vector2.Zero, 1, Greyed);
+                }
+                else if (button.IsPressed)
+                {
+                    look = look.Then(rect.Center, PressedScale, Pressed);
+                }
+            }
+            else if (slider is { IsLive: true, Interactable: false })
+            {
+                look = look.Then(Vector2.Zero, 1, Greyed);
+            }
+
+            owner.looks.Add(look);
+            var window = ToWindow(clipped ? clip : new UIRect(-1e6f, -1e6f, 2e6f, 2e6f));
+            if (window.Width <= 0 || window.Height <= 0)
+            {
+                return true;
+            }
+
+            owner.graphics.Clear();
+            sceneObject.GetComponents(owner.graphics);
+            var hasImage = false;
+            for (var i = 0; i < owner.graphics.Count; i++)
+            {
+                var graphic = owner.graphics[i];
+                if (!graphic.IsLive)
+                {
+                    continue;
+                }
+
+                if (graphic is Image image)
+                {
+                    hasImage = true;
+                    DrawImage(image, look.Apply(rect), look, window);
+                }
+                else if (graphic is Label label)
+                {
+                    DrawLabel(label, look.Apply(rect), look, window);
+                }
+            }
+
+            if (slider is { IsLive: true })
+            {
+                DrawSliderParts(slider, look.Apply(rect), hasImage, look, window);
+            }
+
+            owner.graphics.Clear();
+            return true;
+        }
+
+        public void Exit(SceneObject sceneObject) => owner.looks.RemoveAt(owner.looks.Count - 1);
+
+        private void DrawImage(Image image, UIRect designRect, in Look look, Rectangle clip)
+        {
+            var color = Tinted(image.Color, look);
+            var rect = ToWindow(designRect);
+            if (color.A == 0 || !Overlaps(rect, clip))
+            {
+                return;
+            }
+
+            owner.DrawnCount++;
+            var sprite = image.Sprite;
+            var rotation = -image.Transform.Rotation;
+            var scaleSign = image.Transform.LossyScale;
+            switch (image.FillMethod)
+            {
+                case FillMethod.Horizontal:
+                    if (image.FillAmount <= 0)
+                    {
+                        return;
+                    }
+
+                    Scissor(Intersect(clip, new Rectangle(rect.X, rect.Y, rect.Width * image.FillAmount, rect.Height)));
+                    DrawSprite(sprite, rect, color, rotation, scaleSign);
+                    Scissor(clip);
+                    return;
+                case FillMethod.Radial360:
+                    Scissor(clip);
+                    ShapeDrawer.DrawRadial(sprite, rect, color, image.FillAmount, image.FillClockwise);
+                    return;
+                default:
+                    Scissor(clip);
+                    DrawSprite(sprite, rect, color, rotation, scaleSign);
+                    return;
+            }
+        }
+
+        private static void DrawSprite(Sprite? sprite, Rectangle rect, RlColor color, float rotation, Vector3 scale)
+        {
+            if (sprite is null)
+            {
+                if (rotation == 0)
+                {
+                    Raylib.DrawRectangleRec(rect, color);
+                }
+                else
+                {
+                    Raylib.DrawRectanglePro(
+                        new Rectangle(rect.X + (rect.Width / 2), rect.Y + (rect.Height / 2), rect.Width, rect.Height),
+                        new Vector2(rect.Width / 2, rect.Height / 2),
+                        rotation,
+                        color);
+                }
+
+                return;
+            }
+
+            ShapeDrawer.Draw(sprite, rect, color, rotation, scale.X < 0, scale.Y < 0);
+        }
+
+        private void DrawLabel(Label label, UIRect designRect, in Look look, Rectangle clip)
+        {
+            var text = label.Text;
+            var color = Tinted(label.Color, look);
+            var size = label.FontSize * look.Factor * scale;
+            var rect = ToWindow(designRect);
+            if (text.Length == 0 || color.A == 0 || size < 1 || !Overlaps(rect, clip))
+            {
+                return;
+            }
+
+            if (label.WordWrap && rect.Width > 0)
+            {
+                text = Wrap(label, text, rect.Width, size);
+            }
+
+            owner.DrawnCount++;
+            Scissor(clip);
+            var topLeft = new Vector2(rect.X, rect.Y);
+            var box = new Vector2(rect.Width, rect.Height);
+            var outline = label.OutlineWidth * look.Factor * scale;
+            if (outline >= 0.5f)
+            {
+                var outlineColor = Tinted(label.OutlineColor, look);
+                for (var k = 0; k < 8; k++)
+                {
+                    var angle = k * MathF.PI / 4;
+                    var offset = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * outline;
+                    owner.fonts.DrawInBox(text, topLeft + offset, box, label.Alignment, size, outlineColor);
+                }
+            }
+
+            owner.fonts.DrawInBox(text, topLeft, box, label.Alignment, size, color);
+        }
+
+        private void DrawSliderParts(Slider slider, UIRect designRect, bool hasImage, in Look look, Rectangle clip)
+        {
+            var rect = ToWindow(designRect);
+            if (!Overlaps(rect, clip))
+            {
+                return;
+            }
+
+            Scissor(clip);
+            var t = Math.Clamp(slider.NormalizedValue, 0f, 1f);
+            var trackHeight = MathF.Max(2, rect.Height * 0.3f);
+            var track = new Rectangle(rect.X, rect.Y + ((rect.Height - trackHeight) / 2), rect.Width, trackHeight);
+            if (!hasImage)
+            {
+                Raylib.DrawRectangleRounded(track, 1, 8, Tint(TrackColor, look));
+                if (slider.FillRect is null && t > 0)
+                {
+                    Raylib.DrawRectangleRounded(track with { Width = MathF.Max(trackHeight, track.Width * t) }, 1, 8, Tint(FillColor, look));
+                }
+            }
+
+            if (slider.HandleRect is null)
+            {
+                var centre = new Vector2(rect.X + (rect.Width * t), rect.Y + (rect.Height / 2));
+                var radius = rect.Height * (slider.IsPressed ? 0.5f : 0.45f);
+                Raylib.DrawCircleSector(centre, radius, 0, 360, 48, Tint(new RlColor(0, 0, 0, 60), look));
+                Raylib.DrawCircleSector(centre, radius * 0.88f, 0, 360, 48, Tint(HandleColor, look));
+            }
+        }
+
+        private string Wrap(Label label, string text, float width, float size)
+        {
+            if (owner.wrapped.TryGetValue(label, out var cached) && ReferenceEquals(cached.Source, text) && cached.Width == width && cached.Size == size)
+            {
+                return cached.Text;
+            }
+
+            cached ??= new WrappedText();
+            cached.Source = text;
+            cached.Width = width;
+            cached.Size = size;
+            cached.Text = BreakLines(text, width, size);
+            owner.wrapped[label] = cached;
+            return cached.Text;
+        }
+
+        /// <summary>Breaks at spaces so that every line fits the width where it can; a word longer than the width stands alone.</summary>
+        private string BreakLines(string text, float width, float size)
+        {
+            var builder = new System.Text.StringBuilder(text.Length + 8);
+            var lineStart = 0;
+            var lastSpace = -1;
+            for (var i = 0; i <= text.Length; i++)
+            {
+                var end = i == text.Length || text[i] == '\n';
+                if (!end && text[i] != ' ')
+                {
+                    continue;
+                }
+
+                var candidate = text.AsSpan(lineStart, i - lineStart);
+                if (owner.fonts.Measure(candidate, size).X > width && lastSpace > lineStart)
+                {
+                    builder.Append(text, lineStart, lastSpace - lineStart).Append('\n');
+                    lineStart = lastSpace + 1;
+                    i = lastSpace;
+                    lastSpace = -1;
+                    continue;
+                }
+
+                if (end)
+                {
+                    builder.Append(text, lineStart, i - lineStart);
+                    if (i < text.Length)
+                    {
+                        builder.Append('\n');
+                    }
+
+                    lineStart = i + 1;
+                    lastSpace = -1;
+                }
+                else
+                {
+                    lastSpace = i;
+                }
+            }
+
+            return builder.ToString();
+        }
+
+        private static RlColor Tint(RlColor color, in Look look) => new(
+            (byte)(color.R * look.Tint.R),
+            (byte)(color.G * look.Tint.G),
+            (byte)(color.B * look.Tint.B),
+            (byte)(color.A * look.Tint.A));
+
+        /// <summary>Design pixels to window pixels; the viewport bounds every result used as a clip.</summary>
+        private Rectangle ToWindow(UIRect rect) =>
+            new(viewport.X + (rect.X * scale), viewport.Y + (rect.Y * scale), rect.Width * scale, rect.Height * scale);
+
+        private Rectangle ViewportRect => new(viewport.X, viewport.Y, viewport.Width, viewport.Height);
+
+        private void Scissor(Rectangle clip)
+        {
+            clip = Intersect(clip, ViewportRect);
+            var x = (int)MathF.Floor(clip.X);
+            var y = (int)MathF.Floor(clip.Y);
+            var rect = new Rectangle(x, y, (int)MathF.Ceiling(clip.X + clip.Width) - x, (int)MathF.Ceiling(clip.Y + clip.Height) - y);
+            if (scissorOn && rect.X == activeScissor.X && rect.Y == activeScissor.Y && rect.Width == activeScissor.Width && rect.Height == activeScissor.Height)
+            {
+                return;
+            }
+
+            Raylib.BeginScissorMode((int)rect.X, (int)rect.Y, (int)rect.Width, (int)rect.Height);
+            activeScissor = rect;
+            scissorOn = true;
+        }
+
+        private static bool Overlaps(Rectangle a, Rectangle b) =>
+            a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+
+        private static Rectangle Intersect(Rectangle a, Rectangle b)
+        {
+            var left = MathF.Max(a.X, b.X);
+            var top = MathF.Max(a.Y, b.Y);
+            var right = MathF.Min(a.X + a.Width, b.X + b.Width);
+            var bottom = MathF.Min(a.Y + a.Height, b.Y + b.Height);
+            return new Rectangle(left, top, MathF.Max(0, right - left), MathF.Max(0, bottom - top));
+        }
+    }
+}
