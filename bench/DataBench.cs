@@ -1,0 +1,145 @@
+using System.Diagnostics;
+using System.Globalization;
+using BenchmarkDotNet.Attributes;
+using RicochetRows.Engine.Diagnostics;
+using RicochetRows.Engine.Platform;
+using RicochetRows.Engine.Storage;
+using RicochetRows.Game.Data;
+
+namespace RicochetRows.Bench;
+
+/// <summary>
+/// Load and save times of the data files: the 3000-record progress file (read and rewritten whole at
+/// every level win and at quit) and the largest level row file (read when a level is chosen).
+/// </summary>
+[MemoryDiagnoser]
+public class DataBench
+{
+    public const double ProgressLoadGoalMs = 5;
+    public const double ProgressSaveGoalMs = 5;
+    public const double RowFileGoalMs = 0.5;
+
+    private string root = "";
+    private GameDataStore store = null!;
+    private GameSaveData progress = null!;
+    private JsonLevelData levelData = null!;
+    private int largestLevel;
+
+    /// <summary>Level number of the largest committed row file.</summary>
+    public int LargestLevel => largestLevel;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        root = Directory.CreateTempSubdirectory("ricochet-bench-").FullName;
+        var assets = Path.Combine(RepositoryRoot(), "assets");
+        var folders = new Folders(assets, Path.Combine(root, "data"));
+        folders.EnsureDataFolder();
+        store = new GameDataStore(folders, new Log(), new SystemClock());
+
+        // A progress file with 3000 played records, as after a long game.
+        progress = new GameSaveData { starTotalSum = 9000, curStarSum = 4500, levelSaveDatas = new GameSaveData.LevelSaveData[3000] };
+        for (var k = 0; k < 3000; k++)
+        {
+            progress.levelSaveDatas[k] = new GameSaveData.LevelSaveData(k + 1, k > 2500, k % 4, 1 + k % 7, 100 * k, k % 5);
+        }
+
+        store.SaveLevelSaveJson(progress);
+
+        long largest = -1;
+        for (var level = 1; level <= 3000; level++)
+        {
+            var size = new FileInfo(Path.Combine(assets, "Map", "mapdata" + level.ToString(CultureInfo.InvariantCulture) + ".txt")).Length;
+            if (size > largest)
+            {
+                largest = size;
+                largestLevel = level;
+            }
+        }
+
+        levelData = new JsonLevelData();
+        var max = 0;
+        // The first read copies the file into the data folder, as in the game; later reads use the copy.
+        if (!store.LoadBlockData(largestLevel, levelData, ref max))
+        {
+            throw new InvalidOperationException("level " + largestLevel + " does not load");
+        }
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => Directory.Delete(root, recursive: true);
+
+    [Benchmark]
+    public GameSaveData? LoadProgress()
+    {
+        var unlock = 0;
+        store.LoadLevelSaveJson(out var data, ref unlock);
+        return data;
+    }
+
+    [Benchmark]
+    public void SaveProgress() => store.SaveLevelSaveJson(progress);
+
+    [Benchmark]
+    public int LoadLargestRowFile()
+    {
+        var max = 0;
+        store.LoadBlockData(largestLevel, levelData, ref max);
+        return max;
+    }
+
+    /// <summary>The quick, CI-sized run: medians of repeated timings, one line per figure.</summary>
+    public static void RunQuick(TextWriter output)
+    {
+        var bench = new DataBench();
+        bench.Setup();
+        try
+        {
+            var load = Median(bench, 200, b => b.LoadProgress());
+            var save = Median(bench, 200, b => b.SaveProgress());
+            var row = Median(bench, 2000, b => b.LoadLargestRowFile());
+            output.WriteLine(Line("data: load progress (3000 records)", load, ProgressLoadGoalMs));
+            output.WriteLine(Line("data: save progress (3000 records)", save, ProgressSaveGoalMs));
+            output.WriteLine(Line($"data: read largest row file (mapdata{bench.LargestLevel}.txt)", row, RowFileGoalMs));
+        }
+        finally
+        {
+            bench.Cleanup();
+        }
+    }
+
+    private static string Line(string what, double medianMs, double goalMs) =>
+        string.Create(CultureInfo.InvariantCulture, $"{what}: median {medianMs:0.000} ms (goal <= {goalMs} ms{(medianMs <= goalMs ? "" : ", MISSED")})");
+
+    private static double Median(DataBench bench, int runs, Action<DataBench> work)
+    {
+        for (var i = 0; i < runs / 10 + 1; i++)
+        {
+            work(bench);
+        }
+
+        var times = new double[runs];
+        for (var i = 0; i < runs; i++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            work(bench);
+            times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        }
+
+        Array.Sort(times);
+        return times[runs / 2];
+    }
+
+    private static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "RicochetRows.slnx")))
+            {
+                return dir.FullName;
+            }
+        }
+
+        throw new InvalidOperationException("the repository's assets folder was not found above " + AppContext.BaseDirectory);
+    }
+}
