@@ -126,6 +126,7 @@ public sealed class Scene
         try
         {
             copy = template.Build(this);
+            copy.SourceTemplate = template;
             if (parent is not null)
             {
                 copy.Transform.SetParent(parent, false);
@@ -150,6 +151,7 @@ public sealed class Scene
         try
         {
             copy = template.Build(this);
+            copy.SourceTemplate = template;
             if (parent is not null)
             {
                 copy.Transform.SetParent(parent, false);
@@ -162,6 +164,14 @@ public sealed class Scene
 
         return copy;
     }
+
+    /// <summary>
+    /// Copies an object that was made from a template: a fresh build of that template (the original's
+    /// later changes are not copied), placed like <see cref="Instantiate(Template, Vector3, float, Transform?)"/>.
+    /// Null for an object built directly in code.
+    /// </summary>
+    public SceneObject? Instantiate(SceneObject original, Vector3 position, float rotation, Transform? parent = null) =>
+        original.SourceTemplate is { } template ? Instantiate(template, position, rotation, parent) : null;
 
     /// <summary>The first component of the type on any object still in the scene, in creation order.</summary>
     public T? FindObjectOfType<T>()

@@ -52,6 +52,9 @@ public sealed class SceneObject
         }
     }
 
+    /// <summary>The template this object was made from (null for objects built directly in code).</summary>
+    public Template? SourceTemplate { get; internal set; }
+
     /// <summary>Destroy was called; the object leaves the scene at the end of the frame.</summary>
     public bool IsDestroying { get; internal set; }
 

@@ -81,6 +81,33 @@ public class SceneLifecycleTests
     }
 
     [Fact]
+    public void An_object_made_from_a_template_copies_as_a_fresh_build_and_one_built_in_code_does_not()
+    {
+        using var test = new TestScene();
+        var builds = 0;
+        var template = new Template("effect", s =>
+        {
+            builds++;
+            return s.CreateObject("effect");
+        });
+        test.Scene.Load(_ => { });
+        var parent = test.Scene.CreateObject("group");
+        var original = test.Scene.Instantiate(template, parent.Transform);
+        original.Name = "renamed";
+
+        var copy = test.Scene.Instantiate(original, new Vector3(0, -2, 0), 0, parent.Transform);
+
+        Assert.NotNull(copy);
+        Assert.NotSame(original, copy);
+        Assert.Equal(2, builds);
+        Assert.Equal("effect", copy.Name);
+        Assert.Same(template, copy.SourceTemplate);
+        Assert.Same(parent.Transform, copy.Transform.Parent);
+        AssertClose(new Vector3(0, -2, 0), copy.Transform.Position);
+        Assert.Null(test.Scene.Instantiate(parent, Vector3.Zero, 0));
+    }
+
+    [Fact]
     public void A_destroyed_object_answers_until_the_end_of_its_frame_then_reads_as_gone()
     {
         using var test = new TestScene();
