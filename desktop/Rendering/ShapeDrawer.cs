@@ -14,7 +14,9 @@ namespace RicochetRows.Desktop.Rendering;
 /// Nothing here allocates.
 /// <para>
 /// Icons ("pause", "play", "home", "retry", "next", "settings", "shop", "sound", "mute", "star", "lock",
-/// "arrow" (pointing right), "close", "ball", "plus", "ad") are drawn from primitives in one colour;
+/// "arrow" (pointing right), "back" (pointing left), "close", "ball", "plus", "ad", "theme", "fast",
+/// "infinity", "calendar", "slider", "recall", "aim", "lightning", "balls", "rowclear", "beams", "wall",
+/// "bomb", "rowbeam", "columnbeam", "diffuse", "dice1" to "dice6") are drawn from primitives in one colour;
 /// an unknown name draws a dot.
 /// </para>
 /// </summary>
@@ -25,6 +27,7 @@ public static class ShapeDrawer
     /// <summary>Draws <paramref name="sprite"/> over <paramref name="rect"/> (window pixels) in <paramref name="color"/>.</summary>
     public static void Draw(Sprite sprite, Rectangle rect, RlColor color, float rotation = 0, bool mirrorX = false, bool mirrorY = false)
     {
+        color = Tinted(color, sprite.Tint);
         if (rect.Width <= 0 || rect.Height <= 0 || color.A == 0)
         {
             return;
@@ -50,6 +53,10 @@ public static class ShapeDrawer
     public static void DrawRadial(Sprite? sprite, Rectangle rect, RlColor color, float amount, bool clockwise)
     {
         amount = Math.Clamp(amount, 0f, 1f);
+        if (sprite is not null)
+        {
+            color = Tinted(color, sprite.Tint);
+        }
         if (amount <= 0 || rect.Width <= 0 || rect.Height <= 0 || color.A == 0)
         {
             return;
@@ -57,7 +64,7 @@ public static class ShapeDrawer
 
         if (amount >= 1 && sprite is not null)
         {
-            Draw(sprite, rect, color);
+            DrawUpright(sprite, rect, color, false, false);
             return;
         }
 
@@ -177,6 +184,109 @@ public static class ShapeDrawer
                 pen.Frame(-0.44f, -0.3f, 0.44f, 0.3f, 0.07f, 0.3f);
                 pen.Tri(-0.1f, -0.15f, -0.1f, 0.15f, 0.17f, 0);
                 break;
+            case "theme":
+                pen.Arc(0, 0, 0.3f, 0.4f, 0, 360);
+                pen.Arc(0, 0, 0, 0.3f, -90, 90);
+                break;
+            case "fast":
+                pen.Tri(-0.42f, -0.3f, -0.42f, 0.3f, 0, 0);
+                pen.Tri(0, -0.3f, 0, 0.3f, 0.42f, 0);
+                break;
+            case "infinity":
+                pen.Arc(-0.2f, 0, 0.09f, 0.21f, 0, 360);
+                pen.Arc(0.2f, 0, 0.09f, 0.21f, 0, 360);
+                break;
+            case "calendar":
+                pen.Frame(-0.4f, -0.3f, 0.4f, 0.4f, 0.08f, 0.2f);
+                pen.Bar(-0.4f, -0.3f, 0.4f, -0.08f, 0.2f);
+                pen.Bar(-0.24f, -0.44f, -0.14f, -0.2f, 0.4f);
+                pen.Bar(0.14f, -0.44f, 0.24f, -0.2f, 0.4f);
+                for (var k = 0; k < 6; k++)
+                {
+                    pen.Dot(-0.2f + (0.2f * (k % 3)), 0.06f + (0.18f * (k / 3)), 0.05f);
+                }
+
+                break;
+            case "back":
+                pen.Bar(-0.06f, -0.08f, 0.36f, 0.08f, 0);
+                pen.Tri(-0.02f, -0.28f, -0.4f, 0, -0.02f, 0.28f);
+                break;
+            case "slider":
+                pen.Bar(-0.26f, -0.06f, 0.26f, 0.06f, 0);
+                pen.Tri(-0.46f, 0, -0.22f, -0.22f, -0.22f, 0.22f);
+                pen.Tri(0.46f, 0, 0.22f, -0.22f, 0.22f, 0.22f);
+                break;
+            case "recall":
+                pen.Bar(-0.08f, -0.42f, 0.08f, 0.02f, 0);
+                pen.Tri(-0.28f, -0.02f, 0.28f, -0.02f, 0, 0.26f);
+                pen.Bar(-0.38f, 0.32f, 0.38f, 0.43f, 0.5f);
+                break;
+            case "lightning":
+                pen.Tri(0.14f, -0.46f, -0.3f, 0.08f, 0.04f, 0.08f);
+                pen.Tri(-0.04f, -0.08f, 0.3f, -0.08f, -0.14f, 0.46f);
+                break;
+            case "balls":
+                pen.Dot(-0.2f, 0.16f, 0.17f);
+                pen.Dot(0.2f, 0.16f, 0.17f);
+                pen.Dot(0, -0.18f, 0.17f);
+                break;
+            case "rowclear":
+                pen.Frame(-0.48f, -0.24f, 0.48f, 0.24f, 0.06f, 0.3f);
+                pen.Bar(-0.36f, -0.12f, -0.14f, 0.12f, 0.3f);
+                pen.Bar(-0.11f, -0.12f, 0.11f, 0.12f, 0.3f);
+                pen.Bar(0.14f, -0.12f, 0.36f, 0.12f, 0.3f);
+                break;
+            case "beams":
+                pen.Bar(-0.46f, -0.07f, 0.46f, 0.07f, 0.5f);
+                pen.Bar(-0.07f, -0.46f, 0.07f, 0.46f, 0.5f);
+                pen.Dot(0, 0, 0.15f);
+                break;
+            case "wall":
+                pen.Bar(-0.44f, -0.3f, -0.02f, -0.03f, 0.2f);
+                pen.Bar(0.02f, -0.3f, 0.44f, -0.03f, 0.2f);
+                pen.Bar(-0.44f, 0.01f, -0.24f, 0.28f, 0.2f);
+                pen.Bar(-0.2f, 0.01f, 0.2f, 0.28f, 0.2f);
+                pen.Bar(0.24f, 0.01f, 0.44f, 0.28f, 0.2f);
+                break;
+            case "aim":
+                pen.Arc(0, 0, 0.25f, 0.33f, 0, 360);
+                pen.Bar(-0.46f, -0.04f, -0.16f, 0.04f, 0);
+                pen.Bar(0.16f, -0.04f, 0.46f, 0.04f, 0);
+                pen.Bar(-0.04f, -0.46f, 0.04f, -0.16f, 0);
+                pen.Bar(-0.04f, 0.16f, 0.04f, 0.46f, 0);
+                pen.Dot(0, 0, 0.07f);
+                break;
+            case "bomb":
+                pen.Dot(-0.04f, 0.08f, 0.34f);
+                pen.Line(0.14f, -0.18f, 0.24f, -0.34f, 0.09f);
+                pen.Dot(0.28f, -0.4f, 0.07f);
+                break;
+            case "rowbeam":
+                pen.Bar(-0.3f, -0.08f, 0.3f, 0.08f, 0);
+                pen.Tri(-0.48f, 0, -0.28f, -0.22f, -0.28f, 0.22f);
+                pen.Tri(0.48f, 0, 0.28f, -0.22f, 0.28f, 0.22f);
+                break;
+            case "columnbeam":
+                pen.Bar(-0.08f, -0.3f, 0.08f, 0.3f, 0);
+                pen.Tri(0, -0.48f, -0.22f, -0.28f, 0.22f, -0.28f);
+                pen.Tri(0, 0.48f, -0.22f, 0.28f, 0.22f, 0.28f);
+                break;
+            case "diffuse":
+                pen.Dot(0, 0, 0.15f);
+                for (var k = 0; k < 8; k++)
+                {
+                    pen.Spoke(k * 45f, 0.24f, 0.46f, 0.1f);
+                }
+
+                break;
+            case "dice1":
+            case "dice2":
+            case "dice3":
+            case "dice4":
+            case "dice5":
+            case "dice6":
+                Dice(pen, icon[4] - '0');
+                break;
             default:
                 pen.Dot(0, 0, 0.2f);
                 break;
@@ -193,6 +303,21 @@ public static class ShapeDrawer
         }
 
         Raylib.DrawTriangle(a, b, c, color);
+    }
+
+    /// <summary>The colour multiplied by a sprite's own tint.</summary>
+    public static RlColor Tinted(RlColor color, Engine.Color tint)
+    {
+        if (tint.R >= 1 && tint.G >= 1 && tint.B >= 1 && tint.A >= 1)
+        {
+            return color;
+        }
+
+        return new RlColor(
+            (byte)(color.R * Math.Clamp(tint.R, 0, 1)),
+            (byte)(color.G * Math.Clamp(tint.G, 0, 1)),
+            (byte)(color.B * Math.Clamp(tint.B, 0, 1)),
+            (byte)(color.A * Math.Clamp(tint.A, 0, 1)));
     }
 
     /// <summary>The colour mixed towards white by <paramref name="share"/>, alpha kept.</summary>
@@ -319,6 +444,36 @@ public static class ShapeDrawer
             (true, false) => TriangleCorner.TopLeft,
             _ => TriangleCorner.TopRight,
         };
+    }
+
+    /// <summary>A die's face: a rounded frame and its pips.</summary>
+    private static void Dice(Pen pen, int pips)
+    {
+        const float a = 0.2f;
+        const float r = 0.075f;
+        pen.Frame(-0.44f, -0.44f, 0.44f, 0.44f, 0.08f, 0.3f);
+        if (pips % 2 == 1)
+        {
+            pen.Dot(0, 0, r);
+        }
+
+        if (pips >= 2)
+        {
+            pen.Dot(-a, -a, r);
+            pen.Dot(a, a, r);
+        }
+
+        if (pips >= 4)
+        {
+            pen.Dot(a, -a, r);
+            pen.Dot(-a, a, r);
+        }
+
+        if (pips == 6)
+        {
+            pen.Dot(-a, 0, r);
+            pen.Dot(a, 0, r);
+        }
     }
 
     private static void Speaker(Pen pen)

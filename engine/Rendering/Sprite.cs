@@ -28,6 +28,9 @@ public sealed record Sprite
     /// <summary>An optional darker outline drawn inside the edge, as a fraction of the shorter side.</summary>
     public float Outline { get; init; }
 
+    /// <summary>The sprite's own colour, multiplied with the colour it is drawn in (white leaves that colour).</summary>
+    public Color Tint { get; init; } = Color.White;
+
     public static Sprite Box(Vector2 size, float cornerRadius = 0, string name = "Box") =>
         new() { Name = name, Shape = SpriteShape.RoundedBox, Size = size, CornerRadius = cornerRadius };
 
