@@ -46,6 +46,10 @@ public sealed class Scene
     private bool objectsDirty;
     private AppHost? app;
 
+    // The scene this thread last loaded, ticked or quit; the game's Instance accessors look in it.
+    [ThreadStatic]
+    private static Scene? current;
+
     public Scene(Log log, Folders folders, ulong seed = 0)
     {
         Log = log;
@@ -81,6 +85,12 @@ public sealed class Scene
         set => app = value;
     }
 
+    /// <summary>
+    /// The scene this thread last loaded, ticked or asked to quit (null before any). Single-instance
+    /// accessors resolve through it, so a new scene (a reload, the next test) never sees an old one's objects.
+    /// </summary>
+    public static Scene? Current => current;
+
     /// <summary>Objects at the top of the hierarchy, in creation order.</summary>
     public IReadOnlyList<SceneObject> Roots => roots;
 
@@ -99,6 +109,7 @@ public sealed class Scene
     /// <summary>Builds the scene's content with <paramref name="build"/>; <see cref="Reload"/> runs it again.</summary>
     public void Load(Action<Scene> build)
     {
+        current = this;
         builder = build;
         constructionDepth++;
         try
@@ -249,6 +260,7 @@ public sealed class Scene
         }
 
         IsQuitRequested = true;
+        current = this;
         var count = behaviours.Count;
         for (var i = 0; i < count; i++)
         {
@@ -272,6 +284,7 @@ public sealed class Scene
     /// <summary>Runs one frame; see the class summary for the order.</summary>
     public void Tick(float realDeltaSeconds)
     {
+        current = this;
         Time.Advance(realDeltaSeconds);
         RunStarts();
         RunPhysics();
