@@ -1,0 +1,179 @@
+using RicochetRows.Engine;
+using RicochetRows.Game.Board;
+using RicochetRows.Game.Data;
+using RicochetRows.Game.Screens;
+using RicochetRows.Game.Services;
+
+namespace RicochetRows.Game.Gameplay;
+
+// Level loading: the level table at start-up, a level's rows when it is chosen, and the starting board.
+public partial class GameMain
+{
+    /// <summary>Reads the rows of level index <paramref name="level"/>; on failure the rows read last stay.</summary>
+    public void LoadLevelBlockData(int level)
+    {
+        if (LoadBlockData(level + 1))
+        {
+            Log.Info("Load level block data success ");
+        }
+    }
+
+    /// <summary>
+    /// Places level index <paramref name="level"/> on the board: counts the opening, places the starting
+    /// rows' pieces in their cells, sets the level's ball count and prepares the feed of later rows.
+    /// Callers clear the previous level first.
+    /// </summary>
+    public void LoadLevel(int level)
+    {
+        var records = LevelSaveData?.levelSaveDatas;
+        if (records is not null && level >= 0 && level < records.Length)
+        {
+            var record = records[level];
+            record.openCount += 1;
+            KivAnalytics.ClickRecordInt(Constants._00019, level + 1, record.openCount, AnalyticsType.logEventThenFlush);
+        }
+
+        UIManager.Instance?.RefreshProp();
+
+        isInfiniteLevel = false;
+        currentScore = 0;
+        levelBlockCount = 0;
+
+        var middle = new System.Numerics.Vector3(0, StartPositionY, 0);
+        EndPosition.Transform.Position = middle;
+        StartPosition.Transform.Position = middle;
+
+        levelIndex = level;
+        if (level < 0)
+        {
+            return;
+        }
+
+        PlaceStartingRows(GameLevelData?.curBlockDatas ?? []);
+
+        RefreshLevelUIStar();
+
+        var levels = GameLevelData?.gameDatas;
+        if (levels is not null && levelIndex < levels.Length)
+        {
+            BombCount = levels[levelIndex].bombCount;
+        }
+
+        ShowVolleyBallCount();
+        MoveBallCountTo(StartPosition);
+
+        nextDatas = GameLevelData?.curNextDatas;
+        if (nextDatas is null || nextDatas.Length == 0 || nextDatas.Length % SceneWidth != 0)
+        {
+            return;
+        }
+
+        nextDataRow = nextDataRowLength = nextDatas.Length / SceneWidth;
+        nextDataIndex = nextDatas.Length - SceneWidth;
+        Log.Info("nextDataRowLength = " + nextDataRowLength);
+    }
+
+    /// <summary>Destroys the extra and bonus balls of the volley.</summary>
+    public void ClearBombAddList()
+    {
+        for (var i = 0; i < BombAddList.Count; i++)
+        {
+            Scene.Destroy(BombAddList[i]);
+        }
+
+        BombAddList.Clear();
+    }
+
+    /// <summary>Creates the piece of kind <paramref name="kind"/> (1–16) in cell (row, column) with its number, coloured.</summary>
+    internal SceneObject? PlacePiece(int kind, int count, int row, int column)
+    {
+        if (kind < 1 || kind > BlockInstances.Length)
+        {
+            return null;
+        }
+
+        var piece = Scene.Instantiate(BlockInstances[kind - 1], CellPosition(row, column), 0, BlockGroup?.Transform);
+        GameBlocks[row, column] = piece;
+        var block = piece.GetComponent<Block>();
+        if (block is not null)
+        {
+            block.InitColor();
+            block.count = count;
+            block.SetColor();
+        }
+
+        return piece;
+    }
+
+    // Scoring code to come: places the two-star mark of the score bar.
+    private void RefreshLevelUIStar()
+    {
+    }
+
+    private void PlaceStartingRows(JsonLevelData.BlockData[] cells)
+    {
+        for (var i = 0; i < SceneHeight; i++)
+        {
+            for (var j = 0; j < SceneWidth; j++)
+            {
+                var e = (i * SceneWidth) + j;
+                if (e >= cells.Length)
+                {
+                    continue;
+                }
+
+                var kind = cells[e].blockType;
+                if (kind == 0)
+                {
+                    continue;
+                }
+
+                PlacePiece(kind, cells[e].count, i, j);
+                if (kind <= (int)EnumBlockType.BlockFixedRock)
+                {
+                    levelBlockCount += 1;
+                }
+            }
+        }
+    }
+
+    /// <summary>Destroys the flying extra-ball tokens.</summary>
+    private void ClearBlockCloneList()
+    {
+        for (var i = 0; i < BlockCloneList.Count; i++)
+        {
+            var token = BlockCloneList[i];
+            if (token is not null)
+            {
+                Scene.Destroy(token.SceneObject);
+            }
+        }
+
+        BlockCloneList.Clear();
+    }
+
+    /// <summary>Reads the level table (every level's ball count; 100 for levels past its end). False when it cannot be provided or read.</summary>
+    private bool LoadLevelData()
+    {
+        var loaded = Store.LoadLevelData(out var data);
+        NoteFile();
+        if (loaded)
+        {
+            GameLevelData = data;
+        }
+
+        return loaded;
+    }
+
+    /// <summary>
+    /// Reads row file <paramref name="level"/> (a level number): its last eleven rows become the starting
+    /// board, the rows above them the feed. A failed read leaves the rows read last in place.
+    /// </summary>
+    private bool LoadBlockData(int level)
+    {
+        GameLevelData ??= new JsonLevelData();
+        var loaded = Store.LoadBlockData(level, GameLevelData, ref curLevelMaxCount);
+        NoteFile();
+        return loaded;
+    }
+}

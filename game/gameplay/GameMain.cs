@@ -1,0 +1,756 @@
+using System.Numerics;
+using RicochetRows.Engine;
+using RicochetRows.Engine.Physics;
+using RicochetRows.Engine.Rendering;
+using RicochetRows.Game.Board;
+using RicochetRows.Game.Data;
+using RicochetRows.Game.Screens;
+using RicochetRows.Game.Services;
+
+namespace RicochetRows.Game.Gameplay;
+
+/// <summary>
+/// The one controller of play. It owns the board (<see cref="GameBlocks"/>, [row, column], row 0 at the
+/// top; cell (r, c) is centred at x = −2.5 + 0.5 c, y = 2.5 − 0.5 r), the level table and the current
+/// level's rows, the player's saved records, the launch point and the balls of the volley, and the input
+/// events through which aiming and firing reach it.
+/// <para>
+/// Start-up (<see cref="Start"/>, after every object of the scene exists): the empty board, the timers and
+/// input off; the level table and the progress (then the skins, and <see cref="LoadLevelJsonDownAction"/>);
+/// the settings record; the screen manager's checks; the preview-dot pools; the input handlers.
+/// Every frame: the ball release, then the speed-up timers. On quit: the first-quit event, then the saves
+/// of progress, skins and settings.
+/// </para>
+/// </summary>
+public partial class GameMain : Behaviour
+{
+    private static GameMain? instance;
+
+    // Scene references.
+    public Template? BombShpereInstance;
+    public Template[] BlockInstances = [];
+    public Template? LinePoint;
+    public Template? BlockEffect;
+    public Template? ScoreEffectInstance;
+    public SceneObject? AddBallEffect;
+    public SceneObject? BombEffect;
+    public SceneObject StartPosition = null!;
+    public SceneObject EndPosition = null!;
+    public SceneObject? EndPosition_1;
+    public SceneObject? EndPosition_2;
+    public TextLabel? txtBallCount;
+    public SceneObject? LineRay;
+    public SceneObject? LineRay1;
+    public SceneObject? LineRay2;
+    public SceneObject? BombGroup;
+    public SceneObject? BlockGroup;
+    public SpriteRenderer? RenderTop;
+    public SpriteRenderer? RenderBack;
+    public SpriteRenderer? RenderBottom;
+    public Sprite[] BallSkinSprites = [];
+
+    public ListenerList<Vector3> StartRayLineAction = new();
+    public ListenerList StartFireAction = new();
+    public ListenerList<Contact> EndFireAction = new();
+    public ListenerList DropBeforeAction = new();
+    public ListenerList DropDownAction = new();
+    public ListenerList LoadLevelJsonDownAction = new();
+
+    public int BombCount = 20;
+    internal int ballCount;
+    internal int curBombAddCount;
+    public int BombAddCount;
+    public List<SceneObject> BombList = [];
+    public List<SceneObject> BombAddList = [];
+    public List<BombSphere> BombSphereList = [];
+    public List<BlockClone> BlockCloneList = [];
+    public bool hasEndPos;
+    internal bool canFire;
+    internal bool finishFire = true;
+    public List<SceneObject> LinePointList = [];
+    public List<SceneObject> Line1PointList = [];
+    public List<SceneObject> Line2PointList = [];
+    public List<SceneObject> LineEndPointList = [];
+    public float StartPositionY = -3.7f;
+    public int LinePointMaxCount = 30;
+    public int LineEndPointCount = 6;
+    internal int collisionCount;
+    public float LinePointDistance = 0.3f;
+    public float minDirection2DY = 0.05f;
+    public Vector3 Direction = Vector3.Zero;
+    public int SceneWidth = 11;
+    public int SceneHeight = 13;
+    public float MaxSceneY = 2.5f;
+    public float MinSceneX = -2.5f;
+    public float BlockDelta = 0.5f;
+    public SceneObject?[,] GameBlocks = new SceneObject?[0, 0];
+    public JsonLevelData? GameLevelData;
+    public GameSaveData? LevelSaveData;
+    public BallSkinData? BallSkinsData;
+    internal SettingData? localizedData;
+    internal string fileName = string.Empty;
+    internal string path = string.Empty;
+    internal int levelIndex;
+    internal int unlockLevel;
+    internal int currentStarCount;
+    internal int currentScore;
+    internal int currentSmashCount;
+    internal JsonLevelData.BlockData[]? nextDatas;
+    internal int nextDataIndex;
+    internal int nextDataRow;
+    internal int nextDataRowLength;
+    internal Color dayTopColor = new(0.2862745f, 0.3294118f, 0.4705883f, 1f);
+    internal Color dayBackColor = new(0.09411766f, 0.1098039f, 0.1607843f, 1f);
+    internal Color dayBottomColor = new(0.172549f, 0.1921569f, 0.2784314f, 1f);
+    internal Color nightTopColor = new(0.3254902f, 0.2117647f, 0.2117647f, 1f);
+    internal Color nightBackColor = new(1f, 0.9176471f, 0.7921569f, 1f);
+    internal Color nightBottomColor = new(0.2196079f, 0.1333333f, 0.1333333f, 1f);
+    internal bool isNight;
+    internal int levelBlockCount;
+    internal int triggerCount;
+    internal int triggerRCount;
+    public List<BlockCoordinate> BlockCoordinateList = [];
+    public List<BlockCoordinate> TriggerCoordinateList = [];
+    public List<SceneObject> TriggerAddList = [];
+    public List<int> BlockRockIndexList = [];
+    internal bool isInfiniteLevel;
+    public int InfiniteCount;
+    public int InfiniteMaxBallCount = 100;
+    public int MaxInfiniteScore = 1;
+    internal int ballAddIndex;
+    internal int rcIndex;
+    internal int rcType;
+    internal int blockCount;
+    internal int block2Count;
+    internal int curLevelMaxCount;
+    public int AllLevelLength = 3000;
+    public int BallSkinIndex;
+    internal bool canRecover;
+    public SceneObject? GoldenAimArrow;
+    internal bool isGoldenAim;
+    internal int nextIndex;
+    internal bool isStartTimer;
+    public float deltatime = 0.05f;
+    internal CountDownTimer? cdTimer;
+    internal bool isUpdateFire;
+    internal int fireCount;
+    internal int fireAddCount;
+    internal int fireExtraCount;
+    internal int extraBallCount;
+    public float FastTimeFirst = 6f;
+    public float FastTimeSecond = 8f;
+    public float BallAccFirst = 2.5f;
+    public float BallAccSecond = 3f;
+    internal CountDownTimer? FastTimerFirst;
+    internal CountDownTimer? FastTimerSecond;
+
+    private GameDataStore? store;
+    private Action<Vector3>? startRayLineHandler;
+    private Action? startFireHandler;
+    private Action<Contact>? endFireHandler;
+
+    /// <summary>The controller of the current scene (null when it has none).</summary>
+    public static GameMain? Instance => SceneInstance.Resolve(ref instance);
+
+    public SettingData? LocalizedData
+    {
+        get => localizedData;
+        set => localizedData = value;
+    }
+
+    public int UnlockLevel
+    {
+        get => unlockLevel;
+        set => unlockLevel = value;
+    }
+
+    public bool IsInfiniteLevel
+    {
+        get => isInfiniteLevel;
+        set => isInfiniteLevel = value;
+    }
+
+    /// <summary>The highest number of any piece of the level so far; pieces are coloured against it.</summary>
+    public int CurLevelMaxCount
+    {
+        get => curLevelMaxCount;
+        set => curLevelMaxCount = value;
+    }
+
+    public bool CanRecover
+    {
+        get => canRecover;
+        set => canRecover = value;
+    }
+
+    /// <summary>Switches the golden aim: its arrow shows, and every preview dot takes the gold or the plain colour.</summary>
+    public bool IsGoldenAim
+    {
+        get => isGoldenAim;
+        set
+        {
+            isGoldenAim = value;
+            GoldenAimArrow?.SetActive(value);
+            SetLineColor(value ? new Color(1f, 0.9215686f, 0.01568628f, 1f) : new Color(0.3764706f, 0.4705883f, 0.5607843f, 1f));
+        }
+    }
+
+    /// <summary>Bonus balls per volley (an advert award); writing relabels the ball count.</summary>
+    public int ExtraBallCount
+    {
+        get => extraBallCount;
+        set
+        {
+            extraBallCount = value;
+            SetBallCountText($"x{BombCount + BombAddCount}+{value}");
+        }
+    }
+
+    /// <summary>The centre of board cell (<paramref name="row"/>, <paramref name="column"/>).</summary>
+    public Vector3 CellPosition(int row, int column) => new(MinSceneX + (column * BlockDelta), MaxSceneY - (row * BlockDelta), 0);
+
+    public JsonLevelData? GetGameLevelData() => GameLevelData;
+
+    public GameSaveData? GetGameSaveData() => LevelSaveData;
+
+    public BallSkinData? GetBallSkinsData() => BallSkinsData;
+
+    /// <summary>Toggles the day and night colours of the three background bands; the first call gives night.</summary>
+    public void SetBackColor()
+    {
+        if (isNight)
+        {
+            isNight = false;
+            SetBackColors(dayTopColor, dayBackColor, dayBottomColor);
+        }
+        else
+        {
+            isNight = true;
+            SetBackColors(nightTopColor, nightBackColor, nightBottomColor);
+        }
+    }
+
+    /// <summary>Shows skin <paramref name="index"/> on every ball of the volley and on the four markers.</summary>
+    public void SetBallSkin(int index)
+    {
+        BallSkinIndex = index;
+        if (index < 0 || index >= BallSkinSprites.Length)
+        {
+            return;
+        }
+
+        var sprite = BallSkinSprites[index];
+        for (var i = 0; i < BombSphereList.Count; i++)
+        {
+            var ball = BombSphereList[i];
+            if (ball is not null && ball.SceneObject.IsAlive())
+            {
+                ball.SetRender(sprite);
+            }
+        }
+
+        ShowMarkerSkin(sprite);
+    }
+
+    /// <summary>Clears the board and opens the next level, unless this is the last one.</summary>
+    public void LoadNextLevel()
+    {
+        var records = LevelSaveData?.levelSaveDatas.Length ?? 0;
+        if (levelIndex + 1 >= records)
+        {
+            return;
+        }
+
+        ClearLevel();
+        LoadLevelBlockData(levelIndex + 1);
+        UIManager.Instance?.LoadLevelUI(levelIndex + 1);
+        LoadLevel(levelIndex + 1);
+    }
+
+    /// <summary>Plays the level again from the rows read last; they are never changed by play.</summary>
+    public void LoadRetryLevel()
+    {
+        ClearLevel();
+        UIManager.Instance?.LoadLevelUI(levelIndex);
+        LoadLevel(levelIndex);
+    }
+
+    public void LoadHome()
+    {
+        ClearLevel();
+        StopTimer();
+        UIManager.Instance?.LoadUIHome();
+    }
+
+    /// <summary>Shows or hides the launch and landing markers together.</summary>
+    public void SetSpherePositionActive(bool active)
+    {
+        StartPosition.SetActive(active);
+        EndPosition.SetActive(active);
+    }
+
+    /// <summary>One more ball is back at the landing point.</summary>
+    public void ShowBallCount()
+    {
+        ballCount += 1;
+        SetBallCountText($"x{ballCount}");
+    }
+
+    public void ShowLineRay(bool show)
+    {
+        LineRay?.SetActive(show);
+        if (isGoldenAim)
+        {
+            GoldenAimArrow?.SetActive(show);
+        }
+
+        if (finishFire)
+        {
+            EndPosition.SetActive(show);
+        }
+    }
+
+    public void ShowLineRay1(bool show)
+    {
+        LineRay1?.SetActive(show);
+        if (finishFire)
+        {
+            EndPosition_1?.SetActive(show);
+        }
+    }
+
+    public void ShowLineRay2(bool show)
+    {
+        LineRay2?.SetActive(show);
+        if (finishFire)
+        {
+            EndPosition_2?.SetActive(show);
+        }
+    }
+
+    public void StartTimer()
+    {
+        FastTimerFirst?.Start();
+        FastTimerSecond?.Start();
+        isStartTimer = true;
+    }
+
+    public void StopTimer()
+    {
+        isStartTimer = false;
+        FastTimerFirst?.End();
+        FastTimerSecond?.End();
+    }
+
+    public void PauseTimer()
+    {
+        if (isStartTimer)
+        {
+            FastTimerFirst?.Pause();
+            FastTimerSecond?.Pause();
+        }
+    }
+
+    public void ContinueTimer()
+    {
+        if (isStartTimer)
+        {
+            FastTimerFirst?.Continue();
+            FastTimerSecond?.Continue();
+        }
+    }
+
+    /// <summary>
+    /// Removes everything of a play before another level, a retry, the infinite mode or the home screen:
+    /// waiting routines, the volley, every piece, extra balls and tokens; markers back to the middle, hidden.
+    /// </summary>
+    public void ClearLevel()
+    {
+        for (var i = 0; i < TriggerAddList.Count; i++)
+        {
+            var piece = TriggerAddList[i];
+            if (SceneObject.Alive(piece))
+            {
+                Scene.Destroy(piece);
+            }
+        }
+
+        StopAllRoutines();
+        StopTimer();
+        cdTimer?.End();
+        Time.TimeScale = 1;
+
+        isUpdateFire = false;
+        fireCount = 0;
+        fireAddCount = 0;
+        fireExtraCount = 0;
+        BombSphereList.Clear();
+
+        for (var row = 0; row < GameBlocks.GetLength(0); row++)
+        {
+            for (var column = 0; column < GameBlocks.GetLength(1); column++)
+            {
+                var piece = GameBlocks[row, column];
+                if (SceneObject.Alive(piece))
+                {
+                    Scene.Destroy(piece);
+                }
+
+                GameBlocks[row, column] = null;
+            }
+        }
+
+        hasEndPos = false;
+        curBombAddCount = 0;
+        BombAddCount = 0;
+        ClearBombAddList();
+        ClearBlockCloneList();
+
+        for (var i = 0; i < BombList.Count; i++)
+        {
+            Scene.Destroy(BombList[i]);
+        }
+
+        BombList.Clear();
+
+        finishFire = true;
+        collisionCount = 0;
+        currentSmashCount = 0;
+        canFire = true;
+
+        var middle = new Vector3(0, StartPositionY, 0);
+        StartPosition.Transform.Position = middle;
+        EndPosition.Transform.Position = middle;
+        StartPosition.SetActive(false);
+        EndPosition.SetActive(false);
+
+        InputManager.Instance?.EnableInput(false);
+        UIManager.Instance?.ShowWarning(false);
+    }
+
+    /// <summary>
+    /// A piece was destroyed at <paramref name="position"/>: the k-th of a volley scores 10 × k and shows it
+    /// floating there. Waiting for the scoring code: stars and the score bar.
+    /// </summary>
+    public void SmashEvent(Vector3 position)
+    {
+        var points = 0;
+        if (!isInfiniteLevel)
+        {
+            currentSmashCount += 1;
+            points = 10 * currentSmashCount;
+            currentScore += points;
+        }
+
+        if (ScoreEffectInstance is null)
+        {
+            return;
+        }
+
+        var effect = Scene.Instantiate(ScoreEffectInstance, position, 0, BlockGroup?.Transform).GetComponent<ScoreEffect>();
+        effect?.SetScore(points, !isInfiniteLevel);
+    }
+
+    /// <summary>Saves the settings record.</summary>
+    public void SaveLocalizedJson()
+    {
+        Store.SaveLocalizedJson(localizedData);
+        NoteFile();
+    }
+
+    /// <summary>Deletes the three save files; the records in memory stay as they are.</summary>
+    public void ClearSaveFiles()
+    {
+        Store.ClearSaveFiles();
+        NoteFile();
+    }
+
+    /// <summary>Builds the board, loads the records, wires the events; see the class summary for the order.</summary>
+    protected override void Start()
+    {
+        Init();
+
+        if (LoadLevelData() && LoadLevelSaveJson())
+        {
+            if (LoadBallSkinsData() && BallSkinIndex < BallSkinSprites.Length)
+            {
+                ShowMarkerSkin(BallSkinSprites[BallSkinIndex]);
+            }
+
+            LoadLevelJsonDownAction.Invoke();
+        }
+
+        LoadLocalizedJson();
+
+        var screens = UIManager.Instance;
+        screens?.CheckSignin();
+        screens?.CheckGDPR();
+        screens?.RefreshProp();
+        screens?.SetMaxInfiniteScore();
+
+        BuildLinePoints();
+
+        startRayLineHandler ??= OnStartRayLineAction;
+        startFireHandler ??= OnStartFireAction;
+        endFireHandler ??= OnEndFireAction;
+        StartRayLineAction.AddListener(startRayLineHandler);
+        StartFireAction.AddListener(startFireHandler);
+        EndFireAction.AddListener(endFireHandler);
+    }
+
+    protected override void Update()
+    {
+        UpdataFire();
+        UpdateTimeAcc();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (startRayLineHandler is not null)
+        {
+            StartRayLineAction.RemoveListener(startRayLineHandler);
+        }
+
+        if (startFireHandler is not null)
+        {
+            StartFireAction.RemoveListener(startFireHandler);
+        }
+
+        if (endFireHandler is not null)
+        {
+            EndFireAction.RemoveListener(endFireHandler);
+        }
+    }
+
+    /// <summary>Sends the first-quit event once, then saves progress, skins and settings in this order.</summary>
+    protected override void OnApplicationQuit()
+    {
+        if (localizedData is not null && localizedData.firstStart)
+        {
+            localizedData.firstStart = false;
+            KivAnalytics.ClickRecordInt(Constants._00002, (int)Time.RealtimeSinceStartup, AnalyticsType.logEventThenFlushBeforeAgree);
+        }
+
+        SaveLevelSaveJson();
+        SaveBallSkinsData();
+        SaveLocalizedJson();
+    }
+
+    private void Init()
+    {
+        GameBlocks = new SceneObject?[SceneHeight, SceneWidth];
+        StartPosition.SetActive(false);
+        EndPosition.SetActive(false);
+        InputManager.Instance?.EnableInput(false);
+        cdTimer = new CountDownTimer(Time, deltatime, false, false);
+        FastTimerFirst = new CountDownTimer(Time, FastTimeFirst, false, false);
+        FastTimerSecond = new CountDownTimer(Time, FastTimeSecond, false, false);
+        GoldenAimArrow = StartPosition.Find("Arrow");
+    }
+
+    /// <summary>The pools of preview dots, made once at the launch point: three segments and the end dots.</summary>
+    private void BuildLinePoints()
+    {
+        if (LinePoint is null)
+        {
+            return;
+        }
+
+        var position = StartPosition.Transform.Position;
+        var rotation = StartPosition.Transform.Rotation;
+        if (LinePointMaxCount > 0)
+        {
+            AddLinePoints(LinePointMaxCount, "LinePoint", LineRay, LinePointList, position, rotation);
+            AddLinePoints(LinePointMaxCount, "LinePoint1", LineRay1, Line1PointList, position, rotation);
+            AddLinePoints(LinePointMaxCount, "LinePoint2", LineRay2, Line2PointList, position, rotation);
+        }
+
+        AddLinePoints(LineEndPointCount, "LineEndPoint", LineRay, LineEndPointList, position, rotation);
+    }
+
+    private void AddLinePoints(int count, string name, SceneObject? parent, List<SceneObject> into, Vector3 position, float rotation)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            var dot = Scene.Instantiate(LinePoint!, position, rotation, parent?.Transform);
+            dot.Name = name;
+            into.Add(dot);
+        }
+    }
+
+    private void SetLineColor(Color color)
+    {
+        SetLineColor(LinePointList, color);
+        SetLineColor(Line1PointList, color);
+        SetLineColor(Line2PointList, color);
+        SetLineColor(LineEndPointList, color);
+    }
+
+    private static void SetLineColor(List<SceneObject> dots, Color color)
+    {
+        for (var i = 0; i < dots.Count; i++)
+        {
+            var sprite = dots[i].GetComponentInChildren<SpriteRenderer>(includeInactive: true);
+            if (sprite is not null)
+            {
+                sprite.Color = color;
+            }
+        }
+    }
+
+    private void SetBackColors(Color top, Color back, Color bottom)
+    {
+        if (RenderTop is not null)
+        {
+            RenderTop.Color = top;
+        }
+
+        if (RenderBack is not null)
+        {
+            RenderBack.Color = back;
+        }
+
+        if (RenderBottom is not null)
+        {
+            RenderBottom.Color = bottom;
+        }
+    }
+
+    private void ShowMarkerSkin(Sprite sprite)
+    {
+        ShowMarkerSkin(StartPosition, sprite);
+        ShowMarkerSkin(EndPosition, sprite);
+        ShowMarkerSkin(EndPosition_1, sprite);
+        ShowMarkerSkin(EndPosition_2, sprite);
+    }
+
+    // The markers may be hidden, so inactive children count.
+    private static void ShowMarkerSkin(SceneObject? marker, Sprite sprite)
+    {
+        var render = marker?.GetComponentInChildren<SpriteRenderer>(includeInactive: true);
+        if (render is not null)
+        {
+            render.Sprite = sprite;
+        }
+    }
+
+    private void SetBallCountText(string text)
+    {
+        if (txtBallCount is not null)
+        {
+            txtBallCount.Text = text;
+        }
+    }
+
+    /// <summary>The ball-count label: the volley's balls, and the bonus balls after a plus sign.</summary>
+    private void ShowVolleyBallCount()
+    {
+        SetBallCountText(extraBallCount <= 0 ? $"x{BombCount}" : $"x{BombCount + BombAddCount}+{extraBallCount}");
+    }
+
+    /// <summary>Moves the ball-count label (its parent object) to <paramref name="marker"/>.</summary>
+    private void MoveBallCountTo(SceneObject marker)
+    {
+        var holder = txtBallCount?.Transform.Parent;
+        if (holder is not null)
+        {
+            holder.Position = marker.Transform.Position;
+        }
+    }
+
+    // Waiting for the aiming code: one aiming step toward the point.
+    private void OnStartRayLineAction(Vector3 mousePos)
+    {
+    }
+
+    // Waiting for the firing code: a release fires along the last valid aim.
+    private void OnStartFireAction()
+    {
+    }
+
+    // Waiting for the firing code: a ball touched the floor.
+    private void OnEndFireAction(Contact collision)
+    {
+    }
+
+    // Waiting for the firing code: releases the next ball of a volley.
+    private void UpdataFire()
+    {
+    }
+
+    // Waiting for the firing code: the two speed-ups of a long volley.
+    private void UpdateTimeAcc()
+    {
+    }
+
+    /// <summary>The data files of this scene's folders; made on first use.</summary>
+    private GameDataStore Store => store ??= new GameDataStore(Scene.Folders, Log, Scene.App.Clock, AllLevelLength);
+
+    /// <summary>Records the file the store touched last as this controller's <c>fileName</c> and <c>path</c>.</summary>
+    private void NoteFile()
+    {
+        fileName = Store.fileName;
+        path = Store.path;
+    }
+
+    private bool LoadLevelSaveJson()
+    {
+        var loaded = Store.LoadLevelSaveJson(out var data, ref unlockLevel);
+        NoteFile();
+        if (loaded)
+        {
+            LevelSaveData = data;
+        }
+
+        return loaded;
+    }
+
+    private bool LoadBallSkinsData()
+    {
+        var loaded = Store.LoadBallSkinsData(out var data, ref BallSkinIndex);
+        NoteFile();
+        if (loaded)
+        {
+            BallSkinsData = data;
+        }
+
+        return loaded;
+    }
+
+    private bool LoadLocalizedJson()
+    {
+        var loaded = Store.LoadLocalizedJson(out var data);
+        NoteFile();
+        if (loaded)
+        {
+            localizedData = data;
+        }
+
+        return loaded;
+    }
+
+    private void SaveLevelSaveJson()
+    {
+        Store.SaveLevelSaveJson(LevelSaveData);
+        NoteFile();
+    }
+
+    private void SaveBallSkinsData()
+    {
+        Store.SaveBallSkinsData(BallSkinsData);
+        NoteFile();
+    }
+
+    /// <summary>A board cell: <see cref="x"/> is the row, <see cref="y"/> the column.</summary>
+    public struct BlockCoordinate
+    {
+        public int x;
+        public int y;
+
+        public BlockCoordinate(int x, int y)
+        {
+            this.x = x;
+            this.y = y;
+        }
+    }
+}
