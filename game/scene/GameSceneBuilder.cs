@@ -1,0 +1,27 @@
+using RicochetRows.Game.Gameplay;
+
+namespace RicochetRows.Game.Scene;
+
+/// <summary>
+/// Builds the game's one scene in code: the layers, the world (<see cref="WorldBuilder"/>), the screens
+/// (<see cref="UIBuilder"/>) and last the controller, so that everything it relies on at start-up exists
+/// and has subscribed first. Hosts load it with <c>scene.Load(GameSceneBuilder.Build)</c>; a reload builds it again.
+/// </summary>
+public static class GameSceneBuilder
+{
+    public static void Build(Engine.Scene scene)
+    {
+        SceneLayers.Define(scene);
+        var world = WorldBuilder.Build(scene);
+        UIBuilder.Build(scene, world);
+        WorldBuilder.AddController(world);
+    }
+
+    /// <summary>The same scene, opening straight into level number <paramref name="levelNumber"/> (1 to 3000) once it has started.</summary>
+    public static Action<Engine.Scene> ForLevel(int levelNumber) => scene =>
+    {
+        Build(scene);
+        var starter = scene.CreateObject("StartLevel").AddComponent<StartLevelOnLoad>();
+        starter.LevelIndex = levelNumber - 1;
+    };
+}

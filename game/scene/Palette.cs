@@ -1,0 +1,58 @@
+using RicochetRows.Engine;
+
+namespace RicochetRows.Game.Scene;
+
+/// <summary>
+/// Every colour of the world in one place. Piece colours are template colours: a piece keeps their hue
+/// and saturation and takes its brightness from its number (value 0.28–0.72), so they are chosen to read
+/// on both the dark day field and the light night field, with white numbers on top.
+/// </summary>
+public static class Palette
+{
+    // Background bands, as the controller's day set (the scene starts in day colours).
+    public static readonly Color DayTop = new(0.2862745f, 0.3294118f, 0.4705883f, 1f);
+    public static readonly Color DayBack = new(0.09411766f, 0.1098039f, 0.1607843f, 1f);
+    public static readonly Color DayBottom = new(0.172549f, 0.1921569f, 0.2784314f, 1f);
+
+    public static readonly Color Wall = Color.FromBytes(92, 104, 150);
+    public static readonly Color FloorLine = Color.FromBytes(92, 104, 150, 150);
+    public static readonly Color BoardGuide = Color.FromBytes(255, 255, 255, 10);
+
+    // Piece template colours by family, as hue, saturation and the brightness of the level's highest
+    // number; lower numbers are drawn brighter, up to 0.72.
+    public static readonly Color Normal = Color.HSVToRGB(0.975f, 0.68f, 0.46f);
+    public static readonly Color Fixed = Color.HSVToRGB(0.6f, 0.32f, 0.44f);
+    public static readonly Color Mechanical = Color.HSVToRGB(0.76f, 0.55f, 0.46f);
+    public static readonly Color Bomb = Color.HSVToRGB(0.07f, 0.86f, 0.5f);
+    public static readonly Color Rock = Color.FromBytes(112, 106, 100);
+    public static readonly Color RockLight = Color.FromBytes(142, 136, 128);
+    public static readonly Color RockDark = Color.FromBytes(82, 77, 72);
+
+    // Decoration overlays: they darken or lighten whatever colour the piece's number gives its body.
+    public static readonly Color Shade = new(0f, 0f, 0f, 0.28f);
+    public static readonly Color DeepShade = new(0f, 0f, 0f, 0.5f);
+    public static readonly Color Shine = new(1f, 1f, 1f, 0.16f);
+
+    public static readonly Color Steel = Color.FromBytes(198, 206, 222);
+    public static readonly Color SteelEdge = Color.FromBytes(70, 78, 98);
+    public static readonly Color BombCore = Color.FromBytes(34, 30, 38);
+    public static readonly Color Spark = Color.FromBytes(255, 226, 92);
+    public static readonly Color Blast = Color.FromBytes(255, 214, 120, 210);
+
+    // Trigger cells.
+    public static readonly Color ExtraBall = Color.FromBytes(84, 214, 132);
+    public static readonly Color Beam = Color.FromBytes(255, 206, 64);
+    public static readonly Color Diffuse = Color.FromBytes(72, 200, 236);
+
+    public static readonly Color Number = Color.White;
+    public static readonly Color Score = Color.FromBytes(255, 226, 120);
+    public static readonly Color ArrivalMarker = Color.FromBytes(255, 255, 255, 90);
+
+    // Balls, markers and the aiming preview.
+    public static readonly Color Ball = Color.White;
+    public static readonly Color LandingMarker = Color.FromBytes(255, 255, 255, 150);
+    public static readonly Color GoldenMarker = Color.FromBytes(255, 235, 4, 170);
+    public static readonly Color GoldenArrow = Color.FromBytes(255, 235, 4);
+    public static readonly Color PreviewDot = Color.FromBytes(96, 120, 143);
+    public static readonly Color BallCount = Color.FromBytes(214, 222, 240);
+}

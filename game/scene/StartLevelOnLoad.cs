@@ -1,0 +1,27 @@
+using RicochetRows.Engine;
+using RicochetRows.Game.Gameplay;
+
+namespace RicochetRows.Game.Scene;
+
+/// <summary>
+/// Opens a level as soon as the controller has started (it starts after it in the same frame): reads its
+/// rows, places the board, shows the launch point and turns aiming on; then removes itself.
+/// </summary>
+public sealed class StartLevelOnLoad : Behaviour
+{
+    public int LevelIndex;
+
+    protected override void Start()
+    {
+        var game = GameMain.Instance;
+        if (game is not null)
+        {
+            game.LoadLevelBlockData(LevelIndex);
+            game.LoadLevel(LevelIndex);
+            game.SetSpherePositionActive(true);
+            InputManager.Instance?.EnableInput(true);
+        }
+
+        Scene.Destroy(SceneObject);
+    }
+}
