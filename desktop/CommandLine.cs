@@ -10,6 +10,9 @@ public sealed class CommandLine
 {
     public const int DefaultHeadlessFrames = 600;
 
+    /// <summary>Levels of the game.</summary>
+    public const int LevelCount = 3000;
+
     /// <summary>Run without a window, with a fixed 1/60 s step.</summary>
     public bool Headless { get; private set; }
 
@@ -168,9 +171,9 @@ public sealed class CommandLine
                 Seed = seed;
                 return true;
             case "--level":
-                if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var level) || level < 1)
+                if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var level) || level < 1 || level > LevelCount)
                 {
-                    error = $"--level needs a level number of at least 1, not '{value}'";
+                    error = $"--level needs a level number from 1 to {LevelCount}, not '{value}'";
                     return false;
                 }
 

@@ -7,6 +7,7 @@ using RicochetRows.Engine;
 using RicochetRows.Engine.Diagnostics;
 using RicochetRows.Engine.Platform;
 using RicochetRows.Engine.Storage;
+using RicochetRows.Game.Scene;
 
 namespace RicochetRows.Desktop;
 
@@ -41,8 +42,9 @@ public static class Program
         return options.Headless ? RunHeadless(options, folders, log) : RunWindow(options, folders, log);
     }
 
-    /// <summary>The scene's content: the demo until the game's own scene exists.</summary>
-    public static Action<Scene> SceneBuilder(CommandLine options) => new DemoScene(options.Autoplay || options.Headless).Build;
+    /// <summary>The scene's content: with <c>--level N</c> the game opened on that level; otherwise the demo until the game's screens exist.</summary>
+    public static Action<Scene> SceneBuilder(CommandLine options) =>
+        options.Level is { } level ? GameSceneBuilder.ForLevel(level) : new DemoScene(options.Autoplay || options.Headless).Build;
 
     private static int RunHeadless(CommandLine options, Folders folders, Log log)
     {
