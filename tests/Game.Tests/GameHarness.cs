@@ -1,0 +1,125 @@
+using System.Text;
+using RicochetRows.Engine;
+using RicochetRows.Engine.Diagnostics;
+using RicochetRows.Engine.Storage;
+using RicochetRows.Game.Board;
+using RicochetRows.Game.Gameplay;
+using RicochetRows.Game.Scene;
+
+namespace RicochetRows.Game.Tests;
+
+/// <summary>
+/// The game's real scene in process, in fresh temporary folders: a packaged folder holding the given
+/// level table and row files and tiny starting save files, and an empty data folder. Frames are 1/60 s.
+/// </summary>
+internal sealed class GameHarness : IDisposable
+{
+    public const string DefaultTable = "1,10,11,1\n2,12,12,2\n";
+
+    private readonly string root = Path.Combine(Path.GetTempPath(), "rr-game-" + Guid.NewGuid().ToString("N"));
+
+    public GameHarness(string? levelTable = DefaultTable, IReadOnlyDictionary<int, string>? levels = null, bool start = true)
+    {
+        var packaged = Path.Combine(root, "packaged");
+        var data = Path.Combine(root, "data");
+        Directory.CreateDirectory(Path.Combine(packaged, "Map"));
+        Directory.CreateDirectory(data);
+        if (levelTable is not null)
+        {
+            File.WriteAllText(Path.Combine(packaged, "Map", "gamedata_savelv.txt"), levelTable);
+        }
+
+        foreach (var (number, text) in levels ?? new Dictionary<int, string>())
+        {
+            File.WriteAllText(Path.Combine(packaged, "Map", $"mapdata{number}.txt"), text);
+        }
+
+        File.WriteAllText(Path.Combine(packaged, "LevelSaveJson.txt"),
+            "{\"starTotalSum\":0,\"curStarSum\":0,\"levelSaveDatas\":[{\"level\":1,\"locked\":false,\"starCount\":0,\"openCount\":0,\"score\":0,\"lossCount\":0}]}");
+        File.WriteAllText(Path.Combine(packaged, "BallSkinJson.txt"),
+            "{\"ballSkinDatas\":[{\"ballIndex\":0,\"complete\":true,\"isSelected\":true,\"starCount\":0,\"adCount\":0}]}");
+        File.WriteAllText(Path.Combine(packaged, "LocalizedJson.txt"), "{\"firstStart\":true}");
+
+        DataPath = data;
+        Scene = new Engine.Scene(new Log(LogSink), new Folders(packaged, data), seed: 1) { ThrowOnCallbackError = true };
+        Scene.Load(GameSceneBuilder.Build);
+        if (start)
+        {
+            Frames(1);
+        }
+    }
+
+    public Engine.Scene Scene { get; }
+
+    public MemoryLogSink LogSink { get; } = new();
+
+    public string DataPath { get; }
+
+    public GameMain Game => Scene.FindObjectOfType<GameMain>() ?? throw new InvalidOperationException("no controller");
+
+    /// <summary>Builds a row file: the rows from the top of the level to its bottom, each a list of (kind, count).</summary>
+    public static string LevelFile(params (int Kind, int Count)[][] rows)
+    {
+        var text = new StringBuilder();
+        AppendHalf(text, "kinds", rows, static cell => cell.Kind);
+        AppendHalf(text, "counts", rows, static cell => cell.Count);
+        return text.ToString();
+    }
+
+    /// <summary>A row of 11 cells: the given cells from column 0 on, empty after them.</summary>
+    public static (int Kind, int Count)[] Row(params (int Kind, int Count)[] cells)
+    {
+        var row = new (int, int)[11];
+        cells.CopyTo(row, 0);
+        return row;
+    }
+
+    public static (int Kind, int Count)[] EmptyRow() => Row();
+
+    public void Frames(int count, float delta = 1f / 60f)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            Scene.Tick(delta);
+        }
+    }
+
+    /// <summary>Reads the rows of level index <paramref name="index"/> and places them, then lets the pieces start.</summary>
+    public void Open(int index)
+    {
+        Game.LoadLevelBlockData(index);
+        Game.LoadLevel(index);
+        Frames(1);
+    }
+
+    public Block? BlockAt(int row, int column)
+    {
+        var piece = Game.GameBlocks[row, column];
+        return SceneObject.Alive(piece) ? piece!.GetComponent<Block>() : null;
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(root, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private static void AppendHalf(StringBuilder text, string title, (int Kind, int Count)[][] rows, Func<(int Kind, int Count), int> value)
+    {
+        text.Append("LEVEL ").Append(title).Append('\n').Append("header\n").Append("header\n");
+        foreach (var row in rows)
+        {
+            foreach (var cell in row)
+            {
+                text.Append(value(cell)).Append(',');
+            }
+
+            text.Append('\n');
+        }
+    }
+}
