@@ -59,7 +59,7 @@ public static class Program
     {
         // Initialise.
         using var window = new GameWindow(folders.DataPath, options.Window, log);
-        window.Open(TargetFrameRate);
+        window.Open();
         using var fonts = new Fonts(null, log);
         using var audio = new RaylibAudioDevice(log);
         var scene = new Scene(log, folders, options.Seed);
@@ -70,6 +70,7 @@ public static class Program
         scene.Load(SceneBuilder(options));
         var world = new WorldRenderer(fonts);
         var stats = new FrameStats();
+        var pacer = new FramePacer(TargetFrameRate);
         var frames = 0;
         var exitCode = 0;
 
@@ -103,8 +104,9 @@ public static class Program
                 exitCode = 1;
             }
 
-            stats.EndWork();
             Raylib.EndDrawing();
+            stats.EndWork();
+            pacer.Wait();
             stats.EndFrame();
             if (frames == 1)
             {

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using RicochetRows.Engine;
+using RicochetRows.Engine.Physics;
 using RicochetRows.Engine.Rendering;
 
 namespace RicochetRows.Desktop.Demo;
@@ -19,6 +20,12 @@ public sealed class DemoScene
     public const float FloorY = -3.85f;
     public const int Columns = 11;
     public const int Rows = 8;
+    public const int MaxStartCount = 40;
+    public const float BallDiameter = 0.15f;
+    public const float PieceSize = 0.46f;
+    public const string FloorTag = "Floor";
+    public const string WallTag = "ColliderWall";
+    public const string BlockTag = "Block";
 
     public DemoScene(bool autoplay)
     {
@@ -40,13 +47,28 @@ public sealed class DemoScene
         camera.BackgroundColor = Background;
         cameraObject.AddComponent<DemoCameraFit>();
 
+        var wallLayer = scene.Layers.Define("Wall");
+        var blockLayer = scene.Layers.Define("Block");
+        var ballLayer = scene.Layers.Define("Ball");
+        var floorLayer = scene.Layers.Define("Floor");
+
         Box(scene, "Field", null, new Vector2(0, (TopY + FloorY) / 2), new Vector2(2 * WallX, TopY - FloorY), Field, -20, 0);
         Box(scene, "WallLeft", null, new Vector2(-WallX - 0.04f, (TopY + FloorY) / 2), new Vector2(0.08f, TopY - FloorY + 0.08f), WallColor, -10, 0.5f);
         Box(scene, "WallRight", null, new Vector2(WallX + 0.04f, (TopY + FloorY) / 2), new Vector2(0.08f, TopY - FloorY + 0.08f), WallColor, -10, 0.5f);
         Box(scene, "WallTop", null, new Vector2(0, TopY + 0.04f), new Vector2((2 * WallX) + 0.16f, 0.08f), WallColor, -10, 0.5f);
         Box(scene, "Floor", null, new Vector2(0, FloorY - 0.02f), new Vector2(2 * WallX, 0.04f), WallColor.WithAlpha(0.6f), -10, 0);
 
+        var walls = scene.CreateObject("Walls");
+        walls.Layer = wallLayer;
+        walls.Tag = WallTag;
+        walls.AddComponent<EdgeCollider>().Points = [new(-WallX, FloorY - 1), new(-WallX, TopY), new(WallX, TopY), new(WallX, FloorY - 1)];
+        var floor = scene.CreateObject("FloorEdge");
+        floor.Layer = floorLayer;
+        floor.Tag = FloorTag;
+        floor.AddComponent<EdgeCollider>().Points = [new(-WallX, FloorY), new(WallX, FloorY)];
+
         var board = scene.CreateObject("Board");
+        var pieces = board.AddComponent<DemoBoard>();
         var random = scene.Random;
         for (var row = 0; row < Rows; row++)
         {
@@ -59,15 +81,13 @@ public sealed class DemoScene
                 }
 
                 var centre = new Vector2(-2.5f + (Pitch * column), 2.5f - (Pitch * row));
-                var count = 1 + random.Next(40);
-                if (roll < 86)
-                {
-                    MakeBlock(scene, board.Transform, centre, count);
-                }
-                else
-                {
-                    MakeTriangle(scene, board.Transform, centre, (TriangleCorner)random.Next(4), count);
-                }
+                var count = 1 + random.Next(MaxStartCount);
+                var piece = roll < 86
+                    ? MakeBlock(scene, board.Transform, centre, count)
+                    : MakeTriangle(scene, board.Transform, centre, (TriangleCorner)random.Next(4), count);
+                piece.Layer = blockLayer;
+                piece.Tag = BlockTag;
+                pieces.Add(piece.GetComponent<DemoPiece>()!);
             }
         }
 
@@ -94,11 +114,30 @@ public sealed class DemoScene
         var launcher = scene.CreateObject("Launcher");
         launcher.Transform.LocalPosition = new Vector3(0, LaunchY, 0);
         var marker = launcher.AddComponent<SpriteRenderer>();
-        marker.Sprite = Sprite.Circle(0.15f, "Ball");
+        marker.Sprite = Sprite.Circle(BallDiameter, "Ball");
         marker.SortingOrder = 10;
         var launch = launcher.AddComponent<DemoLauncher>();
         launch.Autoplay = Autoplay;
         launch.Status = statusLabel;
+        launch.AimMask = (1 << wallLayer) | (1 << blockLayer);
+
+        var balls = scene.CreateObject("Balls");
+        var ballSprite = Sprite.Circle(BallDiameter, "Ball");
+        for (var i = 0; i < DemoLauncher.VolleySize; i++)
+        {
+            var ball = scene.CreateObject("Bomb" + i.ToString(CultureInfo.InvariantCulture), balls.Transform);
+            ball.Layer = ballLayer;
+            var renderer = ball.AddComponent<SpriteRenderer>();
+            renderer.Sprite = ballSprite;
+            renderer.SortingOrder = 20;
+            ball.AddComponent<CircleCollider>().Radius = BallDiameter / 2;
+            var body = ball.AddComponent<Body>();
+            var flight = ball.AddComponent<DemoBall>();
+            flight.Body = body;
+            flight.Launcher = launch;
+            ball.SetActive(false);
+            launch.AddBall(flight);
+        }
     }
 
     /// <summary>Fill colour of a piece by its number: hue walks from teal to pink as numbers grow.</summary>
@@ -110,8 +149,10 @@ public sealed class DemoScene
 
     private static SceneObject MakeBlock(Scene scene, Transform parent, Vector2 centre, int count)
     {
-        var block = Box(scene, "Block", parent, centre, new Vector2(0.46f), ColorFor(count), 0, 0.14f);
-        AddNumber(scene, block.Transform, Vector2.Zero, count);
+        var block = Box(scene, "Block", parent, centre, new Vector2(PieceSize), ColorFor(count), 0, 0.14f);
+        var number = AddNumber(scene, block.Transform, Vector2.Zero, count);
+        block.AddComponent<BoxCollider>().Size = new Vector2(PieceSize);
+        block.AddComponent<DemoPiece>().Setup(block.GetComponent<SpriteRenderer>()!, number, count);
         return block;
     }
 
@@ -120,8 +161,16 @@ public sealed class DemoScene
         var triangle = scene.CreateObject("Triangle", parent);
         triangle.Transform.LocalPosition = new Vector3(centre, 0);
         var renderer = triangle.AddComponent<SpriteRenderer>();
-        renderer.Sprite = Sprite.Triangle(new Vector2(0.46f), corner);
+        renderer.Sprite = Sprite.Triangle(new Vector2(PieceSize), corner);
         renderer.Color = ColorFor(count);
+        const float h = PieceSize / 2;
+        triangle.AddComponent<PolygonCollider>().Points = corner switch
+        {
+            TriangleCorner.BottomLeft => [new(-h, -h), new(h, -h), new(-h, h)],
+            TriangleCorner.BottomRight => [new(h, -h), new(h, h), new(-h, -h)],
+            TriangleCorner.TopLeft => [new(-h, h), new(-h, -h), new(h, h)],
+            _ => [new(h, h), new(-h, h), new(h, -h)],
+        };
         // The number sits in the triangle's fuller half, towards its right angle.
         var toward = corner switch
         {
@@ -130,7 +179,9 @@ public sealed class DemoScene
             TriangleCorner.TopLeft => new Vector2(-1, 1),
             _ => new Vector2(1, 1),
         };
-        AddNumber(scene, triangle.Transform, toward * 0.085f, count).FontSize = 0.15f;
+        var number = AddNumber(scene, triangle.Transform, toward * 0.085f, count);
+        number.FontSize = 0.15f;
+        triangle.AddComponent<DemoPiece>().Setup(renderer, number, count);
         return triangle;
     }
 

@@ -3,8 +3,8 @@ using System.Diagnostics;
 namespace RicochetRows.Desktop.Windowing;
 
 /// <summary>
-/// Frame timing of a windowed run: main-thread milliseconds per frame (input, tick and drawing, without
-/// the wait for the display), frames per second over the run, and the time from process start to the
+/// Frame timing of a windowed run: main-thread milliseconds per frame (input, tick, drawing and the buffer
+/// swap, without the pacing wait; a display's vsync wait, where there is one, is inside the swap), frames per second over the run, and the time from process start to the
 /// first drawn frame. The first <see cref="WarmUpFrames"/> frames are left out of the per-frame figures.
 /// </summary>
 public sealed class FrameStats
@@ -26,7 +26,7 @@ public sealed class FrameStats
 
     public void BeginFrame() => frameStart = Stopwatch.GetTimestamp();
 
-    /// <summary>Call when the frame's work is done, just before it is shown.</summary>
+    /// <summary>Call when the frame has been drawn and shown, before waiting for the next.</summary>
     public void EndWork()
     {
         var now = Stopwatch.GetTimestamp();
@@ -38,7 +38,7 @@ public sealed class FrameStats
         }
     }
 
-    /// <summary>Call after the frame was shown.</summary>
+    /// <summary>Call at the very end of the frame, after the wait.</summary>
     public void EndFrame()
     {
         var now = Stopwatch.GetTimestamp();

@@ -5,9 +5,9 @@ using RicochetRows.Engine.Storage;
 namespace RicochetRows.Desktop.Windowing;
 
 /// <summary>
-/// The native window: portrait and resizable, vsync with a 60 fps cap, multisampled where the driver
-/// offers it. On first start it is 85 % of the monitor's height at 9:16, centred; afterwards it opens at
-/// the size and place it had when it was last closed (kept in <see cref="WindowSettings.FileName"/> in the
+/// The native window: portrait and resizable, vsync, multisampled where a GPU is present
+/// (<see cref="HasGraphicsDevice"/>). On first start it is 85 % of the monitor's height at 9:16, centred;
+/// afterwards it opens at the size and place it had when it was last closed (kept in <see cref="WindowSettings.FileName"/> in the
 /// data folder), pulled back onto the monitor if that changed. A forced size (<c>--window</c>) is neither
 /// remembered nor replaced. F11 toggles borderless fullscreen. Esc does not close it: the game reads Esc.
 /// </summary>
@@ -42,11 +42,18 @@ public sealed class GameWindow : IDisposable
 
     public Viewport Viewport => Viewport.Fit(Width, Height);
 
-    public void Open(int targetFrameRate)
+    /// <summary>Opens the window; the caller paces frames (raylib's own cap is off).</summary>
+    public void Open()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Hidden first: the monitor's size is known only once the window system is up.
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
+        var flags = ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
+        if (HasGraphicsDevice())
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(forcedSize?.Width ?? 540, forcedSize?.Height ?? 960, Title);
         open = true;
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -64,7 +71,6 @@ public sealed class GameWindow : IDisposable
         Raylib.SetWindowSize(placement.Width, placement.Height);
         Raylib.SetWindowPosition(placement.X, placement.Y);
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
-        Raylib.SetTargetFPS(targetFrameRate);
         if (placement.Fullscreen)
         {
             ToggleFullscreen();
@@ -172,6 +178,28 @@ public sealed class GameWindow : IDisposable
 
         open = false;
         Raylib.CloseWindow();
+    }
+
+    /// <summary>
+    /// False on Linux when there is no GPU render node: software OpenGL then multisamples on the CPU at
+    /// several times the cost of the whole frame, while the shapes' own smooth edges already hide the
+    /// steps, so multisampling is asked for only where a GPU does it.
+    /// </summary>
+    public static bool HasGraphicsDevice()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return true;
+        }
+
+        try
+        {
+            return Directory.Exists("/dev/dri") && Directory.EnumerateFileSystemEntries("/dev/dri", "renderD*").GetEnumerator().MoveNext();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 
     private void Remember()
