@@ -10,7 +10,8 @@ namespace RicochetRows.Desktop.Rendering;
 /// filling a rectangle in window pixels, rotated about the rectangle's centre by degrees clockwise on screen
 /// (the engine's counter-clockwise rotation, negated), optionally mirrored. Rounded boxes, plain boxes,
 /// lines and triangles fill the rectangle; circles, rings and icons fit the shorter side, centred.
-/// Smooth edges come from the window's multisampling; curves get segments by their size on screen.
+/// Edges are smoothed by <see cref="SmoothShapes"/> (a one-pixel fading fringe), so they stay clean without
+/// multisampling; curves get segments by their size on screen.
 /// Nothing here allocates.
 /// <para>
 /// Icons ("pause", "play", "home", "retry", "next", "settings", "shop", "sound", "mute", "star", "lock",
@@ -77,11 +78,11 @@ public static class ShapeDrawer
         {
             case SpriteShape.Circle:
             case SpriteShape.Icon when sprite.Icon == "ball":
-                Raylib.DrawCircleSector(centre, shorter / 2, start, end, Segments(shorter * amount), color);
+                SmoothShapes.Ring(centre, 0, shorter / 2, start, end, color);
                 return;
             case SpriteShape.Ring:
                 var outer = shorter / 2;
-                Raylib.DrawRing(centre, MathF.Max(0, outer - (sprite.Thickness * shorter)), outer, start, end, Segments(shorter * amount), color);
+                SmoothShapes.Ring(centre, MathF.Max(0, outer - (sprite.Thickness * shorter)), outer, start, end, color);
                 return;
         }
 
@@ -293,17 +294,8 @@ public static class ShapeDrawer
         }
     }
 
-    /// <summary>A triangle in any winding (raylib fills only counter-clockwise ones as seen on screen).</summary>
-    public static void Triangle(Vector2 a, Vector2 b, Vector2 c, RlColor color)
-    {
-        var cross = ((b.X - a.X) * (c.Y - a.Y)) - ((b.Y - a.Y) * (c.X - a.X));
-        if (cross > 0)
-        {
-            (b, c) = (c, b);
-        }
-
-        Raylib.DrawTriangle(a, b, c, color);
-    }
+    /// <summary>A triangle in any winding, with smooth edges.</summary>
+    public static void Triangle(Vector2 a, Vector2 b, Vector2 c, RlColor color) => SmoothShapes.Triangle(a, b, c, color);
 
     /// <summary>The colour multiplied by a sprite's own tint.</summary>
     public static RlColor Tinted(RlColor color, Engine.Color tint)
@@ -363,28 +355,19 @@ public static class ShapeDrawer
                 }
 
                 var radius = MathF.Max(0, (Math.Clamp(sprite.CornerRadius, 0, 0.5f) * shorter) - inset);
-                if (radius < 0.5f)
-                {
-                    Raylib.DrawRectangleRec(inner, color);
-                }
-                else
-                {
-                    // raylib's roundness is the radius over half the shorter side.
-                    var roundness = Math.Clamp(radius / (MathF.Min(inner.Width, inner.Height) / 2), 0, 1);
-                    Raylib.DrawRectangleRounded(inner, roundness, Math.Clamp((int)(radius / 2), 4, 24), color);
-                }
+                SmoothShapes.RoundedBox(inner, radius, color);
 
                 break;
             case SpriteShape.Circle:
-                Raylib.DrawCircleSector(centre, (shorter / 2) - inset, 0, 360, Segments(shorter), color);
+                SmoothShapes.Circle(centre, (shorter / 2) - inset, color);
                 break;
             case SpriteShape.Ring:
                 var outer = shorter / 2;
-                Raylib.DrawRing(centre, MathF.Max(0, outer - (sprite.Thickness * shorter)), outer, 0, 360, Segments(shorter), color);
+                SmoothShapes.Ring(centre, MathF.Max(0, outer - (sprite.Thickness * shorter)), outer, 0, 360, color);
                 break;
             case SpriteShape.Line:
                 var thickness = MathF.Max(1, shorter * sprite.Thickness);
-                Raylib.DrawRectangleRec(new Rectangle(rect.X, centre.Y - (thickness / 2), rect.Width, thickness), color);
+                SmoothShapes.RoundedBox(new Rectangle(rect.X, centre.Y - (thickness / 2), rect.Width, thickness), 0, color);
                 break;
             case SpriteShape.Triangle:
                 RightTriangle(rect, Mirror(sprite.Corner, mirrorX, mirrorY), color, inset);
@@ -523,8 +506,6 @@ public static class ShapeDrawer
         return a;
     }
 
-    private static int Segments(float pixels) => Math.Clamp((int)(pixels * 0.5f), 16, 128);
-
     /// <summary>Draws icon parts in a unit square (−0.5 to 0.5, y down) mapped onto the icon's square.</summary>
     private readonly struct Pen(Vector2 centre, float size, float flip, RlColor color)
     {
@@ -539,14 +520,7 @@ public static class ShapeDrawer
             var a = At(x1, y1);
             var b = At(x2, y2);
             var rect = new Rectangle(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
-            if (roundness <= 0)
-            {
-                Raylib.DrawRectangleRec(rect, color);
-            }
-            else
-            {
-                Raylib.DrawRectangleRounded(rect, roundness, 6, color);
-            }
+            SmoothShapes.RoundedBox(rect, MathF.Max(0, roundness) * MathF.Min(rect.Width, rect.Height) / 2, color);
         }
 
         /// <summary>The outline of a rounded box.</summary>
@@ -555,12 +529,14 @@ public static class ShapeDrawer
             var a = At(x1, y1);
             var b = At(x2, y2);
             var line = thickness * size;
-            var rect = new Rectangle(MathF.Min(a.X, b.X) + (line / 2), MathF.Min(a.Y, b.Y) + (line / 2), MathF.Abs(b.X - a.X) - line, MathF.Abs(b.Y - a.Y) - line);
-            Raylib.DrawRectangleRoundedLinesEx(rect, roundness, 8, line, color);
+            var rect = new Rectangle(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
+            // The rounding is given for the line's centre: the box shrunk by half the line.
+            var centreRadius = Math.Clamp(roundness, 0, 1) * (MathF.Min(rect.Width, rect.Height) - line) / 2;
+            SmoothShapes.RoundedFrame(rect, centreRadius + (line / 2), line, color);
         }
 
         public void Dot(float x, float y, float radius) =>
-            Raylib.DrawCircleSector(At(x, y), radius * size, 0, 360, Segments(2 * radius * size), color);
+            SmoothShapes.Circle(At(x, y), radius * size, color);
 
         /// <summary>A ring between two radii from one screen angle to another (degrees, clockwise, unmirrored).</summary>
         public void Arc(float x, float y, float inner, float outer, float from, float to)
@@ -570,7 +546,7 @@ public static class ShapeDrawer
                 (from, to) = (180 - to, 180 - from);
             }
 
-            Raylib.DrawRing(At(x, y), inner * size, outer * size, from, to, Segments(2 * outer * size), color);
+            SmoothShapes.Ring(At(x, y), inner * size, outer * size, from, to, color);
         }
 
         /// <summary>An arrow head on a circle of <paramref name="radius"/> at <paramref name="angle"/>, pointing clockwise.</summary>
@@ -605,9 +581,9 @@ public static class ShapeDrawer
             var a = At(x1, y1);
             var b = At(x2, y2);
             var width = thickness * size;
-            Raylib.DrawLineEx(a, b, width, color);
-            Raylib.DrawCircleSector(a, width / 2, 0, 360, 16, color);
-            Raylib.DrawCircleSector(b, width / 2, 0, 360, 16, color);
+            SmoothShapes.Line(a, b, width, color);
+            SmoothShapes.Circle(a, width / 2, color);
+            SmoothShapes.Circle(b, width / 2, color);
         }
 
         /// <summary>A five-pointed star with a point straight up.</summary>

@@ -134,22 +134,8 @@ public sealed class WorldRenderer
             return false;
         }
 
-        var rotation = -transform.Rotation;
-        var sprite = renderer.Sprite!;
-        var color = ToRaylib(renderer.Color);
-        var mirrorX = scale.X < 0;
-        var mirrorY = scale.Y < 0;
-        if (rotation == 0)
-        {
-            BasicShapes.DrawSprite(sprite, new Rectangle(centre.X - (size.X / 2), centre.Y - (size.Y / 2), size.X, size.Y), color, mirrorX, mirrorY);
-            return true;
-        }
-
-        Rlgl.PushMatrix();
-        Rlgl.Translatef(centre.X, centre.Y, 0);
-        Rlgl.Rotatef(rotation, 0, 0, 1);
-        BasicShapes.DrawSprite(sprite, new Rectangle(-size.X / 2, -size.Y / 2, size.X, size.Y), color, mirrorX, mirrorY);
-        Rlgl.PopMatrix();
+        var rect = new Rectangle(centre.X - (size.X / 2), centre.Y - (size.Y / 2), size.X, size.Y);
+        ShapeDrawer.Draw(renderer.Sprite!, rect, ToRaylib(renderer.Color), -transform.Rotation, scale.X < 0, scale.Y < 0);
         return true;
     }
 
