@@ -13,6 +13,7 @@ namespace RicochetRows.Bench;
 /// every level win and at quit) and the largest level row file (read when a level is chosen).
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class DataBench
 {
     public const double ProgressLoadGoalMs = 5;
@@ -113,7 +114,14 @@ public class DataBench
 
     private static double Median(DataBench bench, int runs, Action<DataBench> work)
     {
-        for (var i = 0; i < runs / 10 + 1; i++)
+        // Enough calls, and a pause, for the runtime to swap in its optimised code before timing.
+        for (var i = 0; i < Math.Max(60, runs / 4); i++)
+        {
+            work(bench);
+        }
+
+        Thread.Sleep(300);
+        for (var i = 0; i < 10; i++)
         {
             work(bench);
         }

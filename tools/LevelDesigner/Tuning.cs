@@ -116,7 +116,7 @@ public sealed class Tuning
     {
         "difficulty" or "balls" or "rows" or "empty" or "density" or "numbers" or "extra"
             or "family" or "family2" or "symmetry" or "shape" => true,
-        _ => Enum.TryParse<Feature>(key, ignoreCase: true, out _) && !int.TryParse(key, out _),
+        _ => IsName<Feature>(key),
     };
 
     private static bool IsValid(string key, string value) => key switch
@@ -127,8 +127,20 @@ public sealed class Tuning
         _ => int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out _),
     };
 
+    /// <summary>Exactly one of the enum's names, in any case (no numbers, no comma lists).</summary>
     private static bool IsName<T>(string value)
-        where T : struct, Enum => Enum.TryParse<T>(value, ignoreCase: true, out _) && !int.TryParse(value, out _);
+        where T : struct, Enum
+    {
+        foreach (var name in Enum.GetNames<T>())
+        {
+            if (string.Equals(name, value, StringComparison.OrdinalIgnoreCase))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     private static int Number(string value) => int.Parse(value, NumberStyles.None, CultureInfo.InvariantCulture);
 

@@ -40,6 +40,8 @@ public sealed class LevelDesignerTests
     [InlineData("3 speed=4", "tuning.txt line 1: unknown key \"speed\"")]
     [InlineData("3 balls=-4", "tuning.txt line 1: bad value \"-4\" for balls")]
     [InlineData("3 family=round", "tuning.txt line 1: bad value \"round\" for family")]
+    [InlineData("3 shape=1", "tuning.txt line 1: bad value \"1\" for shape")]
+    [InlineData("3 bomb,rock=1", "tuning.txt line 1: unknown key \"bomb,rock\"")]
     [InlineData("3 balls", "tuning.txt line 1: expected key=value, found \"balls\"")]
     public void A_bad_tuning_line_is_refused_naming_the_line(string line, string message)
     {
