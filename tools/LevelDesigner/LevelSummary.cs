@@ -37,7 +37,8 @@ public sealed class LevelSummary
 
     public void Print(TextWriter log)
     {
-        log.WriteLine("levels     rows  balls  blocks  mean-number  hits-per-ball-per-row  specials");
+        // load: the sum of all numbers per row and per ball, what each ball must break on average per volley.
+        log.WriteLine("levels     rows  balls  blocks  mean-number  load  specials");
         for (var start = 0; start < levels.Count; start += RunLength)
         {
             var end = Math.Min(levels.Count, start + RunLength);
@@ -55,7 +56,7 @@ public sealed class LevelSummary
 
             var n = end - start;
             log.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{levels[start].Level,4}-{levels[end - 1].Level,-4}  {rows / n,5:0.0}  {balls / n,5:0.0}  {blocks / n,6:0.0}  {mean / n,11:0.0}  {load / n,21:0.00}  {specials / n,8:0.0}"));
+                $"{levels[start].Level,4}-{levels[end - 1].Level,-4}  {rows / n,5:0.0}  {balls / n,5:0.0}  {blocks / n,6:0.0}  {mean / n,11:0.0}  {load / n,4:0.00}  {specials / n,8:0.0}"));
         }
     }
 }

@@ -34,7 +34,8 @@ public sealed class PackagedFilesTests
     public void Every_committed_level_loads_and_opens_with_room_at_the_bottom()
     {
         using var folders = new DataFolders();
-        var store = new GameDataStore(new Folders(Assets, folders.Data("")), folders.Log, folders.Clock);
+        // Read the committed files where they are: the data folder is the Map folder itself, so nothing is copied.
+        var store = new GameDataStore(new Folders(Assets, Path.Combine(Assets, "Map")), folders.Log, folders.Clock);
         var data = new JsonLevelData();
         var layouts = new HashSet<string>(StringComparer.Ordinal);
         for (var level = 1; level <= 3000; level++)
@@ -72,7 +73,8 @@ public sealed class PackagedFilesTests
     public void The_first_levels_bring_in_one_kind_at_a_time()
     {
         using var folders = new DataFolders();
-        var store = new GameDataStore(new Folders(Assets, folders.Data("")), folders.Log, folders.Clock);
+        // Read the committed files where they are: the data folder is the Map folder itself, so nothing is copied.
+        var store = new GameDataStore(new Folders(Assets, Path.Combine(Assets, "Map")), folders.Log, folders.Clock);
         var data = new JsonLevelData();
         var firstSeen = new int[17];
         for (var level = 1; level <= 100; level++)
