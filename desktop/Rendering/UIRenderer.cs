@@ -33,6 +33,7 @@ public sealed class UIRenderer
     private static readonly RlColor TrackColor = new(0, 0, 0, 70);
     private static readonly RlColor FillColor = new(255, 204, 64, 255);
     private static readonly RlColor HandleColor = new(255, 255, 255, 255);
+    private static readonly Sprite PlainBox = Sprite.Box(Vector2.One);
 
     private readonly Fonts fonts;
     private readonly List<Canvas> canvases = [];
@@ -240,11 +241,7 @@ public sealed class UIRenderer
                 }
                 else
                 {
-                    Raylib.DrawRectanglePro(
-                        new Rectangle(rect.X + (rect.Width / 2), rect.Y + (rect.Height / 2), rect.Width, rect.Height),
-                        new Vector2(rect.Width / 2, rect.Height / 2),
-                        rotation,
-                        color);
+                    ShapeDrawer.Draw(PlainBox, rect, color, rotation);
                 }
 
                 return;
@@ -302,10 +299,10 @@ public sealed class UIRenderer
             var track = new Rectangle(rect.X, rect.Y + ((rect.Height - trackHeight) / 2), rect.Width, trackHeight);
             if (!hasImage)
             {
-                Raylib.DrawRectangleRounded(track, 1, 8, Tint(TrackColor, look));
+                SmoothShapes.RoundedBox(track, trackHeight / 2, Tint(TrackColor, look));
                 if (slider.FillRect is null && t > 0)
                 {
-                    Raylib.DrawRectangleRounded(track with { Width = MathF.Max(trackHeight, track.Width * t) }, 1, 8, Tint(FillColor, look));
+                    SmoothShapes.RoundedBox(track with { Width = MathF.Max(trackHeight, track.Width * t) }, trackHeight / 2, Tint(FillColor, look));
                 }
             }
 
@@ -313,8 +310,8 @@ public sealed class UIRenderer
             {
                 var centre = new Vector2(rect.X + (rect.Width * t), rect.Y + (rect.Height / 2));
                 var radius = rect.Height * (slider.IsPressed ? 0.5f : 0.45f);
-                Raylib.DrawCircleSector(centre, radius, 0, 360, 48, Tint(new RlColor(0, 0, 0, 60), look));
-                Raylib.DrawCircleSector(centre, radius * 0.88f, 0, 360, 48, Tint(HandleColor, look));
+                SmoothShapes.Circle(centre, radius, Tint(new RlColor(0, 0, 0, 60), look));
+                SmoothShapes.Circle(centre, radius * 0.88f, Tint(HandleColor, look));
             }
         }
 
