@@ -101,10 +101,12 @@ public static class ShapeDrawer
 
         points[count++] = EdgePoint(rect, centre, end);
         SortByAngle(points[1..(count - 1)], centre, start);
-        for (var i = 0; i + 1 < count; i++)
-        {
-            Triangle(centre, points[i], points[i + 1], color);
-        }
+
+        // One smoothed outline, the centre first: separate triangles would show seams along the spokes.
+        Span<Vector2> outline = stackalloc Vector2[count + 1];
+        outline[0] = centre;
+        points[..count].CopyTo(outline[1..]);
+        SmoothShapes.Path(outline, centre, color);
     }
 
     /// <summary>Draws a named icon fitted in the rectangle's shorter side, upright.</summary>
@@ -462,8 +464,7 @@ public static class ShapeDrawer
     private static void Speaker(Pen pen)
     {
         pen.Bar(-0.4f, -0.11f, -0.22f, 0.11f, 0.15f);
-        pen.Tri(-0.24f, -0.11f, -0.02f, -0.3f, -0.02f, 0.3f);
-        pen.Tri(-0.24f, -0.11f, -0.02f, 0.3f, -0.24f, 0.11f);
+        pen.Quad(-0.24f, -0.11f, -0.02f, -0.3f, -0.02f, 0.3f, -0.24f, 0.11f);
     }
 
     private static Vector2 Centre(Rectangle rect) => new(rect.X + (rect.Width / 2), rect.Y + (rect.Height / 2));
@@ -572,8 +573,14 @@ public static class ShapeDrawer
             var b = (radial * to) + side;
             var c = (radial * to) - side;
             var d = (radial * from) - side;
-            Tri(a.X, a.Y, b.X, b.Y, c.X, c.Y);
-            Tri(a.X, a.Y, c.X, c.Y, d.X, d.Y);
+            Quad(a.X, a.Y, b.X, b.Y, c.X, c.Y, d.X, d.Y);
+        }
+
+        /// <summary>A convex four-cornered shape in one smoothed outline (no seam down a diagonal).</summary>
+        public void Quad(float x1, float y1, float x2, float y2, float x3, float y3, float x4, float y4)
+        {
+            Span<Vector2> outline = [At(x1, y1), At(x2, y2), At(x3, y3), At(x4, y4)];
+            SmoothShapes.Path(outline, (outline[0] + outline[1] + outline[2] + outline[3]) / 4, color);
         }
 
         public void Line(float x1, float y1, float x2, float y2, float thickness)
@@ -589,24 +596,16 @@ public static class ShapeDrawer
         /// <summary>A five-pointed star with a point straight up.</summary>
         public void Star(float outer, float inner)
         {
-            var previous = Vector2.Zero;
-            var first = Vector2.Zero;
-            for (var i = 0; i <= 10; i++)
+            // One outline round all ten corners: a fan of triangles would show seams between their smoothed edges.
+            Span<Vector2> outline = stackalloc Vector2[10];
+            for (var i = 0; i < 10; i++)
             {
                 var radius = i % 2 == 0 ? outer : inner;
                 var radians = (-90f + (i * 36f)) / Degrees;
-                var point = new Vector2(MathF.Cos(radians) * radius, MathF.Sin(radians) * radius);
-                if (i == 0)
-                {
-                    first = point;
-                }
-                else
-                {
-                    Tri(0, 0, previous.X, previous.Y, i == 10 ? first.X : point.X, i == 10 ? first.Y : point.Y);
-                }
-
-                previous = point;
+                outline[i] = At(MathF.Cos(radians) * radius, MathF.Sin(radians) * radius);
             }
+
+            SmoothShapes.Path(outline, At(0, 0), color);
         }
 
         private Vector2 At(float x, float y) => new(centre.X + (x * size * flip), centre.Y + (y * size));
