@@ -1,4 +1,5 @@
 using System.Numerics;
+using RicochetRows.Engine;
 using RicochetRows.Engine.Rendering;
 
 namespace RicochetRows.Game.Scene;
@@ -44,8 +45,9 @@ public static class Art
     // Trigger cells (placeholders until their behaviour is in).
     public static readonly Sprite TriggerRing = Sprite.Ring(0.62f, 0.12f, "TriggerRing");
     public static readonly Sprite TriggerDisc = Sprite.Circle(0.62f, "TriggerDisc");
-    public static readonly Sprite BeamBar = Sprite.Box(new Vector2(0.7f, 0.16f), 0.5f, "BeamBar");
-    public static readonly Sprite BeamCap = Sprite.Circle(0.3f, "BeamCap");
+    public static readonly Sprite RowBeam = Sprite.IconOf("rowbeam", new Vector2(0.74f));
+    public static readonly Sprite ColumnBeam = Sprite.IconOf("columnbeam", new Vector2(0.74f));
+    public static readonly Sprite DiffuseIcon = Sprite.IconOf("diffuse", new Vector2(0.7f));
 
     public static readonly Sprite ArrivalMarker = Sprite.Box(new Vector2(BodySize), 0.14f, "ArrivalMarker");
 
@@ -53,6 +55,7 @@ public static class Art
     public const float BallDiameter = 0.16f;
 
     public static readonly Sprite Ball = Sprite.Circle(BallDiameter, "Ball");
+    public static readonly Sprite BallShadow = Sprite.Circle(BallDiameter * 1.3f, "BallShadow");
     public static readonly Sprite LandingRing = Sprite.Ring(0.22f, 0.14f, "LandingRing");
     public static readonly Sprite PreviewDot = Sprite.Circle(0.085f, "PreviewDot");
     public static readonly Sprite ArrowShaft = Sprite.Box(new Vector2(0.05f, 0.42f), 0.5f, "ArrowShaft");
@@ -60,16 +63,16 @@ public static class Art
     public static readonly Sprite ArrowHeadRight = Sprite.Triangle(new Vector2(0.09f, 0.16f), TriangleCorner.BottomLeft, "ArrowHeadRight");
     public static readonly Sprite Band = Sprite.Box(new Vector2(1f), 0f, "Band");
 
-    /// <summary>Ball images by skin index (a fresh array): each skin is a distinct shape, drawn in the ball's colour.</summary>
+    /// <summary>Ball images by skin index (a fresh array), in shop order: each has its own shape or colour.</summary>
     public static Sprite[] BallSkins() =>
     [
         Ball,
-        Sprite.Ring(BallDiameter, 0.3f, "BallRing"),
-        Sprite.Box(new Vector2(BallDiameter * 0.9f), 0.28f, "BallCube"),
-        Sprite.IconOf("star", new Vector2(BallDiameter * 1.25f)),
-        Sprite.IconOf("heart", new Vector2(BallDiameter * 1.2f)),
-        Sprite.Ring(BallDiameter, 0.16f, "BallHoop"),
-        Sprite.Triangle(new Vector2(BallDiameter * 1.1f), TriangleCorner.BottomLeft, "BallWedge"),
-        Sprite.IconOf("diamond", new Vector2(BallDiameter * 1.25f)),
+        Ball with { Name = "BallGold", Tint = Color.FromBytes(255, 206, 64) },
+        Ball with { Name = "BallMint", Tint = Color.FromBytes(92, 224, 150) },
+        Ball with { Name = "BallSky", Tint = Color.FromBytes(88, 196, 255) },
+        Sprite.Ring(BallDiameter, 0.32f, "BallRing") with { Tint = Color.FromBytes(255, 120, 170) },
+        Sprite.Box(new Vector2(BallDiameter * 0.9f), 0.3f, "BallCube") with { Tint = Color.FromBytes(176, 140, 255) },
+        Sprite.IconOf("star", new Vector2(BallDiameter * 1.4f)) with { Tint = Color.FromBytes(255, 226, 92) },
+        Sprite.IconOf("lightning", new Vector2(BallDiameter * 1.4f)) with { Tint = Color.FromBytes(255, 160, 64) },
     ];
 }

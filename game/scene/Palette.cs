@@ -20,9 +20,9 @@ public static class Palette
 
     // Piece template colours by family, as hue, saturation and the brightness of the level's highest
     // number; lower numbers are drawn brighter, up to 0.72.
-    public static readonly Color Normal = Color.HSVToRGB(0.975f, 0.68f, 0.46f);
-    public static readonly Color Fixed = Color.HSVToRGB(0.6f, 0.32f, 0.44f);
-    public static readonly Color Mechanical = Color.HSVToRGB(0.76f, 0.55f, 0.46f);
+    public static readonly Color Normal = Color.HSVToRGB(0.975f, 0.66f, 0.5f);
+    public static readonly Color Fixed = Color.HSVToRGB(0.6f, 0.3f, 0.48f);
+    public static readonly Color Mechanical = Color.HSVToRGB(0.76f, 0.52f, 0.5f);
     public static readonly Color Bomb = Color.HSVToRGB(0.07f, 0.86f, 0.5f);
     public static readonly Color Rock = Color.FromBytes(112, 106, 100);
     public static readonly Color RockLight = Color.FromBytes(142, 136, 128);
@@ -35,6 +35,8 @@ public static class Palette
 
     public static readonly Color Steel = Color.FromBytes(198, 206, 222);
     public static readonly Color SteelEdge = Color.FromBytes(70, 78, 98);
+    public static readonly Color LockBar = Color.FromBytes(44, 40, 66, 235);
+    public static readonly Color LockRim = Color.FromBytes(186, 176, 228);
     public static readonly Color BombCore = Color.FromBytes(34, 30, 38);
     public static readonly Color Spark = Color.FromBytes(255, 226, 92);
     public static readonly Color Blast = Color.FromBytes(255, 214, 120, 210);
@@ -50,6 +52,9 @@ public static class Palette
 
     // Balls, markers and the aiming preview.
     public static readonly Color Ball = Color.White;
+
+    // A dark halo under balls and markers, so a white ball reads on the light night field too.
+    public static readonly Color BallShadow = new(0.05f, 0.06f, 0.12f, 0.45f);
     public static readonly Color LandingMarker = Color.FromBytes(255, 255, 255, 150);
     public static readonly Color GoldenMarker = Color.FromBytes(255, 235, 4, 170);
     public static readonly Color GoldenArrow = Color.FromBytes(255, 235, 4);

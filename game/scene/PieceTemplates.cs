@@ -111,10 +111,11 @@ public static class PieceTemplates
         return root;
     }
 
+    /// <summary>A dark bar with a light groove: the number, drawn on top, stays readable when the halves close over it.</summary>
     private static SceneObject LockHalf(Engine.Scene scene, SceneObject root, string name, float x)
     {
-        var half = Sprite(scene, root, name, Art.LockHalf, Palette.Steel, new Vector2(x, 0), DrawOrder.PieceLock);
-        Sprite(scene, half, "Groove", Art.LockGroove, Palette.SteelEdge, Vector2.Zero, DrawOrder.PieceLock);
+        var half = Sprite(scene, root, name, Art.LockHalf, Palette.LockBar, new Vector2(x, 0), DrawOrder.PieceDetail);
+        Sprite(scene, half, "Groove", Art.LockGroove, Palette.LockRim, Vector2.Zero, DrawOrder.PieceLock);
         return half;
     }
 
@@ -176,18 +177,12 @@ public static class PieceTemplates
                 break;
             case EnumBlockType.BlockTriggerForRow:
             case EnumBlockType.BlockTriggerForColumn:
-                var beam = Sprite(scene, root, "Beam", Art.BeamBar, Palette.Beam, Vector2.Zero, DrawOrder.PieceBody);
-                if (kind == EnumBlockType.BlockTriggerForColumn)
-                {
-                    beam.Transform.LocalRotation = 90;
-                }
-
-                block.spriteRenderer = beam.GetComponent<SpriteRenderer>();
-                Sprite(scene, root, "Cap", Art.BeamCap, Palette.Beam, Vector2.Zero, DrawOrder.PieceDetail);
+                block.spriteRenderer = Sprite(scene, root, "Disc", Art.TriggerDisc, Palette.Beam.WithAlpha(0.16f), Vector2.Zero, DrawOrder.PieceBody).GetComponent<SpriteRenderer>();
+                Sprite(scene, root, "Beam", kind == EnumBlockType.BlockTriggerForRow ? Art.RowBeam : Art.ColumnBeam, Palette.Beam, Vector2.Zero, DrawOrder.PieceDetail);
                 break;
             default:
-                block.spriteRenderer = Sprite(scene, root, "Disc", Art.TriggerDisc, Palette.Diffuse.WithAlpha(0.35f), Vector2.Zero, DrawOrder.PieceBody).GetComponent<SpriteRenderer>();
-                Sprite(scene, root, "Ring", Art.TriggerRing, Palette.Diffuse, Vector2.Zero, DrawOrder.PieceDetail);
+                block.spriteRenderer = Sprite(scene, root, "Disc", Art.TriggerDisc, Palette.Diffuse.WithAlpha(0.16f), Vector2.Zero, DrawOrder.PieceBody).GetComponent<SpriteRenderer>();
+                Sprite(scene, root, "Spread", Art.DiffuseIcon, Palette.Diffuse, Vector2.Zero, DrawOrder.PieceDetail);
                 break;
         }
 

@@ -192,6 +192,7 @@ public static class WorldBuilder
         render.Sprite = sprite;
         render.Color = color;
         render.SortingOrder = order;
+        WorldTemplates.Shadow(scene, marker, order - 1);
         return marker;
     }
 

@@ -29,8 +29,19 @@ public static class WorldTemplates
         render.Sprite = Art.Ball;
         render.Color = Palette.Ball;
         render.SortingOrder = DrawOrder.Ball;
+        Shadow(scene, root, DrawOrder.Ball - 1);
         return root;
     });
+
+    /// <summary>The dark halo under a ball image; made after the image so the image stays the first sprite found.</summary>
+    public static void Shadow(Engine.Scene scene, SceneObject holder, int order)
+    {
+        var shadow = scene.CreateObject("Shadow", holder.Transform);
+        var render = shadow.AddComponent<SpriteRenderer>();
+        render.Sprite = Art.BallShadow;
+        render.Color = Palette.BallShadow;
+        render.SortingOrder = order;
+    }
 
     /// <summary>One dot of the aiming preview.</summary>
     public static Template LinePoint() => new("LinePoint", scene =>
