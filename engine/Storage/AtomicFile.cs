@@ -42,6 +42,16 @@ public static class AtomicFile
             writer.Write(text);
         }, beforeReplace);
 
+    /// <summary>Fills a new file through a stream (buffered), then replaces the target atomically.</summary>
+    internal static void WriteStream(string path, Action<Stream> fill) =>
+        Write(path, stream =>
+        {
+            // Not disposed: that would close the file before it is flushed to disk.
+            var buffered = new BufferedStream(stream, 65536);
+            fill(buffered);
+            buffered.Flush();
+        }, beforeReplace: null);
+
     internal static void WriteAllBytes(string path, byte[] bytes, Action<string>? beforeReplace) =>
         Write(path, stream => stream.Write(bytes), beforeReplace);
 

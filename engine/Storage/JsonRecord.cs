@@ -54,10 +54,10 @@ public static class JsonRecord
     /// <summary>Reads and parses a file; a missing or unreadable file is a failure like malformed text.</summary>
     public static bool TryReadFile<T>(string path, [MaybeNullWhen(false)] out T record, out string error) where T : new()
     {
-        string text;
+        byte[] bytes;
         try
         {
-            text = File.ReadAllText(path);
+            bytes = File.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -65,11 +65,44 @@ public static class JsonRecord
             error = e.Message;
             return false;
         }
-        return TryRead(text, out record, out error);
+
+        // Parsed straight from the file's UTF-8 bytes: no intermediate string for large records.
+        ReadOnlySpan<byte> json = bytes;
+        if (json.StartsWith(Utf8Bom))
+        {
+            json = json[Utf8Bom.Length..];
+        }
+
+        try
+        {
+            var value = JsonSerializer.Deserialize<T>(json, options);
+            if (value is null)
+            {
+                record = default;
+                error = "The text holds null, not a record";
+                return false;
+            }
+            record = value;
+            error = "";
+            return true;
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException or ArgumentException)
+        {
+            record = default;
+            error = e.Message;
+            return false;
+        }
     }
 
     /// <summary>Replaces the file atomically with the record as UTF-8 with a BOM; write errors are thrown.</summary>
-    public static void WriteFile<T>(string path, T record) => AtomicFile.WriteAllText(path, Write(record), withBom: true);
+    public static void WriteFile<T>(string path, T record) =>
+        AtomicFile.WriteStream(path, stream =>
+        {
+            stream.Write(Utf8Bom);
+            JsonSerializer.Serialize(stream, record, options);
+        });
+
+    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
 
     private static JsonSerializerOptions CreateOptions()
     {
