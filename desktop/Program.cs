@@ -69,6 +69,7 @@ public static class Program
         input.Read(scene.Input, window.Viewport);
         scene.Load(SceneBuilder(options));
         var world = new WorldRenderer(fonts);
+        var ui = new UIRenderer(fonts);
         var stats = new FrameStats();
         var pacer = new FramePacer(TargetFrameRate);
         var frames = 0;
@@ -96,6 +97,7 @@ public static class Program
             Raylib.BeginDrawing();
             Raylib.ClearBackground(BarColor);
             world.Draw(scene, viewport);
+            ui.Draw(scene, viewport);
             frames++;
             var last = frames == options.Frames;
             if (last && options.Screenshot is not null && !Screenshot.Save(options.Screenshot, out var shotError))

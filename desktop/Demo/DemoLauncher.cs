@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using RicochetRows.Engine;
 using RicochetRows.Engine.Rendering;
+using RicochetRows.Engine.UI;
 
 namespace RicochetRows.Desktop.Demo;
 
@@ -26,6 +27,7 @@ public sealed class DemoLauncher : Behaviour
     private readonly List<DemoBall> balls = [];
     private readonly List<DemoBall> relaunch = [];
     private Camera? camera;
+    private EventSystem? events;
     private Vector2 aim;
     private Vector2 volleyDirection;
     private bool aiming;
@@ -43,11 +45,32 @@ public sealed class DemoLauncher : Behaviour
 
     public int InFlight { get; private set; }
 
+    /// <summary>Direction of the last volley (unit length), or zero before any.</summary>
+    public Vector2 AimDirection => volleyDirection;
+
     public int VolleysFired { get; private set; }
 
     public int BallsLanded { get; private set; }
 
     public void AddBall(DemoBall ball) => balls.Add(ball);
+
+    /// <summary>Takes every ball out of the air; autoplay fires a fresh volley.</summary>
+    public void Recall()
+    {
+        for (var i = 0; i < balls.Count; i++)
+        {
+            balls[i].SceneObject.SetActive(false);
+        }
+
+        relaunch.Clear();
+        InFlight = 0;
+        toRelease = 0;
+        nextLaunchX = null;
+        if (Autoplay)
+        {
+            Fire(RandomDirection());
+        }
+    }
 
     /// <summary>A ball touched the floor (called from its contact callback).</summary>
     public void Landed(DemoBall ball)
@@ -70,6 +93,7 @@ public sealed class DemoLauncher : Behaviour
     protected override void Start()
     {
         camera = Scene.FindObjectOfType<Camera>();
+        events = Scene.FindObjectOfType<EventSystem>();
         for (var i = 0; i < DotCount; i++)
         {
             var dot = Scene.CreateObject("Dot", Transform);
@@ -122,6 +146,13 @@ public sealed class DemoLauncher : Behaviour
         }
 
         var input = Scene.Input;
+        if (events is not null && events.IsPressOnUI)
+        {
+            aiming = false;
+            HideDots();
+            return;
+        }
+
         var busy = toRelease > 0 || InFlight > 0;
         var world = camera.ScreenToWorldPoint(input.PointerPosition);
         var from = new Vector2(Transform.Position.X, Transform.Position.Y);
@@ -238,7 +269,7 @@ public sealed class DemoLauncher : Behaviour
     private static string[] BuildFlightTexts()
     {
         var texts = new string[VolleySize + 1];
-        texts[0] = "drag above the ball to aim";
+        texts[0] = "ready";
         texts[1] = "1 ball in flight";
         for (var i = 2; i < texts.Length; i++)
         {

@@ -3,6 +3,7 @@ using System.Numerics;
 using RicochetRows.Engine;
 using RicochetRows.Engine.Physics;
 using RicochetRows.Engine.Rendering;
+using RicochetRows.Engine.UI;
 
 namespace RicochetRows.Desktop.Demo;
 
@@ -23,6 +24,10 @@ public sealed class DemoScene
     public const int MaxStartCount = 40;
     public const float BallDiameter = 0.15f;
     public const float PieceSize = 0.46f;
+
+    /// <summary>Design pixels per world unit: the canvas's 1080 across the camera's 5.625.</summary>
+    public const float DesignPixelsPerUnit = 1080f / 5.625f;
+    public const float HudY = 3.15f;
     public const string FloorTag = "Floor";
     public const string WallTag = "ColliderWall";
     public const string BlockTag = "Block";
@@ -53,9 +58,9 @@ public sealed class DemoScene
         var floorLayer = scene.Layers.Define("Floor");
 
         Box(scene, "Field", null, new Vector2(0, (TopY + FloorY) / 2), new Vector2(2 * WallX, TopY - FloorY), Field, -20, 0);
-        Box(scene, "WallLeft", null, new Vector2(-WallX - 0.04f, (TopY + FloorY) / 2), new Vector2(0.08f, TopY - FloorY + 0.08f), WallColor, -10, 0.5f);
-        Box(scene, "WallRight", null, new Vector2(WallX + 0.04f, (TopY + FloorY) / 2), new Vector2(0.08f, TopY - FloorY + 0.08f), WallColor, -10, 0.5f);
-        Box(scene, "WallTop", null, new Vector2(0, TopY + 0.04f), new Vector2((2 * WallX) + 0.16f, 0.08f), WallColor, -10, 0.5f);
+        Box(scene, "WallLeft", null, new Vector2(-WallX - 0.03f, (TopY + FloorY) / 2), new Vector2(0.06f, TopY - FloorY + 0.06f), WallColor, -10, 0.5f);
+        Box(scene, "WallRight", null, new Vector2(WallX + 0.03f, (TopY + FloorY) / 2), new Vector2(0.06f, TopY - FloorY + 0.06f), WallColor, -10, 0.5f);
+        Box(scene, "WallTop", null, new Vector2(0, TopY + 0.03f), new Vector2((2 * WallX) + 0.12f, 0.06f), WallColor, -10, 0.5f);
         Box(scene, "Floor", null, new Vector2(0, FloorY - 0.02f), new Vector2(2 * WallX, 0.04f), WallColor.WithAlpha(0.6f), -10, 0);
 
         var walls = scene.CreateObject("Walls");
@@ -69,6 +74,7 @@ public sealed class DemoScene
 
         var board = scene.CreateObject("Board");
         var pieces = board.AddComponent<DemoBoard>();
+        pieces.BallMask = 1 << ballLayer;
         var random = scene.Random;
         for (var row = 0; row < Rows; row++)
         {
@@ -121,6 +127,8 @@ public sealed class DemoScene
         launch.Status = statusLabel;
         launch.AimMask = (1 << wallLayer) | (1 << blockLayer);
 
+        BuildInterface(scene, pieces, launch);
+
         var balls = scene.CreateObject("Balls");
         var ballSprite = Sprite.Circle(BallDiameter, "Ball");
         for (var i = 0; i < DemoLauncher.VolleySize; i++)
@@ -138,6 +146,52 @@ public sealed class DemoScene
             ball.SetActive(false);
             launch.AddBall(flight);
         }
+    }
+
+    /// <summary>
+    /// A thin interface over the playfield: the volley's size and a button that lays the board anew. It is
+    /// anchored to the canvas's middle row, as the world is centred with a fixed visible width, so it keeps
+    /// its place against the playfield at any aspect.
+    /// </summary>
+    private static void BuildInterface(Scene scene, DemoBoard board, DemoLauncher launcher)
+    {
+        scene.CreateObject("EventSystem").AddComponent<EventSystem>();
+        var canvasObject = scene.CreateUIObject("Canvas");
+        canvasObject.AddComponent<Canvas>();
+
+        var count = scene.CreateUIObject("BallCount", canvasObject.Transform);
+        Place(count.RectTransform!, new Vector2(0, 0.5f), new Vector2(40, HudY * DesignPixelsPerUnit), new Vector2(320, 80));
+        var countLabel = count.AddComponent<Label>();
+        countLabel.Text = "x" + DemoLauncher.VolleySize.ToString(CultureInfo.InvariantCulture);
+        countLabel.FontSize = 44;
+        countLabel.Alignment = TextAlignment.Left;
+        countLabel.Color = Color.FromBytes(190, 198, 230);
+        countLabel.RaycastTarget = false;
+
+        var button = scene.CreateUIObject("BtnRelay", canvasObject.Transform);
+        Place(button.RectTransform!, new Vector2(1, 0.5f), new Vector2(-36, HudY * DesignPixelsPerUnit), new Vector2(110, 110));
+        var face = button.AddComponent<Image>();
+        face.Sprite = Sprite.Circle(1, "ButtonFace");
+        face.Color = Color.FromBytes(64, 74, 118);
+        button.AddComponent<Button>().OnClick.AddListener(() =>
+        {
+            board.Relay();
+            launcher.Recall();
+        });
+        var icon = scene.CreateUIObject("Icon", button.Transform);
+        Place(icon.RectTransform!, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(64, 64));
+        var iconImage = icon.AddComponent<Image>();
+        iconImage.Sprite = Sprite.IconOf("retry", Vector2.One);
+        iconImage.RaycastTarget = false;
+    }
+
+    private static void Place(RectTransform rect, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        rect.AnchorMin = anchor;
+        rect.AnchorMax = anchor;
+        rect.Pivot = anchor;
+        rect.AnchoredPosition = position;
+        rect.SizeDelta = size;
     }
 
     /// <summary>Fill colour of a piece by its number: hue walks from teal to pink as numbers grow.</summary>
