@@ -14,7 +14,7 @@ public static class Art
     public const float BodySize = 0.92f;
 
     public static readonly Sprite Body = Sprite.Box(new Vector2(BodySize), 0.14f, "PieceBody");
-    public static readonly Sprite BodyShine = Sprite.Box(new Vector2(BodySize - 0.16f, 0.16f), 0.5f, "PieceShine");
+    public static readonly Sprite BodyShine = Sprite.Box(new Vector2(BodySize - 0.2f, 0.12f), 0f, "PieceShine");
     public static readonly Sprite FixedInset = Sprite.Box(new Vector2(0.7f), 0.1f, "FixedInset");
     public static readonly Sprite Rivet = Sprite.Circle(0.11f, "Rivet");
     public static readonly Sprite LockHalf = Sprite.Box(new Vector2(0.17f, 0.84f), 0.3f, "LockHalf");
