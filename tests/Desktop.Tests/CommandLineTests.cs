@@ -45,6 +45,7 @@ public sealed class CommandLineTests
     [InlineData("--seed", "-1")]
     [InlineData("--seed", "1.5")]
     [InlineData("--level", "0")]
+    [InlineData("--level", "3001")]
     [InlineData("--window", "1000")]
     [InlineData("--window", "1000x")]
     [InlineData("--window", "10x10")]
