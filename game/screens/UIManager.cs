@@ -1,4 +1,6 @@
 using RicochetRows.Engine;
+using RicochetRows.Engine.UI;
+using RicochetRows.Game.Data;
 using RicochetRows.Game.Gameplay;
 
 namespace RicochetRows.Game.Screens;
@@ -38,6 +40,43 @@ public class UIManager : Behaviour
     }
 
     public void ShowWarning(bool show)
+    {
+    }
+
+    // Waiting for the screens: the play screen's parts and calls that the turn uses.
+    public SceneObject? Finger;
+    public Slider SliderFire = null!;
+    public Button BtnRecover = null!;
+
+    public void ShowRecover(bool show)
+    {
+    }
+
+    public void ShowFast()
+    {
+    }
+
+    public void RefreshScoreStar(float process, int starCount, int score)
+    {
+    }
+
+    public void RefreshStarPos(float process)
+    {
+    }
+
+    public void PlayWinStarEffect()
+    {
+    }
+
+    public void RefreshLevelItem(GameSaveData.LevelSaveData? levelSaveData)
+    {
+    }
+
+    public void ResultSuccess(int level, int score, int starCount)
+    {
+    }
+
+    public void ResultFail(int level, int score)
     {
     }
 }
