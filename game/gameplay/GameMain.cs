@@ -658,11 +658,6 @@ public partial class GameMain : Behaviour
         }
     }
 
-    // Waiting for the aiming code: one aiming step toward the point.
-    private void OnStartRayLineAction(Vector3 mousePos)
-    {
-    }
-
     // Waiting for the firing code: a release fires along the last valid aim.
     private void OnStartFireAction()
     {

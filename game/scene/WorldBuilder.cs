@@ -67,7 +67,7 @@ public static class WorldBuilder
         ballCount.SortingOrder = DrawOrder.BallCount;
 
         var input = scene.CreateObject("InputManager");
-        input.AddComponent<InputManager>();
+        input.AddComponent<InputManager>().MainCamera = camera;
 
         var audio = scene.CreateObject("AudioManager");
         var hitSound = audio.AddComponent<AudioSource>();
