@@ -658,23 +658,8 @@ public partial class GameMain : Behaviour
         }
     }
 
-    // Waiting for the firing code: a release fires along the last valid aim.
-    private void OnStartFireAction()
-    {
-    }
-
-    // Waiting for the firing code: a ball touched the floor.
-    private void OnEndFireAction(Contact collision)
-    {
-    }
-
-    // Waiting for the firing code: releases the next ball of a volley.
-    private void UpdataFire()
-    {
-    }
-
-    // Waiting for the firing code: the two speed-ups of a long volley.
-    private void UpdateTimeAcc()
+    // Waiting for the infinite mode: the advance of an infinite game.
+    private void OnDropInfiniteDown()
     {
     }
 

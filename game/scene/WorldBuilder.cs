@@ -172,6 +172,7 @@ public static class WorldBuilder
         var floor = scene.CreateObject("Floor");
         floor.Layer = scene.Layers.NameToLayer(SceneLayers.Floor);
         floor.AddComponent<EdgeCollider>().Points = [new Vector2(FieldLeft, FloorY), new Vector2(FieldRight, FloorY)];
+        floor.AddComponent<ColliderFloor>();
         var line = scene.CreateObject("Line", floor.Transform);
         line.Transform.LocalPosition = new Vector3(0, FloorY, 0);
         var render = line.AddComponent<SpriteRenderer>();
