@@ -105,11 +105,6 @@ public partial class GameMain
         return piece;
     }
 
-    // Scoring code to come: places the two-star mark of the score bar.
-    private void RefreshLevelUIStar()
-    {
-    }
-
     private void PlaceStartingRows(JsonLevelData.BlockData[] cells)
     {
         for (var i = 0; i < SceneHeight; i++)

@@ -428,29 +428,6 @@ public partial class GameMain : Behaviour
         UIManager.Instance?.ShowWarning(false);
     }
 
-    /// <summary>
-    /// A piece was destroyed at <paramref name="position"/>: the k-th of a volley scores 10 × k and shows it
-    /// floating there. Waiting for the scoring code: stars and the score bar.
-    /// </summary>
-    public void SmashEvent(Vector3 position)
-    {
-        var points = 0;
-        if (!isInfiniteLevel)
-        {
-            currentSmashCount += 1;
-            points = 10 * currentSmashCount;
-            currentScore += points;
-        }
-
-        if (ScoreEffectInstance is null)
-        {
-            return;
-        }
-
-        var effect = Scene.Instantiate(ScoreEffectInstance, position, 0, BlockGroup?.Transform).GetComponent<ScoreEffect>();
-        effect?.SetScore(points, !isInfiniteLevel);
-    }
-
     /// <summary>Saves the settings record.</summary>
     public void SaveLocalizedJson()
     {
