@@ -48,6 +48,7 @@ public static class PieceTemplates
         templates[13] = new Template("BlockTriggerForRow", s => Trigger(s, EnumBlockType.BlockTriggerForRow));
         templates[14] = new Template("BlockTriggerForColumn", s => Trigger(s, EnumBlockType.BlockTriggerForColumn));
         templates[15] = new Template("BlockTriggerForDiffuse", s => Trigger(s, EnumBlockType.BlockTriggerForDiffuse));
+        TriggerTemplates.Build(templates);
         return templates;
     }
 

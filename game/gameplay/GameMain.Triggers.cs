@@ -1,0 +1,34 @@
+using RicochetRows.Engine;
+using RicochetRows.Game.Board;
+
+namespace RicochetRows.Game.Gameplay;
+
+/// <summary>The controller's side of the extra-ball cells: the tokens in flight and the balls they become.</summary>
+public partial class GameMain
+{
+    /// <summary>Keeps a flying token; clearing the level destroys every token still listed.</summary>
+    public void BlockCloneListAdd(BlockClone _blockClone) => BlockCloneList.Add(_blockClone);
+
+    /// <summary>Turns an arrived token into one more ball, gliding to the landing point; the token goes.</summary>
+    public void BombSphereAdd(SceneObject blockClone)
+    {
+        if (BombShpereInstance is not null)
+        {
+            var ball = Scene.Instantiate(BombShpereInstance, blockClone.Transform.Position, blockClone.Transform.Rotation, BombGroup?.Transform);
+            ball.Name = "BombAdd";
+            BombAddList.Add(ball);
+            var sphere = ball.GetComponent<BombSphere>();
+            if (sphere is not null)
+            {
+                sphere.MoveToTarget(EndPosition.Transform.Position);
+                if (BallSkinIndex >= 0 && BallSkinIndex < BallSkinSprites.Length)
+                {
+                    sphere.SetRender(BallSkinSprites[BallSkinIndex]);
+                }
+            }
+        }
+
+        curBombAddCount += 1;
+        Scene.Destroy(blockClone);
+    }
+}
