@@ -7,6 +7,7 @@ using RicochetRows.Engine;
 using RicochetRows.Engine.Diagnostics;
 using RicochetRows.Engine.Platform;
 using RicochetRows.Engine.Storage;
+using RicochetRows.Game.Gameplay;
 using RicochetRows.Game.Scene;
 
 namespace RicochetRows.Desktop;
@@ -31,8 +32,14 @@ public static class Program
         if (options.ShowHelp)
         {
             Console.Out.WriteLine(CommandLine.Usage);
-#pragma warning restore RS0030
             return 0;
+        }
+
+        if (options.Script is not null && !options.Headless)
+        {
+            Console.Error.WriteLine("RicochetRows: --script runs without a window: add --headless");
+#pragma warning restore RS0030
+            return 2;
         }
 
         var folders = new Folders(Folders.DefaultPackagedPath, Folders.ResolveDataPath(options.DataDir, Environment.GetEnvironmentVariable));
@@ -43,11 +50,27 @@ public static class Program
     }
 
     /// <summary>The scene's content: with <c>--level N</c> the game opened on that level; otherwise the demo until the game's screens exist.</summary>
-    public static Action<Scene> SceneBuilder(CommandLine options) =>
-        options.Level is { } level ? GameSceneBuilder.ForLevel(level) : new DemoScene(options.Autoplay || options.Headless).Build;
+    public static Action<Scene> SceneBuilder(CommandLine options) => options.Level switch
+    {
+        { } level when options.Autoplay => scene =>
+        {
+            GameSceneBuilder.ForLevel(level)(scene);
+            scene.CreateObject("AutoPlayer").AddComponent<AutoPlayerInput>();
+        },
+        { } level => GameSceneBuilder.ForLevel(level),
+        _ => new DemoScene(options.Autoplay || options.Headless).Build,
+    };
 
     private static int RunHeadless(CommandLine options, Folders folders, Log log)
     {
+        // A play script, or the built-in player on a level of the game, runs under the play driver.
+        if (options.Script is not null || (options.Autoplay && options.Level is not null))
+        {
+#pragma warning disable RS0030 // dumps and script errors are the program's own output
+            return HeadlessScript.Run(options, folders, log, Console.Out, Console.Error);
+#pragma warning restore RS0030
+        }
+
         var host = new HeadlessHost(folders.DataPath, options.Seed, SceneBuilder(options), log, folders.PackagedPath);
         host.Step(options.Frames ?? CommandLine.DefaultHeadlessFrames);
         host.Quit();

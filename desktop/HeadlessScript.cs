@@ -1,0 +1,60 @@
+using RicochetRows.Engine.Diagnostics;
+using RicochetRows.Engine.Storage;
+using RicochetRows.Game.Gameplay;
+using RicochetRows.Game.Scene;
+
+namespace RicochetRows.Desktop;
+
+/// <summary>
+/// A headless run of the game under the play driver: the commands of <c>--script FILE</c>, or with
+/// <c>--autoplay</c> alone the built-in player on <c>--level N</c> (level 1 by default) to its end and one
+/// dump. Dumps go to <paramref name="output"/>; a bad or failing line is one error line and exit code 2.
+/// </summary>
+public static class HeadlessScript
+{
+    public static int Run(CommandLine options, Folders folders, Log log, TextWriter output, TextWriter errors)
+    {
+        string source;
+        List<PlayCommand> commands;
+        try
+        {
+            if (options.Script is { } path)
+            {
+                source = Path.GetFileName(path);
+                commands = PlayScript.Parse(File.ReadAllText(path), source);
+            }
+            else
+            {
+                source = "--autoplay";
+                commands =
+                [
+                    new PlayCommand(PlayCommandKind.Level, 0, Number: options.Level ?? 1),
+                    new PlayCommand(PlayCommandKind.Autoplay, 0, Number: PlayDriver.AutoplayVolleyLimit),
+                    new PlayCommand(PlayCommandKind.Dump, 0),
+                ];
+            }
+        }
+        catch (Exception e) when (e is PlayScriptException or IOException or UnauthorizedAccessException)
+        {
+            errors.WriteLine("RicochetRows: " + e.Message);
+            return 2;
+        }
+
+        var host = new HeadlessHost(folders.DataPath, options.Seed, GameSceneBuilder.Build, log, folders.PackagedPath);
+        var driver = new PlayDriver(host.Scene, output, source, options.Seed);
+        var exitCode = 0;
+        try
+        {
+            driver.Run(commands);
+        }
+        catch (PlayScriptException e)
+        {
+            errors.WriteLine("RicochetRows: " + e.Message);
+            exitCode = 2;
+        }
+
+        host.Quit();
+        log.Info($"Script run: {driver.Volleys} volleys, {driver.Frames} frames, {host.Scene.Time.Time:0.00} s, seed {options.Seed}");
+        return exitCode;
+    }
+}

@@ -1,0 +1,408 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using RicochetRows.Engine;
+using RicochetRows.Engine.UI;
+using RicochetRows.Game.Board;
+using RicochetRows.Game.Screens;
+
+namespace RicochetRows.Game.Gameplay;
+
+/// <summary>
+/// Plays the game scene from a play script or from code: opens levels, aims and fires through the same
+/// pointer input a player uses, runs frames of 1/60 s until a volley is over, and prints the board, the
+/// counters and the result as one JSON line. It also watches every ball in flight: a ball outside the
+/// walls or a volley that never ends is a collision fault and stops the run with the shot that caused it.
+/// </summary>
+public sealed class PlayDriver
+{
+    public const float StepSeconds = 1f / 60f;
+
+    /// <summary>Game seconds a volley may take before the run stops with a fault.</summary>
+    public const float VolleyLimitSeconds = 60f;
+
+    /// <summary>Volleys <c>autoplay</c> plays at most when no number is given.</summary>
+    public const int AutoplayVolleyLimit = 400;
+
+    // The walls stand at x = ±2.75 and the top at y = 2.75; the floor lies just under the launch line.
+    private const float FieldHalfWidth = 2.9f;
+    private const float FieldTop = 2.9f;
+    private const float FieldBottom = -4.4f;
+    private const float AimReach = 1.5f;
+
+    private readonly TextWriter output;
+    private readonly string source;
+    private readonly AutoPlayer autoPlayer;
+    private Vector2 pointerScreen;
+    private bool pointerDown;
+    private Vector2 lastAim;
+    private bool levelStarted;
+    private int levelNumber;
+
+    public PlayDriver(Engine.Scene scene, TextWriter output, string source = "script", ulong seed = 0)
+    {
+        Scene = scene;
+        this.output = output;
+        this.source = source;
+        Seed = seed;
+        autoPlayer = new AutoPlayer(scene);
+    }
+
+    public Engine.Scene Scene { get; }
+
+    /// <summary>The scene's seed, named in fault reports so that a shot can be replayed.</summary>
+    public ulong Seed { get; }
+
+    /// <summary>Volleys fired since the driver was made.</summary>
+    public int Volleys { get; private set; }
+
+    /// <summary>The longest volley so far, in game seconds from the fire to the end of the board advance.</summary>
+    public float SlowestVolleySeconds { get; private set; }
+
+    /// <summary>Frames run since the driver was made.</summary>
+    public long Frames { get; private set; }
+
+    public GameMain Game => GameMain.Instance ?? throw new InvalidOperationException("the scene has no game controller");
+
+    /// <summary>"win", "lose" or "none" (in play, or no level opened).</summary>
+    public string Result
+    {
+        get
+        {
+            if (!levelStarted)
+            {
+                return "none";
+            }
+
+            var game = Game;
+            if (game.IsLossPending || game.RowHoldsBlock(game.SceneHeight - 1))
+            {
+                return "lose";
+            }
+
+            return game.BreakablePieceLeft() ? "none" : "win";
+        }
+    }
+
+    /// <summary>Runs the commands in order until the end or a <c>quit</c>; a failing line throws <see cref="PlayScriptException"/>.</summary>
+    public void Run(IReadOnlyList<PlayCommand> commands)
+    {
+        for (var i = 0; i < commands.Count; i++)
+        {
+            var command = commands[i];
+            try
+            {
+                if (!Execute(command))
+                {
+                    return;
+                }
+            }
+            catch (InvalidOperationException e)
+            {
+                throw new PlayScriptException(source, command.Line, e.Message);
+            }
+        }
+    }
+
+    /// <summary>Runs one command; false after <c>quit</c>.</summary>
+    public bool Execute(PlayCommand command)
+    {
+        // The scene starts up (the controller loads its records) in its first frame.
+        if (Scene.Time.FrameCount == 0)
+        {
+            Step();
+        }
+
+        switch (command.Kind)
+        {
+            case PlayCommandKind.Level:
+                StartLevel(command.Number);
+                break;
+            case PlayCommandKind.Aim:
+                AimAt(new Vector2(command.X, command.Y));
+                break;
+            case PlayCommandKind.Fire:
+                Fire();
+                break;
+            case PlayCommandKind.RunUntilIdle:
+                RunUntilIdle();
+                break;
+            case PlayCommandKind.Recall:
+                Recall();
+                break;
+            case PlayCommandKind.Revive:
+                Revive();
+                break;
+            case PlayCommandKind.Click:
+                Click(command.Text);
+                break;
+            case PlayCommandKind.Dump:
+                output.WriteLine(Dump());
+                break;
+            case PlayCommandKind.Frames:
+                Step(command.Number);
+                break;
+            case PlayCommandKind.Golden:
+                Game.IsGoldenAim = command.Number != 0;
+                break;
+            case PlayCommandKind.Autoplay:
+                AutoPlay(command.Number > 0 ? command.Number : AutoplayVolleyLimit);
+                break;
+            case PlayCommandKind.Quit:
+                Scene.RequestQuit();
+                return false;
+        }
+
+        return true;
+    }
+
+    /// <summary>Runs frames with the pointer as the driver holds it; balls in flight are checked after each.</summary>
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames && !Scene.IsQuitRequested; i++)
+        {
+            Scene.Input.SetPointer(pointerScreen, pointerDown);
+            Scene.Tick(StepSeconds);
+            Scene.Input.BeginFrame();
+            Frames++;
+            CheckBallsInField();
+        }
+    }
+
+    /// <summary>Opens level number <paramref name="number"/> as the level list does and starts play.</summary>
+    public void StartLevel(int number)
+    {
+        var game = Game;
+        if (number < 1 || number > game.AllLevelLength)
+        {
+            throw new InvalidOperationException($"level {number} does not exist (1 to {game.AllLevelLength})");
+        }
+
+        ReleasePointer();
+        game.ClearLevel();
+        game.LoadLevelBlockData(number - 1);
+        UIManager.Instance?.LoadLevelUI(number - 1);
+        game.LoadLevel(number - 1);
+        levelStarted = true;
+        levelNumber = number;
+        BeginPlay();
+    }
+
+    /// <summary>Holds the pointer on world point <paramref name="point"/> for one frame (an aiming step).</summary>
+    public void AimAt(Vector2 point)
+    {
+        var input = InputManager.Instance;
+        if (input is null || !input.SceneObject.ActiveInHierarchy)
+        {
+            throw new InvalidOperationException("aim: aiming is off (no level in play, or it has ended)");
+        }
+
+        var camera = input.MainCamera ?? throw new InvalidOperationException("aim: the input has no camera");
+        pointerScreen = camera.WorldToScreenPoint(new Vector3(point, 0));
+        pointerDown = true;
+        lastAim = point;
+        Step();
+    }
+
+    /// <summary>Lifts the pointer (one frame): a valid aim fires a volley.</summary>
+    public void Fire()
+    {
+        if (!pointerDown)
+        {
+            throw new InvalidOperationException("fire: no aim is held (aim first)");
+        }
+
+        var game = Game;
+        var wasRunning = game.IsVolleyRunning;
+        pointerDown = false;
+        Step();
+        if (!wasRunning && game.IsVolleyRunning)
+        {
+            Volleys++;
+        }
+        else if (!wasRunning)
+        {
+            throw new InvalidOperationException("fire: nothing was fired (no valid aim since the last volley)");
+        }
+    }
+
+    /// <summary>Runs until the volley, the board advance and a loss delay are over; returns the game seconds it took.</summary>
+    public float RunUntilIdle()
+    {
+        var game = Game;
+        var start = Scene.Time.Time;
+        while ((game.IsVolleyRunning || game.IsLossPending) && !Scene.IsQuitRequested)
+        {
+            if (Scene.Time.Time - start > VolleyLimitSeconds)
+            {
+                throw new InvalidOperationException(
+                    $"volley {Volleys} did not end within {VolleyLimitSeconds:0} s of game time (a ball is stuck in flight): "
+                    + ShotText());
+            }
+
+            Step();
+        }
+
+        var seconds = Scene.Time.Time - start;
+        SlowestVolleySeconds = MathF.Max(SlowestVolleySeconds, seconds);
+        return seconds;
+    }
+
+    /// <summary>Recalls the volley in flight, as the recall button does.</summary>
+    public void Recall()
+    {
+        var game = Game;
+        if (!game.IsVolleyRunning)
+        {
+            throw new InvalidOperationException("recall: no volley is in flight");
+        }
+
+        var button = UIManager.Instance?.BtnRecover;
+        if (button is not null && button.SceneObject.ActiveInHierarchy && button.Press())
+        {
+            return;
+        }
+
+        game.Recover();
+    }
+
+    /// <summary>Clears the three bottom rows of a lost level, as a completed revive advert does.</summary>
+    public void Revive()
+    {
+        if (Result != "lose")
+        {
+            throw new InvalidOperationException("revive: the level is not lost");
+        }
+
+        // The loss screen opens half a second after the loss; the revive is offered there.
+        RunUntilIdle();
+        Game.RemoveThreeLine();
+        Step();
+    }
+
+    /// <summary>Clicks the button at an object path ("Canvas/UIMain/BtnInfinite") and runs one frame.</summary>
+    public void Click(string path)
+    {
+        var result = UIPress.Click(Scene, path);
+        if (result != ClickResult.Clicked)
+        {
+            throw new InvalidOperationException($"click: {path}: {Describe(result)}");
+        }
+
+        Step();
+    }
+
+    /// <summary>The built-in player aims and fires until the level ends or <paramref name="maxVolleys"/> volleys are played.</summary>
+    public void AutoPlay(int maxVolleys)
+    {
+        var played = 0;
+        while (Result == "none" && played < maxVolleys && !Scene.IsQuitRequested)
+        {
+            var start = Game.StartPosition.Transform.Position;
+            var origin = new Vector2(start.X, start.Y);
+            var direction = autoPlayer.ChooseDirection(origin);
+            AimAt(origin + (direction * AimReach));
+            Fire();
+            RunUntilIdle();
+            played++;
+        }
+    }
+
+    /// <summary>The board (kind and number per cell, row 0 first), the counters and the result, as one JSON line.</summary>
+    public string Dump()
+    {
+        var game = Game;
+        var json = new StringBuilder(2048);
+        var inv = CultureInfo.InvariantCulture;
+        json.Append("{\"level\":").Append(levelStarted ? levelNumber : 0)
+            .Append(",\"result\":\"").Append(Result).Append('"')
+            .Append(",\"volleys\":").Append(Volleys)
+            .Append(",\"balls\":").Append(game.BombCount)
+            .Append(",\"extraBalls\":").Append(game.BombAddCount)
+            .Append(",\"bonusBalls\":").Append(game.ExtraBallCount)
+            .Append(",\"score\":").Append(game.currentScore)
+            .Append(",\"stars\":").Append(game.currentStarCount)
+            .Append(",\"feedRowsLeft\":").Append(game.nextDataRow)
+            .Append(",\"launchX\":").Append(game.StartPosition.Transform.Position.X.ToString("0.###", inv))
+            .Append(",\"board\":[");
+        var blocks = game.GameBlocks;
+        for (var r = 0; r < blocks.GetLength(0); r++)
+        {
+            json.Append(r == 0 ? "[" : ",[");
+            for (var c = 0; c < blocks.GetLength(1); c++)
+            {
+                if (c > 0)
+                {
+                    json.Append(',');
+                }
+
+                var piece = blocks[r, c];
+                var block = SceneObject.Alive(piece) ? piece!.GetComponent<Block>() : null;
+                json.Append('[').Append(block is null ? 0 : (int)block.BlockType).Append(',').Append(block?.count ?? 0).Append(']');
+            }
+
+            json.Append(']');
+        }
+
+        return json.Append("]}").ToString();
+    }
+
+    private static string Describe(ClickResult result) => result switch
+    {
+        ClickResult.NotFound => "no such object",
+        ClickResult.Inactive => "the object is hidden",
+        ClickResult.NoButton => "the object is not a button",
+        ClickResult.NotInteractable => "the button is not pressable now",
+        _ => result.ToString(),
+    };
+
+    // Hands control to play as the preview's start does; aiming comes back a moment later.
+    private void BeginPlay()
+    {
+        InputManager.Instance?.EnableInput(true);
+        Step();
+    }
+
+    private void ReleasePointer()
+    {
+        if (pointerDown)
+        {
+            pointerDown = false;
+            Step();
+        }
+    }
+
+    private void CheckBallsInField()
+    {
+        var game = GameMain.Instance;
+        if (game is null)
+        {
+            return;
+        }
+
+        var balls = game.BombSphereList;
+        for (var i = 0; i < balls.Count; i++)
+        {
+            var ball = balls[i];
+            if (!ball.SceneObject.IsAlive())
+            {
+                continue;
+            }
+
+            var p = ball.Transform.Position;
+            if (MathF.Abs(p.X) > FieldHalfWidth || p.Y > FieldTop || p.Y < FieldBottom || !float.IsFinite(p.X) || !float.IsFinite(p.Y))
+            {
+                throw new InvalidOperationException(
+                    $"ball {ball.SceneObject.Name} left the playfield at ({p.X.ToString("0.###", CultureInfo.InvariantCulture)}, "
+                    + $"{p.Y.ToString("0.###", CultureInfo.InvariantCulture)}) (a collision fault): " + ShotText());
+            }
+        }
+    }
+
+    private string ShotText()
+    {
+        var inv = CultureInfo.InvariantCulture;
+        return $"seed {Seed}, level {levelNumber}, volley {Volleys}, aim ({lastAim.X.ToString("0.####", inv)}, {lastAim.Y.ToString("0.####", inv)}) "
+            + $"from x = {Game.StartPosition.Transform.Position.X.ToString("0.####", inv)}";
+    }
+}

@@ -1,0 +1,134 @@
+using System.Globalization;
+
+namespace RicochetRows.Game.Gameplay;
+
+/// <summary>
+/// Reads a play script: one command per line, words separated by spaces; blank lines and lines starting
+/// with '#' are skipped. The whole script is checked before anything runs, so a bad line stops it with one
+/// error naming the line.
+/// </summary>
+public static class PlayScript
+{
+    /// <summary>Largest frame count a single <c>frames</c> line may ask for (one hour at 60 frames per second).</summary>
+    public const int MaxFrames = 216_000;
+
+    public static List<PlayCommand> Parse(string text, string source)
+    {
+        var commands = new List<PlayCommand>();
+        var lines = text.Split('\n');
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var line = lines[i].Trim();
+            if (line.Length == 0 || line[0] == '#')
+            {
+                continue;
+            }
+
+            commands.Add(ParseLine(line, source, i + 1));
+        }
+
+        return commands;
+    }
+
+    private static PlayCommand ParseLine(string line, string source, int number)
+    {
+        var words = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+        var name = words[0];
+        switch (name)
+        {
+            case "level":
+                Expect(words, 1, source, number);
+                return new PlayCommand(PlayCommandKind.Level, number, Number: Integer(words[1], 1, int.MaxValue, source, number));
+            case "aim":
+                Expect(words, 2, source, number);
+                return new PlayCommand(PlayCommandKind.Aim, number, X: Real(words[1], source, number), Y: Real(words[2], source, number));
+            case "frames":
+                Expect(words, 1, source, number);
+                return new PlayCommand(PlayCommandKind.Frames, number, Number: Integer(words[1], 0, MaxFrames, source, number));
+            case "golden":
+                Expect(words, 1, source, number);
+                return words[1] switch
+                {
+                    "on" => new PlayCommand(PlayCommandKind.Golden, number, Number: 1),
+                    "off" => new PlayCommand(PlayCommandKind.Golden, number, Number: 0),
+                    _ => throw new PlayScriptException(source, number, $"golden takes 'on' or 'off', not '{words[1]}'"),
+                };
+            case "autoplay":
+                if (words.Length > 2)
+                {
+                    throw new PlayScriptException(source, number, "autoplay takes at most one number (the most volleys to play)");
+                }
+
+                return new PlayCommand(PlayCommandKind.Autoplay, number, Number: words.Length == 2 ? Integer(words[1], 1, int.MaxValue, source, number) : 0);
+            case "click":
+                if (words.Length != 2)
+                {
+                    throw new PlayScriptException(source, number, "click takes one object path (names separated by '/')");
+                }
+
+                return new PlayCommand(PlayCommandKind.Click, number, Text: words[1]);
+            case "fire":
+                Expect(words, 0, source, number);
+                return new PlayCommand(PlayCommandKind.Fire, number);
+            case "run-until-idle":
+                Expect(words, 0, source, number);
+                return new PlayCommand(PlayCommandKind.RunUntilIdle, number);
+            case "recall":
+                Expect(words, 0, source, number);
+                return new PlayCommand(PlayCommandKind.Recall, number);
+            case "revive":
+                Expect(words, 0, source, number);
+                return new PlayCommand(PlayCommandKind.Revive, number);
+            case "dump":
+                Expect(words, 0, source, number);
+                return new PlayCommand(PlayCommandKind.Dump, number);
+            case "quit":
+                Expect(words, 0, source, number);
+                return new PlayCommand(PlayCommandKind.Quit, number);
+            default:
+                throw new PlayScriptException(source, number, $"unknown command '{Shorten(name)}'");
+        }
+    }
+
+    private static void Expect(string[] words, int arguments, string source, int line)
+    {
+        if (words.Length - 1 != arguments)
+        {
+            var wanted = arguments switch
+            {
+                0 => "no arguments",
+                1 => "one argument",
+                _ => $"{arguments} arguments",
+            };
+            throw new PlayScriptException(source, line, $"{words[0]} takes {wanted}, got {words.Length - 1}");
+        }
+    }
+
+    private static int Integer(string word, int min, int max, string source, int line)
+    {
+        if (!int.TryParse(word, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value))
+        {
+            throw new PlayScriptException(source, line, $"'{Shorten(word)}' is not a whole number");
+        }
+
+        if (value < min || value > max)
+        {
+            throw new PlayScriptException(source, line, $"{value} is out of range ({min} to {max})");
+        }
+
+        return value;
+    }
+
+    private static float Real(string word, string source, int line)
+    {
+        if (!float.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) || !float.IsFinite(value))
+        {
+            throw new PlayScriptException(source, line, $"'{Shorten(word)}' is not a number");
+        }
+
+        return value;
+    }
+
+    // Keeps an error line short whatever the script holds.
+    private static string Shorten(string word) => word.Length <= 40 ? word : string.Concat(word.AsSpan(0, 40), "…");
+}
