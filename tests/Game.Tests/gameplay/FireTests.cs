@@ -1,0 +1,165 @@
+using System.Numerics;
+using RicochetRows.Engine;
+using RicochetRows.Game.Gameplay;
+
+namespace RicochetRows.Game.Tests.Gameplay;
+
+public sealed class FireTests
+{
+    // A far block that no straight-up shot touches keeps the level in play.
+    private static PlayHost.Level Level(int balls) => new(balls, [". . . . . . . . . . 1:9999"]);
+
+    [Fact]
+    public void Balls_leave_one_per_release_interval_normal_then_extra_then_bonus()
+    {
+        using var host = PlayHost.WithLevel(Level(3));
+        var game = host.Game;
+        host.Driver.StartLevel(1);
+        game.curBombAddCount = 2;
+        game.BombAddCount = 2;
+        game.ExtraBallCount = 1;
+
+        host.Driver.AimAt(new Vector2(0, 0));
+        host.Driver.Fire();
+        var fireFrame = host.Scene.Time.FrameCount;
+        var released = new List<(string Name, long Frame)>();
+        while (released.Count < 6 && host.Scene.Time.FrameCount < fireFrame + 60)
+        {
+            host.Driver.Step();
+            var group = game.BombGroup!.Transform;
+            for (var i = released.Count; i < group.ChildCount; i++)
+            {
+                released.Add((group.GetChild(i).SceneObject.Name, host.Scene.Time.FrameCount - fireFrame));
+            }
+        }
+
+        Assert.Equal(["Bomb0", "Bomb1", "Bomb2", "BombAdd0", "BombAdd1", "BombExtra0"], released.ConvertAll(r => r.Name));
+        // 0.05 s of game time is three frames of 1/60 s: the first leaves three frames after the fire.
+        Assert.Equal([3L, 6, 9, 12, 15, 18], released.ConvertAll(r => r.Frame));
+        Assert.Equal(3, game.BombList.Count);
+        Assert.Equal(3, game.BombAddList.Count);
+    }
+
+    [Fact]
+    public void Speed_ups_compound_on_balls_already_out_and_later_balls_get_only_the_later_ones()
+    {
+        using var host = PlayHost.WithLevel(Level(200));
+        var game = host.Game;
+        host.Driver.StartLevel(1);
+        host.Driver.AimAt(new Vector2(0.3f, 0));
+        host.Driver.Fire();
+        var fired = host.Scene.Time.Time;
+
+        RunUntil(host, fired + 6.05f);
+        var first = game.BombSphereList[0];
+        Assert.Equal(37.5f, first.mBombSpeed);
+        var flying = FlyingBall(game);
+        Assert.Equal(37.5f, flying.Body!.Velocity.Length(), 3);
+
+        RunUntil(host, fired + 8.05f);
+        Assert.Equal(112.5f, first.mBombSpeed);
+        var late = game.BombSphereList[140]; // left about 7 s into the volley
+        Assert.Equal(45f, late.mBombSpeed);
+        Assert.Equal(15f, game.BombSphereList[^1].mBombSpeed);
+    }
+
+    [Theory]
+    [InlineData(2f, 0.9961947f, 0.08715574f)]
+    [InlineData(178f, -0.99619466f, 0.08715588f)]
+    [InlineData(182f, -0.9961947f, -0.08715581f)]
+    [InlineData(265f, -0.17364813f, -0.9848078f)]
+    [InlineData(275f, 0.17364815f, -0.9848077f)]
+    [InlineData(358f, 0.99619466f, -0.08715603f)]
+    public void A_shallow_or_too_steeply_falling_heading_is_corrected_to_the_limit(float degrees, float x, float y)
+    {
+        Assert.True(BombSphere.TryCorrectDirection(Heading(degrees), out var corrected));
+        Assert.Equal(new Vector2(x, y), corrected);
+    }
+
+    [Theory]
+    [InlineData(5.5f)]
+    [InlineData(45f)]
+    [InlineData(88f)]
+    [InlineData(100f)]
+    [InlineData(200f)]
+    [InlineData(300f)]
+    public void Headings_within_the_limits_and_steep_rising_ones_are_left_alone(float degrees)
+    {
+        Assert.False(BombSphere.TryCorrectDirection(Heading(degrees), out _));
+    }
+
+    [Theory]
+    [InlineData(178f, 0.9961947f, 0.08715574f)] // leaves the left wall 2° above the horizontal: 5°
+    [InlineData(95f, -0.17364813f, -0.9848078f)] // falls from the top wall at 85° to the left: 80°
+    public void A_ball_leaving_a_wall_takes_the_corrected_heading_at_its_speed(float degrees, float x, float y)
+    {
+        using var host = PlayHost.WithLevel(Level(1));
+        var game = host.Game;
+        var ball = host.Scene.Instantiate(game.BombShpereInstance!, new Vector3(0, 0, 0), 0, game.BombGroup!.Transform);
+        var sphere = ball.GetComponent<BombSphere>()!;
+        sphere.FireDirection(Heading(degrees));
+        var launched = sphere.Body!.Velocity;
+
+        for (var i = 0; i < 120 && sphere.Body.Velocity == launched; i++)
+        {
+            host.Driver.Step();
+        }
+
+        Assert.Equal(new Vector2(x, y) * 15f, sphere.Body.Velocity);
+    }
+
+    [Fact]
+    public void With_bonus_balls_the_volley_ends_at_the_floor_contact_of_as_many_balls_as_the_normal_ones()
+    {
+        using var host = PlayHost.WithLevel(Level(20));
+        var game = host.Game;
+        host.Driver.StartLevel(1);
+        game.ExtraBallCount = 3;
+        var startedAt = -1;
+        var released = -1;
+        game.EndFireAction.AddListener(_ =>
+        {
+            if (startedAt < 0 && game.IsEndFireRunning)
+            {
+                startedAt = game.collisionCount;
+                released = game.BombSphereList.Count;
+            }
+        });
+
+        host.Driver.AimAt(new Vector2(0.2f, 0));
+        host.Driver.Fire();
+        host.Driver.RunUntilIdle();
+
+        Assert.Equal(20, startedAt);
+        Assert.Equal(23, released);
+        Assert.Empty(game.BombSphereList);
+        Assert.Equal(0, game.BombGroup!.Transform.ChildCount);
+    }
+
+    private static BombSphere FlyingBall(GameMain game)
+    {
+        foreach (var ball in game.BombSphereList)
+        {
+            if (ball.Body is { Simulated: true } body && body.Velocity != Vector2.Zero)
+            {
+                return ball;
+            }
+        }
+
+        throw new InvalidOperationException("no ball in flight");
+    }
+
+    private static void RunUntil(PlayHost host, float time)
+    {
+        while (host.Scene.Time.Time < time)
+        {
+            host.Driver.Step();
+        }
+    }
+
+    private static Vector2 Heading(float degrees)
+    {
+        var radians = degrees * (MathF.PI / 180f);
+        return new Vector2(MathF.Cos(radians), MathF.Sin(radians));
+    }
+}

@@ -1,0 +1,61 @@
+using RicochetRows.Game.Gameplay;
+
+namespace RicochetRows.Game.Tests.Gameplay;
+
+public sealed class PlayScriptTests
+{
+    [Fact]
+    public void A_script_reads_every_command_with_its_line_and_skips_blanks_and_comments()
+    {
+        const string text = "# warm-up\nlevel 3\n\n  aim -1.25 2.5  \nfire\r\nrun-until-idle\nframes 30\ngolden on\nrecall\nrevive\nclick Canvas/UIMain/BtnInfinite\nautoplay 12\nautoplay\ndump\nquit\n";
+
+        var commands = PlayScript.Parse(text, "t.play");
+
+        PlayCommand[] expected =
+        [
+            new(PlayCommandKind.Level, 2, Number: 3),
+            new(PlayCommandKind.Aim, 4, X: -1.25f, Y: 2.5f),
+            new(PlayCommandKind.Fire, 5),
+            new(PlayCommandKind.RunUntilIdle, 6),
+            new(PlayCommandKind.Frames, 7, Number: 30),
+            new(PlayCommandKind.Golden, 8, Number: 1),
+            new(PlayCommandKind.Recall, 9),
+            new(PlayCommandKind.Revive, 10),
+            new(PlayCommandKind.Click, 11, Text: "Canvas/UIMain/BtnInfinite"),
+            new(PlayCommandKind.Autoplay, 12, Number: 12),
+            new(PlayCommandKind.Autoplay, 13),
+            new(PlayCommandKind.Dump, 14),
+            new(PlayCommandKind.Quit, 15),
+        ];
+        Assert.Equal(expected, commands);
+    }
+
+    [Theory]
+    [InlineData("jump 3", "t.play:1: unknown command 'jump'")]
+    [InlineData("level", "t.play:1: level takes one argument, got 0")]
+    [InlineData("level 0", "t.play:1: 0 is out of range (1 to 2147483647)")]
+    [InlineData("level two", "t.play:1: 'two' is not a whole number")]
+    [InlineData("aim 1", "t.play:1: aim takes 2 arguments, got 1")]
+    [InlineData("aim 1 NaN", "t.play:1: 'NaN' is not a number")]
+    [InlineData("aim 1,5 2", "t.play:1: '1,5' is not a number")]
+    [InlineData("fire now", "t.play:1: fire takes no arguments, got 1")]
+    [InlineData("frames -1", "t.play:1: -1 is out of range (0 to 216000)")]
+    [InlineData("golden maybe", "t.play:1: golden takes 'on' or 'off', not 'maybe'")]
+    [InlineData("click", "t.play:1: click takes one object path (names separated by '/')")]
+    public void A_bad_line_stops_the_script_with_one_line_naming_it(string line, string message)
+    {
+        var error = Assert.Throws<PlayScriptException>(() => PlayScript.Parse(line, "t.play"));
+
+        Assert.Equal(message, error.Message);
+        Assert.DoesNotContain('\n', error.Message);
+    }
+
+    [Fact]
+    public void The_error_names_the_bad_line_after_good_ones()
+    {
+        var error = Assert.Throws<PlayScriptException>(() => PlayScript.Parse("level 1\n# note\ndump\nfire 2\n", "s"));
+
+        Assert.Equal(4, error.Line);
+        Assert.StartsWith("s:4: ", error.Message);
+    }
+}
