@@ -10,6 +10,9 @@ namespace RicochetRows.Engine;
 public sealed class SceneObject
 {
     private readonly List<Component> components = [];
+
+    // The behaviours among the components, in the same order, so that physics callbacks skip the rest.
+    private readonly List<Behaviour> behaviours = [];
     private bool activeSelf = true;
 
     internal SceneObject(Scene scene, string name, Transform transform)
@@ -88,6 +91,11 @@ public sealed class SceneObject
     {
         var component = new T { SceneObject = this };
         components.Add(component);
+        if (component is Behaviour behaviour)
+        {
+            behaviours.Add(behaviour);
+        }
+
         Scene.OnComponentAdded(component);
         return component;
     }
@@ -186,9 +194,10 @@ public sealed class SceneObject
     /// <summary>Sends a contact begin to every live behaviour of this object.</summary>
     internal void RaiseContactBegin(in Contact contact)
     {
-        for (var i = 0; i < components.Count; i++)
+        for (var i = 0; i < behaviours.Count; i++)
         {
-            if (components[i] is Behaviour { IsLive: true } behaviour)
+            var behaviour = behaviours[i];
+            if (behaviour.IsLive)
             {
                 try
                 {
@@ -205,9 +214,10 @@ public sealed class SceneObject
     /// <summary>Sends a contact end to every live behaviour of this object.</summary>
     internal void RaiseContactEnd(in Contact contact)
     {
-        for (var i = 0; i < components.Count; i++)
+        for (var i = 0; i < behaviours.Count; i++)
         {
-            if (components[i] is Behaviour { IsLive: true } behaviour)
+            var behaviour = behaviours[i];
+            if (behaviour.IsLive)
             {
                 try
                 {
@@ -224,9 +234,10 @@ public sealed class SceneObject
     /// <summary>Tells every live behaviour of this object that a circle entered (or it entered) a sensor.</summary>
     internal void RaiseSensorEnter(Collider other)
     {
-        for (var i = 0; i < components.Count; i++)
+        for (var i = 0; i < behaviours.Count; i++)
         {
-            if (components[i] is Behaviour { IsLive: true } behaviour)
+            var behaviour = behaviours[i];
+            if (behaviour.IsLive)
             {
                 try
                 {
