@@ -201,7 +201,7 @@ public sealed class PhysicsWorld
 
                         record.Stamp = stamp;
                         var collider = record.Collider!;
-                        if (collider.QueryStamp == reported || !InMask(layerMask, collider)
+                        if (collider.QueryStamp == reported || (layerMask & record.LayerBit) == 0
                             || record.MaxX < minX || record.MinX > maxX || record.MaxY < minY || record.MinY > maxY)
                         {
                             continue;
@@ -250,6 +250,7 @@ public sealed class PhysicsWorld
         {
             CompactBodies();
             EnsureShapes();
+            RefreshLayers();
             var count = bodies.Count;
             for (var i = 0; i < count; i++)
             {
@@ -445,6 +446,26 @@ public sealed class PhysicsWorld
         return stamp;
     }
 
+    private static int LayerBit(Collider collider)
+    {
+        var layer = collider.SceneObject.Layer;
+        return (uint)layer < LayerTable.Count ? 1 << layer : 0;
+    }
+
+    /// <summary>Copies every static collider's object layer into its records (layers are read once per step and query).</summary>
+    private void RefreshLayers()
+    {
+        for (var i = 0; i < staticColliders.Count; i++)
+        {
+            var collider = staticColliders[i];
+            var bit = LayerBit(collider);
+            for (var k = 0; k < collider.RecordCount; k++)
+            {
+                records[collider.Records[k]].LayerBit = bit;
+            }
+        }
+    }
+
     private static bool InMask(int mask, Collider collider)
     {
         var layer = collider.SceneObject.Layer;
@@ -626,114 +647,142 @@ public sealed class PhysicsWorld
     /// <summary>The body's earliest event within <paramref name="limit"/> seconds from where it is now.</summary>
     private void FindEvent(Body body, CircleCollider circle, double limit, out Event found)
     {
-        found = default;
-        var px = body.PositionX + body.CentreOffsetX;
-        var py = body.PositionY + body.CentreOffsetY;
-        var vx = body.VelocityX;
-        var vy = body.VelocityY;
-        var r = body.Radius;
-        var contactRadius = r + Skin;
+        var search = new Search
+        {
+            Body = body,
+            X = body.PositionX + body.CentreOffsetX,
+            Y = body.PositionY + body.CentreOffsetY,
+            VelocityX = body.VelocityX,
+            VelocityY = body.VelocityY,
+            Radius = body.Radius,
+            ContactRadius = body.Radius + Skin,
+            Best = limit,
+            BallIsSensor = circle.IsSensor,
+            Stamp = ++recordStamp,
+        };
+        search.InverseX = 1 / search.VelocityX;
+        search.InverseY = 1 / search.VelocityY;
         var layer = body.SceneObject.Layer;
-        var mask = (uint)layer < LayerTable.Count ? collisionMasks[layer] : 0;
-        var best = limit;
+        search.Mask = (uint)layer < LayerTable.Count ? collisionMasks[layer] : 0;
 
         // Sensors the ball is in: when does it leave each?
         for (var i = 0; i < body.OverlapCount; i++)
         {
             var sensor = body.Overlaps[i];
-            var exit = sensor.StaticIndex < 0 || !sensor.IsSensor || !InMask(mask, sensor)
+            var exit = sensor.StaticIndex < 0 || !sensor.IsSensor || !InMask(search.Mask, sensor)
                 ? 0
-                : ExitTime(sensor, px, py, vx, vy, r);
-            if (exit <= best)
+                : ExitTime(sensor, search.X, search.Y, search.VelocityX, search.VelocityY, search.Radius);
+            if (exit <= search.Best)
             {
-                best = exit;
-                found = new Event(EventKind.SensorExit, exit, sensor);
+                search.Best = exit;
+                search.Found = new Event(EventKind.SensorExit, exit, sensor);
             }
         }
 
-        var stamp = ++recordStamp;
-        var ballIsSensor = circle.IsSensor;
-        var walker = new GridWalker(this, px, py, vx, vy, limit);
-        while (walker.Next(out var cell, out var entry))
+        if (gridWidth > 0)
         {
-            if (entry > best)
+            // Most sweeps stay inside one cell; only longer ones walk the grid.
+            var cx = CellX(search.X);
+            var cy = CellY(search.Y);
+            if (cx >= 0 && cy >= 0 && cx < gridWidth && cy < gridHeight
+                && cx == CellX(search.X + (search.VelocityX * limit)) && cy == CellY(search.Y + (search.VelocityY * limit)))
             {
-                break;
+                SearchCell(ref search, (cy * gridWidth) + cx);
             }
-
-            var items = cells[cell];
-            var itemCount = cellCounts[cell];
-            for (var k = 0; k < itemCount; k++)
+            else
             {
-                var id = items[k];
-                ref var record = ref records[id];
-                if (record.Stamp == stamp)
+                var walker = new GridWalker(this, search.X, search.Y, search.InverseX, search.InverseY, limit, true);
+                while (walker.Next(out var cell, out var entry) && entry <= search.Best && search.Found.Kind != EventKind.Penetration)
                 {
-                    continue;
-                }
-
-                record.Stamp = stamp;
-                var collider = record.Collider!;
-                if (!InMask(mask, collider))
-                {
-                    continue;
-                }
-
-                var reach = record.IsSensor ? r : contactRadius;
-                if (!ShapeMath.SegmentMeetsBox(px, py, vx, vy, best, record.MinX - reach, record.MinY - reach, record.MaxX + reach, record.MaxY + reach))
-                {
-                    continue;
-                }
-
-                if (record.IsSensor)
-                {
-                    if (IsOverlapping(body, collider) || !Interval(ref record, px, py, vx, vy, r, out var tIn, out var tOut) || tOut <= TimeEpsilon)
-                    {
-                        continue;
-                    }
-
-                    var enter = Math.Max(0, tIn);
-                    if (enter < best)
-                    {
-                        best = enter;
-                        found = new Event(EventKind.SensorEnter, enter, collider);
-                    }
-
-                    continue;
-                }
-
-                if (ballIsSensor)
-                {
-                    continue;
-                }
-
-                var result = record.IsCircle
-                    ? ShapeMath.SweepCircleCircle(record.Outline[0], record.Outline[1], record.Radius, px, py, vx, vy, contactRadius, best, out var hit)
-                    : ShapeMath.SweepCircle(record.Outline, record.Count, px, py, vx, vy, contactRadius, best, out hit);
-                if (result == SweepResult.Hit)
-                {
-                    if (hit.Time < best)
-                    {
-                        best = hit.Time;
-                        found = new Event(EventKind.Hit, hit, collider);
-                    }
-                }
-                else if (result == SweepResult.Overlap)
-                {
-                    if (hit.Separation < r - PenetrationTolerance)
-                    {
-                        found = new Event(EventKind.Penetration, hit, collider);
-                        return;
-                    }
-
-                    // Touching: a bounce now if moving in; a convex shape cannot be reached moving out.
-                    if ((vx * hit.NormalX) + (vy * hit.NormalY) < 0)
-                    {
-                        best = 0;
-                        found = new Event(EventKind.Hit, new SweepHit(0, hit.NormalX, hit.NormalY, hit.PointX, hit.PointY, hit.Separation), collider);
-                    }
+                    SearchCell(ref search, cell);
                 }
             }
+        }
+
+        found = search.Found;
+    }
+
+    private void SearchCell(ref Search search, int cell)
+    {
+        var items = cells[cell];
+        var itemCount = cellCounts[cell];
+        var records = this.records;
+        for (var k = 0; k < itemCount; k++)
+        {
+            ref var record = ref records[items[k]];
+            if (record.Stamp == search.Stamp)
+            {
+                continue;
+            }
+
+            record.Stamp = search.Stamp;
+            if ((search.Mask & record.LayerBit) == 0)
+            {
+                continue;
+            }
+
+            var collider = record.Collider!;
+            var reach = record.IsSensor ? search.Radius : search.ContactRadius;
+            if (!ShapeMath.PathMeetsBox(search.X, search.Y, search.InverseX, search.InverseY, search.Best, record.MinX - reach, record.MinY - reach, record.MaxX + reach, record.MaxY + reach))
+            {
+                continue;
+            }
+
+            if (record.IsSensor)
+            {
+                SearchSensor(ref search, ref record, collider);
+                continue;
+            }
+
+            if (search.BallIsSensor)
+            {
+                continue;
+            }
+
+            var result = record.IsCircle
+                ? ShapeMath.SweepCircleCircle(record.Outline[0], record.Outline[1], record.Radius, search.X, search.Y, search.VelocityX, search.VelocityY, search.ContactRadius, search.Best, out var hit)
+                : ShapeMath.SweepCircle(record.Outline, record.Count, search.X, search.Y, search.VelocityX, search.VelocityY, search.ContactRadius, search.Best, out hit);
+            if (result == SweepResult.Hit)
+            {
+                if (hit.Time < search.Best)
+                {
+                    search.Best = hit.Time;
+                    search.Found = new Event(EventKind.Hit, hit, collider);
+                }
+            }
+            else if (result == SweepResult.Overlap)
+            {
+                if (hit.Separation < search.Radius - PenetrationTolerance)
+                {
+                    search.Best = 0;
+                    search.Found = new Event(EventKind.Penetration, hit, collider);
+                    return;
+                }
+
+                // Touching: a bounce now if moving in; a convex shape cannot be reached moving out.
+                if ((search.VelocityX * hit.NormalX) + (search.VelocityY * hit.NormalY) < 0)
+                {
+                    search.Best = 0;
+                    search.Found = new Event(EventKind.Hit, new SweepHit(0, hit.NormalX, hit.NormalY, hit.PointX, hit.PointY, hit.Separation), collider);
+                }
+            }
+        }
+    }
+
+    private static void SearchSensor(ref Search search, ref ShapeRecord record, Collider sensor)
+    {
+        if (IsOverlapping(search.Body, sensor)
+            || !Interval(ref record, search.X, search.Y, search.VelocityX, search.VelocityY, search.Radius, out var tIn, out var tOut)
+            || tOut <= TimeEpsilon)
+        {
+            return;
+        }
+
+        var enter = Math.Max(0, tIn);
+        if (enter < search.Best)
+        {
+            search.Best = enter;
+            search.Found = new Event(EventKind.SensorEnter, enter, sensor);
         }
     }
 
@@ -875,11 +924,12 @@ public sealed class PhysicsWorld
             }
 
             record.Stamp = state.Stamp;
-            var collider = record.Collider!;
-            if (record.IsSensor || !InMask(state.Mask, collider))
+            if (record.IsSensor || (state.Mask & record.LayerBit) == 0)
             {
                 continue;
             }
+
+            var collider = record.Collider!;
 
             var reach = state.Radius;
             if (!ShapeMath.SegmentMeetsBox(state.X, state.Y, state.DirX, state.DirY, state.Best, record.MinX - reach, record.MinY - reach, record.MaxX + reach, record.MaxY + reach))
@@ -935,6 +985,7 @@ public sealed class PhysicsWorld
         }
 
         EnsureShapes();
+        RefreshLayers();
     }
 
     private void EnsureShapes()
@@ -1020,6 +1071,7 @@ public sealed class PhysicsWorld
         }
 
         record.IsSensor = collider.IsSensor;
+        record.LayerBit = LayerBit(collider);
         emitCursor++;
         return id;
     }
@@ -1340,6 +1392,25 @@ public sealed class PhysicsWorld
         public double Separation { get; }
     }
 
+    /// <summary>One body's search for its next event.</summary>
+    private struct Search
+    {
+        public Body Body;
+        public double X;
+        public double Y;
+        public double VelocityX;
+        public double VelocityY;
+        public double InverseX;
+        public double InverseY;
+        public double Radius;
+        public double ContactRadius;
+        public double Best;
+        public int Mask;
+        public int Stamp;
+        public bool BallIsSensor;
+        public Event Found;
+    }
+
     private struct CastState
     {
         public CastState(double x, double y, double dirX, double dirY, double radius, double best, int mask)
@@ -1387,8 +1458,15 @@ public sealed class PhysicsWorld
         private bool done;
 
         public GridWalker(PhysicsWorld world, double px, double py, double vx, double vy, double limit)
+            : this(world, px, py, 1 / vx, 1 / vy, limit, true)
+        {
+        }
+
+        /// <summary>The same with the velocity given as component inverses (±∞ for a zero component).</summary>
+        public GridWalker(PhysicsWorld world, double px, double py, double inverseX, double inverseY, double limit, bool inverses)
         {
             this = default;
+            _ = inverses;
             width = world.gridWidth;
             height = world.gridHeight;
             if (width == 0)
@@ -1399,26 +1477,50 @@ public sealed class PhysicsWorld
 
             var x0 = world.gridX0;
             var y0 = world.gridY0;
-            var x1 = x0 + (width * (double)CellSize);
-            var y1 = y0 + (height * (double)CellSize);
             var t0 = 0.0;
             var t1 = limit;
-            if (!Clip(px, vx, x0, x1, ref t0, ref t1) || !Clip(py, vy, y0, y1, ref t0, ref t1))
+            if (!Clip(px, inverseX, x0, x0 + (width * (double)CellSize), ref t0, ref t1)
+                || !Clip(py, inverseY, y0, y0 + (height * (double)CellSize), ref t0, ref t1))
             {
                 done = true;
                 return;
             }
 
-            x = Math.Clamp((int)Math.Floor((px + (vx * t0) - x0) / CellSize), 0, width - 1);
-            y = Math.Clamp((int)Math.Floor((py + (vy * t0) - y0) / CellSize), 0, height - 1);
-            stepX = Math.Sign(vx);
-            stepY = Math.Sign(vy);
-            deltaX = vx != 0 ? CellSize / Math.Abs(vx) : double.PositiveInfinity;
-            deltaY = vy != 0 ? CellSize / Math.Abs(vy) : double.PositiveInfinity;
-            nextX = vx > 0 ? (x0 + ((x + 1) * (double)CellSize) - px) / vx : vx < 0 ? (x0 + (x * (double)CellSize) - px) / vx : double.PositiveInfinity;
-            nextY = vy > 0 ? (y0 + ((y + 1) * (double)CellSize) - py) / vy : vy < 0 ? (y0 + (y * (double)CellSize) - py) / vy : double.PositiveInfinity;
+            var xAt = t0 == 0 ? px : px + (t0 / inverseX);
+            var yAt = t0 == 0 ? py : py + (t0 / inverseY);
+            x = (int)Math.Floor((xAt - x0) / CellSize);
+            y = (int)Math.Floor((yAt - y0) / CellSize);
+            x = x < 0 ? 0 : x >= width ? width - 1 : x;
+            y = y < 0 ? 0 : y >= height ? height - 1 : y;
             entry = t0;
             end = t1;
+            if (double.IsInfinity(inverseX))
+            {
+                nextX = double.PositiveInfinity;
+            }
+            else
+            {
+                stepX = inverseX > 0 ? 1 : -1;
+                deltaX = CellSize * Math.Abs(inverseX);
+                nextX = (x0 + ((x + (inverseX > 0 ? 1 : 0)) * (double)CellSize) - px) * inverseX;
+            }
+
+            if (double.IsInfinity(inverseY))
+            {
+                nextY = double.PositiveInfinity;
+            }
+            else
+            {
+                stepY = inverseY > 0 ? 1 : -1;
+                deltaY = CellSize * Math.Abs(inverseY);
+                nextY = (y0 + ((y + (inverseY > 0 ? 1 : 0)) * (double)CellSize) - py) * inverseY;
+            }
+
+            // Already past the far boundary of the starting cell only through rounding.
+            if (nextX > end && nextY > end)
+            {
+                nextX = nextY = double.PositiveInfinity;
+            }
         }
 
         public bool Next(out int cell, out double entryTime)
@@ -1458,22 +1560,17 @@ public sealed class PhysicsWorld
             return true;
         }
 
-        private static bool Clip(double p, double v, double min, double max, ref double t0, ref double t1)
+        private static bool Clip(double p, double inverse, double min, double max, ref double t0, ref double t1)
         {
-            if (v == 0)
+            if (double.IsInfinity(inverse))
             {
                 return p >= min && p <= max;
             }
 
-            var a = (min - p) / v;
-            var b = (max - p) / v;
-            if (a > b)
-            {
-                (a, b) = (b, a);
-            }
-
-            t0 = Math.Max(t0, a);
-            t1 = Math.Min(t1, b);
+            var a = (min - p) * inverse;
+            var b = (max - p) * inverse;
+            t0 = Math.Max(t0, Math.Min(a, b));
+            t1 = Math.Min(t1, Math.Max(a, b));
             return t0 <= t1;
         }
     }

@@ -12,6 +12,9 @@ internal static class ShapeMath
     /// <summary>Values stored per outline vertex.</summary>
     public const int Stride = 4;
 
+    /// <summary>Rounding allowance on distances, far below any gap the solver keeps.</summary>
+    private const double DistanceTolerance = 1e-12;
+
     /// <summary>
     /// Builds an outline from interleaved points (x0, y0, x1, y1, …): drops repeated points, turns it
     /// counter-clockwise and computes the edge normals. Returns the vertex count (0 or 1 when degenerate).
@@ -154,6 +157,140 @@ internal static class ShapeMath
     /// start; the hit then carries the separation, its direction and the closest point, at time 0.
     /// </summary>
     public static SweepResult SweepCircle(ReadOnlySpan<double> o, int n, double px, double py, double vx, double vy, double r, double tMax, out SweepHit hit)
+    {
+        return n >= 3
+            ? SweepConvex(o, n, px, py, vx, vy, r, tMax, out hit)
+            : SweepSegment(o, n, px, py, vx, vy, r, tMax, out hit);
+    }
+
+    /// <summary>
+    /// <see cref="SweepCircle"/> for a closed outline. The line is clipped against the outline pushed out
+    /// by r along every face normal (one division per face). Where it enters across a face's own span the
+    /// contact is on that face; where it enters in a corner, only that corner's vertex can be met first,
+    /// since the rounded shape lies inside the pushed-out one and touches it along the face spans.
+    /// </summary>
+    private static SweepResult SweepConvex(ReadOnlySpan<double> o, int n, double px, double py, double vx, double vy, double r, double tMax, out SweepHit hit)
+    {
+        hit = default;
+        var enter = double.NegativeInfinity;
+        var exit = double.PositiveInfinity;
+        var face = -1;
+        var maxD = double.NegativeInfinity;
+        for (var i = 0; i < n; i++)
+        {
+            var k = i * Stride;
+            var nx = o[k + 2];
+            var ny = o[k + 3];
+            var d0 = (nx * (px - o[k])) + (ny * (py - o[k + 1]));
+            var dv = (nx * vx) + (ny * vy);
+            if (d0 > maxD)
+            {
+                maxD = d0;
+            }
+
+            if (dv < 0)
+            {
+                var t = (r - d0) / dv;
+                if (t > enter)
+                {
+                    enter = t;
+                    face = i;
+                }
+            }
+            else if (d0 >= r - DistanceTolerance)
+            {
+                // On or beyond this face's pushed-out line and not moving towards it: the whole shape
+                // stays at least r away. This is also how a circle that has just bounced off the face leaves.
+                return SweepResult.None;
+            }
+            else if (dv > 0)
+            {
+                var t = (r - d0) / dv;
+                if (t < exit)
+                {
+                    exit = t;
+                }
+            }
+        }
+
+        if (maxD < r)
+        {
+            // Within r of every face line: overlapping, or in a corner just off its vertex.
+            var s = Distance(o, n, px, py, out var snx, out var sny, out var scx, out var scy);
+            if (s < r)
+            {
+                hit = new SweepHit(0, snx, sny, scx, scy, s);
+                return SweepResult.Overlap;
+            }
+
+            return SweepVertex(scx, scy, px, py, vx, vy, r, tMax, out hit) ? SweepResult.Hit : SweepResult.None;
+        }
+
+        if (face < 0 || enter > exit || enter > tMax || exit < 0)
+        {
+            return SweepResult.None;
+        }
+
+        enter = Math.Max(enter, 0);
+        var f = face * Stride;
+        var g = (face + 1 == n ? 0 : face + 1) * Stride;
+        var ax = o[f];
+        var ay = o[f + 1];
+        var tx = -o[f + 3];
+        var ty = o[f + 2];
+        var u = ((px + (vx * enter) - ax) * tx) + ((py + (vy * enter) - ay) * ty);
+        var length = ((o[g] - ax) * tx) + ((o[g + 1] - ay) * ty);
+        if (r <= 0)
+        {
+            // A ray enters across the face itself; rounding may put it a hair past the face's ends.
+            u = Math.Clamp(u, 0, length);
+        }
+
+        if (u >= 0 && u <= length)
+        {
+            hit = new SweepHit(enter, o[f + 2], o[f + 3], ax + (tx * u), ay + (ty * u), r);
+            return SweepResult.Hit;
+        }
+
+        var vertex = u < 0 ? f : g;
+        return SweepVertex(o[vertex], o[vertex + 1], px, py, vx, vy, r, tMax, out hit) ? SweepResult.Hit : SweepResult.None;
+    }
+
+    /// <summary>Earliest touch within [0, tMax] of a circle of radius r moving from p along v with the point q.</summary>
+    private static bool SweepVertex(double qx, double qy, double px, double py, double vx, double vy, double r, double tMax, out SweepHit hit)
+    {
+        hit = default;
+        var a = (vx * vx) + (vy * vy);
+        var fx = px - qx;
+        var fy = py - qy;
+        var b = (fx * vx) + (fy * vy);
+        if (r <= 0 || a == 0 || b >= 0)
+        {
+            return false;
+        }
+
+        var c = (fx * fx) + (fy * fy) - (r * r);
+        var disc = (b * b) - (a * c);
+        if (disc < 0)
+        {
+            return false;
+        }
+
+        var t = c <= 0 ? 0 : c / (-b + Math.Sqrt(disc));
+        if (t > tMax)
+        {
+            return false;
+        }
+
+        var hx = fx + (vx * t);
+        var hy = fy + (vy * t);
+        var length = Math.Sqrt((hx * hx) + (hy * hy));
+        hit = new SweepHit(t, hx / length, hy / length, qx, qy, r);
+        return true;
+    }
+
+    /// <summary><see cref="SweepCircle"/> for a two-sided segment: both faces and both end points.</summary>
+    private static SweepResult SweepSegment(ReadOnlySpan<double> o, int n, double px, double py, double vx, double vy, double r, double tMax, out SweepHit hit)
     {
         hit = default;
         var best = tMax;
@@ -455,6 +592,41 @@ internal static class ShapeMath
         }
 
         return Math.Max(t0, c) <= Math.Min(t1, d);
+    }
+
+    /// <summary>
+    /// <see cref="SegmentMeetsBox"/> with the velocity given as its component inverses (±∞ for a zero
+    /// component), for testing one path against many boxes.
+    /// </summary>
+    public static bool PathMeetsBox(double px, double py, double inverseX, double inverseY, double tMax, double minX, double minY, double maxX, double maxY)
+    {
+        double t0, t1;
+        if (double.IsInfinity(inverseX))
+        {
+            if (px < minX || px > maxX)
+            {
+                return false;
+            }
+
+            t0 = 0;
+            t1 = tMax;
+        }
+        else
+        {
+            var a = (minX - px) * inverseX;
+            var b = (maxX - px) * inverseX;
+            t0 = Math.Max(0, Math.Min(a, b));
+            t1 = Math.Min(tMax, Math.Max(a, b));
+        }
+
+        if (double.IsInfinity(inverseY))
+        {
+            return t0 <= t1 && py >= minY && py <= maxY;
+        }
+
+        var c = (minY - py) * inverseY;
+        var d = (maxY - py) * inverseY;
+        return Math.Max(t0, Math.Min(c, d)) <= Math.Min(t1, Math.Max(c, d));
     }
 
     /// <summary>Sine and cosine of an angle in degrees, exact at multiples of 90°.</summary>

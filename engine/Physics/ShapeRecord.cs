@@ -36,5 +36,8 @@ internal struct ShapeRecord
 
     public bool IsSensor;
 
+    /// <summary>The owner's layer as a mask bit (0 for a layer out of range).</summary>
+    public int LayerBit;
+
     public readonly bool IsCircle => Count == 0;
 }
