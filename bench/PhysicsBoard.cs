@@ -1,0 +1,187 @@
+using System.Numerics;
+using nkast.Aether.Physics2D;
+using nkast.Aether.Physics2D.Dynamics;
+using RicochetRows.Engine;
+using RicochetRows.Engine.Diagnostics;
+using RicochetRows.Engine.Physics;
+using RicochetRows.Engine.Storage;
+using AetherVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using AetherVertices = nkast.Aether.Physics2D.Common.Vertices;
+using AetherWorld = nkast.Aether.Physics2D.Dynamics.World;
+using EngineBody = RicochetRows.Engine.Physics.Body;
+
+namespace RicochetRows.Bench;
+
+/// <summary>
+/// The benchmark scene, built twice: in our engine and in Aether.Physics2D. A walled playfield 5.625
+/// wide with a full 11 × 13 board (0.5 pitch, x −2.5…2.5, y 2.5…−3.5) of small boxes and triangles that
+/// balls can fly between, and a volley of balls launched upwards from the line y = −3.7. The floor is
+/// solid, so the volley never ends and every frame is mid-flight.
+/// </summary>
+public sealed class PhysicsBoard
+{
+    public const float BallRadius = 0.09f;
+    public const float PieceSize = 0.2f;
+    public const float HalfWidth = 5.625f / 2;
+    public const float Floor = -3.9f;
+    public const float Ceiling = 3.3f;
+    public const float LaunchY = -3.7f;
+    public const float FixedStep = 1f / 120f;
+
+    private readonly List<EngineBody> balls = [];
+    private readonly HitTally tally = new();
+
+    public PhysicsBoard(int ballCount, float speed, int seed = 7)
+    {
+        Scene = new Scene(new Log(), new Folders("packaged", "data"), (ulong)seed);
+        var wall = Scene.Layers.Define("Wall");
+        var block = Scene.Layers.Define("Block");
+        var ball = Scene.Layers.Define("Ball");
+        Scene.Physics.SetCollides(ball, ball, false);
+
+        var walls = Scene.CreateObject("Walls");
+        walls.Tag = "ColliderWall";
+        walls.Layer = wall;
+        walls.AddComponent<EdgeCollider>().Points =
+        [
+            new(-HalfWidth, Floor), new(HalfWidth, Floor), new(HalfWidth, Ceiling), new(-HalfWidth, Ceiling), new(-HalfWidth, Floor),
+        ];
+
+        for (var row = 0; row < 13; row++)
+        {
+            for (var column = 0; column < 11; column++)
+            {
+                var piece = Scene.CreateObject("Block");
+                piece.Tag = "Block";
+                piece.Layer = block;
+                piece.Transform.Position = new Vector3(-2.5f + (0.5f * column), 2.5f - (0.5f * row), 0);
+                var kind = ((row * 11) + column) % 5;
+                if (kind == 0)
+                {
+                    piece.AddComponent<BoxCollider>().Size = new Vector2(PieceSize, PieceSize);
+                }
+                else
+                {
+                    piece.AddComponent<PolygonCollider>().Points = Triangle(kind);
+                }
+
+                piece.AddComponent<HitCounter>();
+            }
+        }
+
+        var random = new Random(seed);
+        for (var i = 0; i < ballCount; i++)
+        {
+            var sceneObject = Scene.CreateObject("Bomb" + i);
+            sceneObject.Layer = ball;
+            sceneObject.Transform.Position = new Vector3(-2.6f + (5.2f * random.NextSingle()), LaunchY, 0);
+            sceneObject.AddComponent<CircleCollider>().Radius = BallRadius;
+            var body = sceneObject.AddComponent<EngineBody>();
+            var angle = (20 + (140 * random.NextDouble())) * Math.PI / 180;
+            body.Velocity = new Vector2((float)(Math.Cos(angle) * speed), (float)(Math.Sin(angle) * speed));
+            sceneObject.AddComponent<HitCounter>().Tally = tally;
+            balls.Add(body);
+        }
+    }
+
+    public Scene Scene { get; }
+
+    public IReadOnlyList<EngineBody> Balls => balls;
+
+    /// <summary>Bounces seen by the balls so far.</summary>
+    public long ContactCount => tally.Count;
+
+    /// <summary>One 1/60 s frame of our physics: two fixed steps.</summary>
+    public void StepFrame()
+    {
+        Scene.Physics.Step(FixedStep);
+        Scene.Physics.Step(FixedStep);
+    }
+
+    /// <summary>The same scene in Aether.Physics2D with continuous collision, balls at their current state.</summary>
+    public AetherWorld BuildAether()
+    {
+        Settings.ContinuousPhysics = true;
+        Settings.AllowSleep = false;
+        var world = new AetherWorld(AetherVector2.Zero);
+        var walls = world.CreateBody(AetherVector2.Zero, 0, BodyType.Static);
+        AetherVector2[] corners = [new(-HalfWidth, Floor), new(HalfWidth, Floor), new(HalfWidth, Ceiling), new(-HalfWidth, Ceiling)];
+        for (var i = 0; i < 4; i++)
+        {
+            Smooth(walls.CreateEdge(corners[i], corners[(i + 1) % 4]));
+        }
+
+        for (var row = 0; row < 13; row++)
+        {
+            for (var column = 0; column < 11; column++)
+            {
+                var position = new AetherVector2(-2.5f + (0.5f * column), 2.5f - (0.5f * row));
+                var piece = world.CreateBody(position, 0, BodyType.Static);
+                var kind = ((row * 11) + column) % 5;
+                var vertices = new AetherVertices();
+                var local = kind == 0
+                    ? [new(-PieceSize / 2, -PieceSize / 2), new(PieceSize / 2, -PieceSize / 2), new(PieceSize / 2, PieceSize / 2), new(-PieceSize / 2, PieceSize / 2)]
+                    : Triangle(kind);
+                foreach (var point in local)
+                {
+                    vertices.Add(new AetherVector2(point.X, point.Y));
+                }
+
+                Smooth(piece.CreatePolygon(vertices, 1));
+            }
+        }
+
+        foreach (var ball in balls)
+        {
+            var position = ball.Transform.Position;
+            var body = world.CreateBody(new AetherVector2(position.X, position.Y), 0, BodyType.Dynamic);
+            var fixture = body.CreateCircle(BallRadius, 1);
+            Smooth(fixture);
+            fixture.CollisionGroup = -1;
+            body.IsBullet = true;
+            body.FixedRotation = true;
+            body.SleepingAllowed = false;
+            body.LinearVelocity = new AetherVector2(ball.Velocity.X, ball.Velocity.Y);
+        }
+
+        return world;
+    }
+
+    /// <summary>A right triangle with legs <see cref="PieceSize"/>, its right angle in one of the four corners.</summary>
+    private static Vector2[] Triangle(int corner)
+    {
+        const float h = PieceSize / 2;
+        return corner switch
+        {
+            1 => [new(-h, h), new(-h, -h), new(h, h)],
+            2 => [new(-h, -h), new(h, -h), new(-h, h)],
+            3 => [new(h, h), new(-h, h), new(h, -h)],
+            _ => [new(h, -h), new(h, h), new(-h, -h)],
+        };
+    }
+
+    private static void Smooth(Fixture fixture)
+    {
+        fixture.Restitution = 1;
+        fixture.Friction = 0;
+    }
+
+    private sealed class HitTally
+    {
+        public long Count;
+    }
+
+    /// <summary>Counts contacts and reads the other side's tag, as the game's pieces and balls do.</summary>
+    private sealed class HitCounter : Behaviour
+    {
+        public HitTally? Tally { get; set; }
+
+        protected internal override void OnContactBegin(Contact contact)
+        {
+            if (Tally is not null && (contact.OtherCollider.Tag == "Block" || contact.OtherCollider.Tag == "ColliderWall"))
+            {
+                Tally.Count++;
+            }
+        }
+    }
+}
