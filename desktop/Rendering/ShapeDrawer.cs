@@ -234,10 +234,13 @@ public static class ShapeDrawer
                 pen.Dot(0, -0.18f, 0.17f);
                 break;
             case "rowclear":
-                pen.Frame(-0.48f, -0.24f, 0.48f, 0.24f, 0.06f, 0.3f);
-                pen.Bar(-0.36f, -0.12f, -0.14f, 0.12f, 0.3f);
-                pen.Bar(-0.11f, -0.12f, 0.11f, 0.12f, 0.3f);
-                pen.Bar(0.14f, -0.12f, 0.36f, 0.12f, 0.3f);
+                pen.Bar(-0.46f, -0.1f, 0.46f, 0.1f, 0.5f);
+                for (var k = -1; k <= 1; k++)
+                {
+                    pen.Line(0.3f * k, -0.22f, 0.36f * k, -0.42f, 0.08f);
+                    pen.Line(0.3f * k, 0.22f, 0.36f * k, 0.42f, 0.08f);
+                }
+
                 break;
             case "beams":
                 pen.Bar(-0.46f, -0.07f, 0.46f, 0.07f, 0.5f);
