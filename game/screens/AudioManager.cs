@@ -1,21 +1,32 @@
 using RicochetRows.Engine;
 using RicochetRows.Engine.Audio;
 using RicochetRows.Game.Gameplay;
+using RicochetRows.Game.Services;
 
 namespace RicochetRows.Game.Screens;
 
 /// <summary>
-/// The master sound switch and the shared block-hit sound. Waiting for the screens (the mixer switch);
-/// the hit sound plays already.
+/// The master sound switch (the mixer's "MasterVolume" in decibels: 0 on, −80 silent) and the shared
+/// block-hit sound, which never stacks: a hit while it still plays is not heard again.
 /// </summary>
 public class AudioManager : Behaviour
 {
     private static AudioManager? instance;
 
+    /// <summary>The scene's mixer; null uses the scene's own.</summary>
+    public AudioMixer? audioMixer;
+
     /// <summary>The block-hit sound (scene).</summary>
     public AudioSource? BlockAudio;
 
     public static AudioManager? Instance => SceneInstance.Resolve(ref instance);
+
+    /// <summary>Sound on (0 dB) or off (−80 dB).</summary>
+    public void OpenAudio(bool isOpen)
+    {
+        KivAnalytics.Click(Constants._00001, AnalyticsType.logEventThenFlush);
+        (audioMixer ?? Scene.Audio).SetFloat(AudioMixer.MasterVolume, isOpen ? 0f : -80f);
+    }
 
     /// <summary>Plays the hit sound unless it is still playing, so rapid hits do not stack.</summary>
     public void PlayBlockAudio()

@@ -7,6 +7,9 @@ namespace RicochetRows.Game.Services;
 /// </summary>
 public static class KivAnalytics
 {
+    public static void Click(string name, AnalyticsType type) =>
+        Engine.Scene.Current?.Log.Info($"----------Click(string name, AnalyticsType type)name:{name} type:{type}");
+
     public static void ClickRecordInt(string name, int value, AnalyticsType type) =>
         Engine.Scene.Current?.Log.Info($"----------ClickRecordInt(string name, int value, AnalyticsType type)name:{name} value:{value} type:{type}");
 

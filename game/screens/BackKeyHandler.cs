@@ -1,0 +1,86 @@
+using RicochetRows.Engine;
+using RicochetRows.Engine.Input;
+using RicochetRows.Game.Gameplay;
+
+namespace RicochetRows.Game.Screens;
+
+/// <summary>
+/// The desktop's back key (Esc): closes the topmost open panel, leaves the preview and the result for
+/// home, and during play opens the pause panel or closes it again. On the home screen with nothing open
+/// it does nothing. Every action goes through the screen manager's own handlers, as a button would.
+/// </summary>
+public sealed class BackKeyHandler : Behaviour
+{
+    protected override void Update()
+    {
+        if (Scene.Input.IsKeyPressed(Key.Escape))
+        {
+            Back();
+        }
+    }
+
+    /// <summary>One press of the back key.</summary>
+    public static void Back()
+    {
+        var ui = UIManager.Instance;
+        if (ui is null)
+        {
+            return;
+        }
+
+        if (IsOpen(ui.UIGDPRView?.SceneObject))
+        {
+            ui.OnBtnGDPRClose();
+        }
+        else if (IsOpen(ui.GetProp))
+        {
+            ui.ClosePropGet();
+        }
+        else if (IsOpen(ui.AwardExtraBall))
+        {
+            ui.CloseAwardExtraBall();
+        }
+        else if (IsOpen(ui.SignInView?.SceneObject))
+        {
+            ui.OnBtnSignClose();
+        }
+        else if (IsOpen(ui.UISettingView?.SceneObject))
+        {
+            ui.OnClickBtnSettingBack();
+        }
+        else if (IsOpen(ui.UIShopView?.SceneObject))
+        {
+            ui.CloseUIShop();
+        }
+        else if (IsOpen(ui.UISkin))
+        {
+            ui.OnClickBtnCloseSkin();
+        }
+        else if (IsOpen(ui.UIPause))
+        {
+            ui.OnClickBtnContinue();
+        }
+        else if (IsOpen(ui.UIResult.SceneObject))
+        {
+            // Leaving a result goes home, as its home button does.
+            if (ui.UIResult.resultFail.ActiveSelf)
+            {
+                ui.UIResult.OnResultFailBack();
+            }
+            else
+            {
+                ui.UIResult.OnBtnHome();
+            }
+        }
+        else if (IsOpen(ui.UIPreview))
+        {
+            GameMain.Instance?.LoadHome();
+        }
+        else if (IsOpen(ui.UILevel))
+        {
+            ui.OnClickBtnPause();
+        }
+    }
+
+    private static bool IsOpen(SceneObject? panel) => panel is not null && panel.IsAlive() && panel.ActiveInHierarchy;
+}

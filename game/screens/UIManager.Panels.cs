@@ -1,0 +1,288 @@
+using RicochetRows.Engine;
+using RicochetRows.Engine.Rendering;
+using RicochetRows.Game.Data;
+using RicochetRows.Game.Gameplay;
+using RicochetRows.Game.Services;
+
+namespace RicochetRows.Game.Screens;
+
+// The props bar, the preview's advert offers, and the panels that open over the screens
+// (ball skins, shop, settings, sign-in, consent).
+public partial class UIManager
+{
+    /// <summary>Redraws the five prop buttons: "x" and the count, or the advert icon when none is left.</summary>
+    public void RefreshProp()
+    {
+        for (var i = 0; i < BtnProps.Length; i++)
+        {
+            BtnProps[i].Interactable = true;
+        }
+
+        var settings = GameMain.Instance?.LocalizedData;
+        if (settings is null)
+        {
+            return;
+        }
+
+        for (var i = 0; i < 5 && i < BtnProps.Length && i < TxtProps.Length && i < ImgAdProps.Length; i++)
+        {
+            var count = PropCount(settings, i + 1);
+            if (count != 0)
+            {
+                ImgAdProps[i].SceneObject.SetActive(false);
+                TxtProps[i].SceneObject.SetActive(true);
+                TxtProps[i].Text = "x" + count;
+            }
+            else
+            {
+                ImgAdProps[i].SceneObject.SetActive(true);
+                TxtProps[i].SceneObject.SetActive(false);
+                var ready = RewardedAdvert.IsRewardCached(RewardedAdvert.Placement);
+                Click(ready ? Constants._65001 : Constants._65002);
+                BtnProps[i].Interactable = ready;
+            }
+        }
+    }
+
+    public void EnableBtnProp3(bool en)
+    {
+        if (BtnProps.Length > 2)
+        {
+            BtnProps[2].Interactable = en;
+        }
+    }
+
+    public void ShowPropGet(Sprite? sprite, int num)
+    {
+        GetProp?.SetActive(true);
+        if (ImgGet is not null)
+        {
+            ImgGet.Sprite = sprite;
+        }
+
+        if (GetNum is not null)
+        {
+            GetNum.Text = "x" + num;
+        }
+
+        RefreshProp();
+    }
+
+    public void ClosePropGet() => GetProp?.SetActive(false);
+
+    public void OnClickExtraBall()
+    {
+        if (RewardedAdvert.IsRewardCached(RewardedAdvert.Placement))
+        {
+            RewardedAdvert.PlayAd(OnExtraBallAnswer);
+        }
+    }
+
+    public void CloseAwardExtraBall() => AwardExtraBall?.SetActive(false);
+
+    public void OnClickGoldenAim()
+    {
+        Click(Constants._00018);
+        Click(Constants._63003);
+        if (RewardedAdvert.IsRewardCached(RewardedAdvert.Placement))
+        {
+            RewardedAdvert.PlayAd(OnGoldenAimAnswer);
+        }
+    }
+
+    /// <summary>Opens the ball-skin panel; play pauses while it is open.</summary>
+    public void OnClickBtnSphereSkin()
+    {
+        GameMain.Instance?.PauseTimer();
+        Time.TimeScale = 0;
+        InputManager.Instance?.EnableInput(false);
+        UISkin?.SetActive(true);
+    }
+
+    public void OnClickBtnCloseSkin()
+    {
+        Time.TimeScale = 1;
+        GameMain.Instance?.ContinueTimer();
+        UISkin?.SetActive(false);
+        isStartLevel = true;
+    }
+
+    public void OnBtnShop()
+    {
+        Click(Constants._00015);
+        UIShopView?.SceneObject.SetActive(true);
+        Click(Constants._00006);
+    }
+
+    public void CloseUIShop() => UIShopView?.SceneObject.SetActive(false);
+
+    public void OnClickBtnSetting()
+    {
+        Click(Constants._00014);
+        UISettingView?.SceneObject.SetActive(true);
+        Click(Constants._00005);
+    }
+
+    public void OnClickBtnSettingBack() => UISettingView?.SceneObject.SetActive(false);
+
+    public void CheckGDPR()
+    {
+    }
+
+    /// <summary>Closing the consent panel: without recorded consent the game ends.</summary>
+    public void OnBtnGDPRClose()
+    {
+        Click(Constants._00025);
+        if (GameMain.Instance?.LocalizedData?.isGDPR == true)
+        {
+            UIGDPRView?.SceneObject.SetActive(false);
+        }
+        else
+        {
+            Scene.App.Quit();
+        }
+    }
+
+    public void CheckSignin()
+    {
+    }
+
+    public void OnBtnSignin()
+    {
+        Click(Constants._00013);
+        SignInView?.SceneObject.SetActive(true);
+        Click(Constants._00007);
+    }
+
+    public void OnBtnSignClose() => SignInView?.SceneObject.SetActive(false);
+
+    /// <summary>Keeps the advert buttons in step with the network and the advert's readiness.</summary>
+    private void UpdateInternet()
+    {
+        var ready = Scene.App.IsNetworkReachable && RewardedAdvert.IsRewardCached(RewardedAdvert.Placement);
+        for (var i = 0; i < AdBtns.Length; i++)
+        {
+            AdBtns[i].Interactable = ready;
+        }
+
+        for (var i = 0; i < ImgAdProps.Length && i < BtnProps.Length; i++)
+        {
+            if (ImgAdProps[i].SceneObject.ActiveSelf)
+            {
+                BtnProps[i].Interactable = ready;
+            }
+        }
+
+        if (BtnExtraBall is not null)
+        {
+            BtnExtraBall.Interactable = CanAward is not null && CanAward.ActiveInHierarchy && ready;
+        }
+    }
+
+    /// <summary>The extra-ball draw: six random faces a little over 0.1 s apart; the last one counts.</summary>
+    private void UpdateExtraBallAward()
+    {
+        if (!isShowExtraBallAward)
+        {
+            return;
+        }
+
+        ExtraBallAwardTimer += Time.DeltaTime;
+        if (ExtraBallAwardTimer <= 0.1f)
+        {
+            return;
+        }
+
+        ExtraBallAwardTimer = 0;
+        if (ExtraCount <= 0)
+        {
+            return;
+        }
+
+        ExtraCount -= 1;
+        imgAwardRandom?.SceneObject.SetActive(true);
+        var a = Math.Clamp(Scene.Random.Range(1, 7), 1, 6);
+        if (imgAwardRandom is not null && a - 1 < spriteRandom.Length)
+        {
+            imgAwardRandom.Sprite = spriteRandom[a - 1];
+        }
+
+        if (ExtraCount != 0)
+        {
+            return;
+        }
+
+        isShowExtraBallAward = false;
+        ExtraCount = 6;
+        var main = GameMain.Instance;
+        if (main is not null)
+        {
+            main.ExtraBallCount = a;
+        }
+
+        KivAnalytics.ClickRecordInt(Constants._64003, a, AnalyticsType.logEventThenFlush);
+        CanAward?.SetActive(false);
+        Awardedjq?.Transform.Parent?.SceneObject.SetActive(true);
+        if (Awardedjq is not null && a - 1 < spriteAwarded.Length)
+        {
+            Awardedjq.Sprite = spriteAwarded[a - 1];
+        }
+
+        if (BtnExtraBall is not null)
+        {
+            BtnExtraBall.Interactable = false;
+        }
+    }
+
+    private void ShowExtraBallAward()
+    {
+        AwardExtraBall?.SetActive(true);
+        isShowExtraBallAward = true;
+        imgAwardRandom?.SceneObject.SetActive(false);
+    }
+
+    private void OnExtraBallAnswer(bool isSucceed)
+    {
+        if (!isSucceed)
+        {
+            Click(Constants._64005);
+            return;
+        }
+
+        ShowExtraBallAward();
+        Click(Constants._64004);
+    }
+
+    private void OnGoldenAimAnswer(bool isSucceed)
+    {
+        if (!isSucceed)
+        {
+            Click(Constants._63005);
+            return;
+        }
+
+        UIPreview.SetActive(false);
+        var main = GameMain.Instance;
+        main?.SetSpherePositionActive(true);
+        Star.SetActive(true);
+        Infinite.SetActive(false);
+        InfiniteStart.SetActive(false);
+        if (main is not null)
+        {
+            main.IsGoldenAim = true;
+        }
+
+        isStartLevel = true;
+        RefreshScoreStar(0, 1, 0);
+        Click(Constants._63004);
+    }
+
+    private static int PropCount(SettingData settings, int prop) => prop switch
+    {
+        1 => settings.prop1Count,
+        2 => settings.prop2Count,
+        3 => settings.prop3Count,
+        4 => settings.prop4Count,
+        _ => settings.prop5Count,
+    };
+}
