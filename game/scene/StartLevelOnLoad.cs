@@ -1,11 +1,13 @@
 using RicochetRows.Engine;
 using RicochetRows.Game.Gameplay;
+using RicochetRows.Game.Screens;
 
 namespace RicochetRows.Game.Scene;
 
 /// <summary>
 /// Opens a level as soon as the controller has started (it starts after it in the same frame): reads its
-/// rows, places the board, shows the launch point and turns aiming on; then removes itself.
+/// rows, switches the screens to the level's play screen, places the board, shows the launch point and
+/// turns aiming on; then removes itself.
 /// </summary>
 public sealed class StartLevelOnLoad : Behaviour
 {
@@ -17,7 +19,10 @@ public sealed class StartLevelOnLoad : Behaviour
         if (game is not null)
         {
             game.LoadLevelBlockData(LevelIndex);
+            var screens = UIManager.Instance;
+            screens?.LoadLevelUI(LevelIndex);
             game.LoadLevel(LevelIndex);
+            screens?.OnClickStartLevel();
             game.SetSpherePositionActive(true);
             InputManager.Instance?.EnableInput(true);
         }
