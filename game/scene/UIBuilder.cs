@@ -1,12 +1,39 @@
+using RicochetRows.Engine;
+using RicochetRows.Engine.Audio;
+using RicochetRows.Engine.UI;
+using RicochetRows.Game.Screens;
+
 namespace RicochetRows.Game.Scene;
 
 /// <summary>
-/// The screens of the scene: the screen manager and its panels, built after the world and before the
-/// controller so that the screen manager starts first. Empty until the screens are built.
+/// The screens of the scene: the event system, then one canvas ("Canvas") carrying the screen manager,
+/// the back key and every panel, drawn back to front: home, play screen (HUD, bars, preview, result),
+/// pause, the panels that open over the screens and the popups. Built after the world and before the
+/// controller, so that the screen manager starts first and is subscribed when the level table loads.
+/// Panels are anchored to the canvas edges: a taller window keeps the HUD at the top, the bars at the
+/// bottom, and shows more playfield between them.
 /// </summary>
 public static class UIBuilder
 {
     public static void Build(Engine.Scene scene, WorldObjects world)
     {
+        scene.CreateObject("EventSystem").AddComponent<EventSystem>();
+
+        var canvas = scene.CreateUIObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        var ui = canvas.AddComponent<UIManager>();
+        canvas.AddComponent<BackKeyHandler>();
+        var jingle = canvas.AddComponent<AudioSource>();
+        jingle.Clip = ScreenSounds.Star();
+        ui.mAudioSource = jingle;
+
+        HomePanelBuilder.Build(scene, canvas, ui);
+        PlayPanelBuilder.Build(scene, canvas, ui);
+        PreviewPanelBuilder.Build(scene, ui.UILevel, ui);
+        ResultPanelBuilder.Build(scene, ui.UILevel, ui);
+        PausePanelBuilder.Build(scene, canvas, ui);
+        ShellPanelBuilder.Build(scene, canvas, ui);
+        ui.AdBtns = [ui.BtnGoldenAim!];
+        ui.UILevel.SetActive(false);
     }
 }

@@ -1,0 +1,81 @@
+using System.Numerics;
+using RicochetRows.Engine;
+using RicochetRows.Engine.Rendering;
+using RicochetRows.Engine.UI;
+using RicochetRows.Game.Screens;
+
+namespace RicochetRows.Game.Scene;
+
+/// <summary>
+/// The home screen: the title, the star total, the settings and shop buttons, the level list in the
+/// middle and the endless-mode, skins and daily-reward buttons at the bottom.
+/// </summary>
+internal static class HomePanelBuilder
+{
+    /// <summary>Height of the level list's window: the list content (1200) rests between 1000 and 1200.</summary>
+    public const float ListViewportHeight = 1000;
+
+    public static void Build(Engine.Scene scene, SceneObject canvas, UIManager ui)
+    {
+        var home = UIKit.Fill(scene, "UIMain", canvas);
+        UIKit.Paint(home, UIPalette.Plain, UIPalette.Home, raycast: true);
+        UIKit.Picture(scene, "GlowTop", home, UIKit.TopLeft, new Vector2(160, -260), new Vector2(900), UIPalette.Disc, UIPalette.HomeGlow);
+        UIKit.Picture(scene, "GlowBottom", home, UIKit.BottomRight, new Vector2(-120, 360), new Vector2(1000), UIPalette.Disc, UIPalette.HomeGlow);
+        ui.UIMain = home;
+
+        BuildHeader(scene, home, ui);
+        BuildList(scene, home, ui);
+        BuildFooter(scene, home, ui);
+    }
+
+    private static void BuildHeader(Engine.Scene scene, SceneObject home, UIManager ui)
+    {
+        var header = UIKit.Band(scene, "Header", home, 1, 430);
+        UIKit.Text(scene, "Title", header, UIKit.Top, new Vector2(0, -205), new Vector2(1000, 140), "RICOCHET", 132, UIPalette.Gold, TextAlignment.Center, 6);
+        UIKit.Text(scene, "Subtitle", header, UIKit.Top, new Vector2(0, -318), new Vector2(1000, 100), "ROWS", 92, UIPalette.Text, TextAlignment.Center, 5);
+        var pill = UIKit.Picture(scene, "StarTotal", header, UIKit.TopLeft, new Vector2(170, -78), new Vector2(260, 96), UIPalette.Pill, UIPalette.CardInset).SceneObject;
+        UIKit.Icon(scene, "Star", pill, new Vector2(-80, 0), 64, "star", UIPalette.Gold);
+        ui.txtStarSum = UIKit.Text(scene, "txtStarSum", pill, UIKit.Center, new Vector2(30, 0), new Vector2(160, 90), "0", 56, UIPalette.Text, TextAlignment.Center, 3);
+
+        UIKit.IconButton(scene, "BtnSetting", header, UIKit.TopRight, new Vector2(-80, -78), new Vector2(112), UIPalette.Neutral, "settings", null, ui.OnClickBtnSetting);
+        UIKit.IconButton(scene, "BtnShop", header, UIKit.TopRight, new Vector2(-212, -78), new Vector2(112), UIPalette.Neutral, "shop", null, ui.OnBtnShop);
+    }
+
+    /// <summary>
+    /// The list: a 1000-high window in the middle of the screen over a content 1200 high whose top is
+    /// anchored to the window's bottom edge, so its anchored y is 1000 at the top end and 1200 at the
+    /// bottom end (level 1), and grows as the view moves towards lower levels.
+    /// </summary>
+    private static void BuildList(Engine.Scene scene, SceneObject home, UIManager ui)
+    {
+        var view = UIKit.Rect(scene, "LevelScrollView", home, UIKit.Center, new Vector2(0, 10), new Vector2(1080, ListViewportHeight));
+        UIKit.Paint(view, UIPalette.Plain, Color.Clear, raycast: true);
+        var scroll = view.AddComponent<ScrollView>();
+        var content = scene.CreateUIObject("Content", view.Transform);
+        var rect = content.RectTransform!;
+        rect.AnchorMin = UIKit.Bottom;
+        rect.AnchorMax = UIKit.Bottom;
+        rect.Pivot = UIKit.Top;
+        rect.SizeDelta = new Vector2(1080, 1200);
+        rect.AnchoredPosition = new Vector2(0, 1200);
+        scroll.Content = rect;
+        ui.LevelScrollRect = scroll;
+        ui.LevelScrollViewContent = content;
+        ui.LevelItem = ScreenTemplates.LevelItem();
+
+        // Soft edges where the list passes under the header and the footer.
+        UIKit.Picture(scene, "FadeTop", view, UIKit.Top, new Vector2(0, -6), new Vector2(1080, 12), UIPalette.Plain, UIPalette.Home.WithAlpha(0.6f));
+        UIKit.Picture(scene, "FadeBottom", view, UIKit.Bottom, new Vector2(0, 6), new Vector2(1080, 12), UIPalette.Plain, UIPalette.Home.WithAlpha(0.6f));
+    }
+
+    private static void BuildFooter(Engine.Scene scene, SceneObject home, UIManager ui)
+    {
+        var footer = UIKit.Band(scene, "Footer", home, 0, 430);
+        var endless = UIKit.IconButton(scene, "BtnInfinite", footer, UIKit.Bottom, new Vector2(0, 290), new Vector2(620, 150), UIPalette.Endless, "infinity", "ENDLESS", ui.LoadInfiniteLevel, UIPalette.Pill);
+
+        // Waiting for the endless mode: the button is shown but cannot be pressed until its board exists.
+        endless.Interactable = false;
+        UIKit.IconButton(scene, "BtnSkin", footer, UIKit.Bottom, new Vector2(-170, 110), new Vector2(300, 110), UIPalette.Neutral, "ball", "SKINS", ui.OnClickBtnSphereSkin, UIPalette.Pill);
+        UIKit.IconButton(scene, "BtnSignin", footer, UIKit.Bottom, new Vector2(170, 110), new Vector2(300, 110), UIPalette.Neutral, "calendar", "DAILY", ui.OnBtnSignin, UIPalette.Pill);
+    }
+}

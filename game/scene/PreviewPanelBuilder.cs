@@ -1,0 +1,69 @@
+using System.Numerics;
+using RicochetRows.Engine;
+using RicochetRows.Engine.Rendering;
+using RicochetRows.Engine.UI;
+using RicochetRows.Game.Gameplay;
+using RicochetRows.Game.Screens;
+
+namespace RicochetRows.Game.Scene;
+
+/// <summary>
+/// The level preview over the play screen: the level's name, a scrollable map of the whole level (the
+/// feed above, the starting board at the bottom), the two advert offers and the start button.
+/// </summary>
+internal static class PreviewPanelBuilder
+{
+    /// <summary>The map's window: eleven 70-pixel cells across, fourteen rows high.</summary>
+    public static readonly Vector2 MapViewSize = new(820, 1000);
+
+    public static void Build(Engine.Scene scene, SceneObject play, UIManager ui)
+    {
+        var preview = UIKit.Overlay(scene, "UIPreview", play, UIPalette.Backdrop);
+        ui.UIPreview = preview;
+        var card = UIKit.Card(scene, "Card", preview, Vector2.Zero, new Vector2(960, 1660));
+        card.AddComponent<UIPopIn>().From = 0.85f;
+
+        UIKit.IconButton(scene, "BtnBack", card, UIKit.TopLeft, new Vector2(86, -86), new Vector2(104), UIPalette.Neutral, "back", null, GoHome);
+        ui.txtPreviewLevel = UIKit.Text(scene, "txtLevel", card, UIKit.Top, new Vector2(0, -88), new Vector2(600, 120), "LEVEL1", 96, UIPalette.Gold, TextAlignment.Center, 5);
+
+        var map = UIKit.Rect(scene, "Map", card, UIKit.Center, new Vector2(0, 170), MapViewSize);
+        UIKit.Paint(map, UIPalette.Frame, UIPalette.CardInset, raycast: true);
+        var scroll = map.AddComponent<ScrollView>();
+        var content = scene.CreateUIObject("Content", map.Transform);
+        var rect = content.RectTransform!;
+        rect.SizeDelta = new Vector2(770, 980);
+        scroll.Content = rect;
+        ui.PreviewScrollRect = scroll;
+        ui.PreviewScrollViewContent = content;
+        ui.PreviewItemInstance = ScreenTemplates.PreviewItem();
+        ui.blockSprite = PreviewSprites.Block;
+        ui.triangleLU = PreviewSprites.TriangleLU;
+        ui.triangleLB = PreviewSprites.TriangleLB;
+        ui.triangleRU = PreviewSprites.TriangleRU;
+        ui.triangleRB = PreviewSprites.TriangleRB;
+        ui.bombSprite = PreviewSprites.Bomb;
+        ui.rockSprite = PreviewSprites.Rock;
+        ui.triggerSprite = PreviewSprites.Trigger;
+        ui.triggerSpriteForRow = PreviewSprites.TriggerForRow;
+        ui.triggerSpriteForCol = PreviewSprites.TriggerForCol;
+        ui.triggerSpriteForDiffuse = PreviewSprites.TriggerForDiffuse;
+
+        ui.BtnGoldenAim = UIKit.IconButton(scene, "BtnGoldenAim", card, UIKit.Center, new Vector2(-215, -455), new Vector2(410, 124), UIPalette.GoldenAim, "aim", "AIM+", ui.OnClickGoldenAim, UIPalette.Pill);
+        UIKit.Icon(scene, "Ad", ui.BtnGoldenAim.SceneObject, new Vector2(180, 46), 58, "ad", UIPalette.Text);
+
+        var extra = UIKit.IconButton(scene, "BtnExtraBall", card, UIKit.Center, new Vector2(215, -455), new Vector2(410, 124), UIPalette.ExtraBalls, "balls", "BALLS+", ui.OnClickExtraBall, UIPalette.Pill);
+        ui.BtnExtraBall = extra;
+        var offer = UIKit.Rect(scene, "CanAward", extra.SceneObject, UIKit.Center, new Vector2(180, 46), new Vector2(58));
+        UIKit.Icon(scene, "Ad", offer, Vector2.Zero, 58, "ad", UIPalette.Text);
+        ui.CanAward = offer;
+        var awarded = UIKit.Picture(scene, "Awarded", extra.SceneObject, UIKit.Center, Vector2.Zero, new Vector2(410, 124), UIPalette.Pill, UIPalette.Go).SceneObject;
+        ui.Awardedjq = UIKit.Picture(scene, "Awardedjq", awarded, UIKit.Center, Vector2.Zero, new Vector2(96), DiceFaces.Awarded[0], Color.White);
+        awarded.SetActive(false);
+        ui.spriteRandom = DiceFaces.Random;
+        ui.spriteAwarded = DiceFaces.Awarded;
+
+        UIKit.IconButton(scene, "BtnStart", card, UIKit.Center, new Vector2(0, -665), new Vector2(600, 170), UIPalette.Go, "play", "PLAY", ui.OnClickStartLevel, UIPalette.Pill);
+    }
+
+    private static void GoHome() => GameMain.Instance?.LoadHome();
+}
