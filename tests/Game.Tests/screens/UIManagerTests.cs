@@ -1,0 +1,219 @@
+using RicochetRows.Engine;
+using RicochetRows.Engine.Input;
+using RicochetRows.Engine.UI;
+using static RicochetRows.Game.Tests.Screens.ScreenDriver;
+
+namespace RicochetRows.Game.Tests.Screens;
+
+public sealed class UIManagerTests
+{
+    [Fact]
+    public void The_game_opens_on_the_home_screen_with_the_star_total()
+    {
+        using var screens = ScreenDriver.Start();
+
+        Assert.True(screens.Shown(Home));
+        Assert.False(screens.Shown(Play));
+        Assert.False(screens.Shown(Pause));
+        Assert.Equal("0", screens.Text("Canvas/UIMain/Header/StarTotal/txtStarSum"));
+        Assert.False(screens.InputEnabled);
+    }
+
+    [Theory]
+    [InlineData("Prop")]
+    [InlineData("Rocker")]
+    public void A_volley_shows_the_recall_bar_alone_and_its_end_leaves_only_the_props_bar(string before)
+    {
+        using var screens = ScreenDriver.Start();
+        screens.PlayLevel(1);
+        if (before == "Rocker")
+        {
+            screens.Click($"{Bars}/Prop/BtnRocker");
+        }
+
+        Assert.True(screens.Shown($"{Bars}/{before}"));
+        screens.UI.ShowRecover(true);
+        Assert.Equal((false, true, false), Bars3(screens));
+        screens.UI.ShowRecover(false);
+        Assert.Equal((false, false, true), Bars3(screens));
+    }
+
+    [Fact]
+    public void The_slider_bar_comes_from_the_props_bar_and_its_back_button_returns_there_centred()
+    {
+        using var screens = ScreenDriver.Start();
+        screens.PlayLevel(1);
+        screens.Click($"{Bars}/Prop/BtnRocker");
+        Assert.Equal((true, false, false), Bars3(screens));
+        screens.UI.SliderFire.Value = 0.9f;
+
+        screens.Click($"{Bars}/Rocker/BtnRockerBack");
+
+        Assert.Equal((false, false, true), Bars3(screens));
+        Assert.Equal(0.5f, screens.UI.SliderFire.Value);
+    }
+
+    [Fact]
+    public void In_the_level_mode_aiming_returns_a_fifth_of_a_second_after_continue()
+    {
+        using var screens = ScreenDriver.Start();
+        screens.PlayLevel(1);
+        Assert.True(screens.InputEnabled);
+
+        screens.Click("Canvas/UILevel/Top/BtnPause");
+        Assert.True(screens.Shown(Pause));
+        Assert.Equal(0, screens.Scene.Time.TimeScale);
+        Assert.False(screens.InputEnabled);
+        screens.Wait(1);
+        Assert.False(screens.InputEnabled);
+
+        screens.Click($"{Pause}/Card/BtnContinue");
+        Assert.False(screens.Shown(Pause));
+        Assert.Equal(1, screens.Scene.Time.TimeScale);
+        screens.Step(10);
+        Assert.False(screens.InputEnabled);
+        screens.Step(3);
+        Assert.True(screens.InputEnabled);
+    }
+
+    [Fact]
+    public void In_the_infinite_mode_continue_gives_aiming_back_on_the_next_frame()
+    {
+        using var screens = ScreenDriver.Start();
+        screens.Game.IsInfiniteLevel = true;
+        screens.UI.LoadInfiniteLevel();
+        Assert.True(screens.Shown("Canvas/UILevel/InfiniteStart"));
+        Assert.True(screens.Shown("Canvas/UILevel/Top/Infinite"));
+        Assert.False(screens.Shown("Canvas/UILevel/Top/Star"));
+        screens.Step(55);
+        Assert.False(screens.InputEnabled);
+        screens.Step(7);
+        Assert.False(screens.Shown("Canvas/UILevel/InfiniteStart"));
+        Assert.True(screens.InputEnabled);
+
+        screens.Click("Canvas/UILevel/Top/BtnPause");
+        screens.Wait(0.5f);
+        screens.Click($"{Pause}/Card/BtnContinue");
+        Assert.False(screens.InputEnabled);
+        screens.Step();
+        Assert.True(screens.InputEnabled);
+    }
+
+    [Fact]
+    public void The_theme_button_rests_one_second_the_first_time_and_one_and_a_half_afterwards()
+    {
+        using var screens = ScreenDriver.Start();
+        screens.PlayLevel(1);
+        var button = screens.UI.BtnBackground;
+        var mask = screens.Find("Canvas/UILevel/Top/BtnBackground/BackMask");
+        var day = screens.Game.RenderBack!.Color;
+
+        screens.Click("Canvas/UILevel/Top/BtnBackground");
+        Assert.False(button.Interactable);
+        Assert.Same(screens.UI.spritebs[1], button.GetComponent<Image>()!.Sprite);
+        Assert.NotEqual(day, screens.Game.RenderBack!.Color);
+        Assert.Equal(ClickResult.NotInteractable, UIPress.Click(screens.Scene, "Canvas/UILevel/Top/BtnBackground"));
+        screens.Step(30);
+        Assert.True(mask.ActiveSelf);
+        Assert.InRange(mask.GetComponent<Image>()!.FillAmount, 0.45f, 0.55f);
+        screens.Step(28);
+        Assert.False(button.Interactable);
+        screens.Step(4);
+        Assert.True(button.Interactable);
+        Assert.False(mask.ActiveSelf);
+
+        screens.Click("Canvas/UILevel/Top/BtnBackground");
+        Assert.Same(screens.UI.spritews[1], button.GetComponent<Image>()!.Sprite);
+        Assert.Equal(day, screens.Game.RenderBack!.Color);
+        screens.Step(30);
+        Assert.Equal(1f, mask.GetComponent<Image>()!.FillAmount);
+        screens.Step(58);
+        Assert.False(button.Interactable);
+        screens.Step(4);
+        Assert.True(button.Interactable);
+    }
+
+    [Fact]
+    public void The_theme_repaints_the_recall_and_prop_plates_in_the_band_colour()
+    {
+        using var screens = ScreenDriver.Start();
+        screens.PlayLevel(1);
+        var recall = screens.UI.BtnRecover.GetComponent<Image>()!;
+
+        screens.Click("Canvas/UILevel/Top/BtnBackground");
+        Assert.Equal(new Color(0.3254902f, 0.2117647f, 0.2117647f, 1), recall.Color);
+        Assert.All(screens.UI.BtnProps, prop => Assert.Equal(recall.Color, prop.GetComponent<Image>()!.Color));
+        screens.Wait(1.1f);
+        screens.Click("Canvas/UILevel/Top/BtnBackground");
+        Assert.Equal(new Color(0.2862745f, 0.3294118f, 0.4705883f, 1), recall.Color);
+    }
+
+    [Fact]
+    public void Home_from_the_pause_panel_clears_the_level_and_runs_time_again()
+    {
+        using var screens = ScreenDriver.Start();
+        screens.PlayLevel(1);
+        screens.Click("Canvas/UILevel/Top/BtnPause");
+
+        screens.Click($"{Pause}/Card/BtnHome");
+
+        Assert.True(screens.Shown(Home));
+        Assert.False(screens.Shown(Play));
+        Assert.False(screens.Shown(Pause));
+        Assert.Equal(1, screens.Scene.Time.TimeScale);
+        Assert.False(screens.Game.StartPosition.ActiveSelf);
+    }
+
+    [Fact]
+    public void Retry_from_the_pause_panel_reopens_the_level_on_its_preview()
+    {
+        using var screens = ScreenDriver.Start();
+        screens.PlayLevel(1);
+        screens.Click("Canvas/UILevel/Top/BtnPause");
+
+        screens.Click($"{Pause}/Card/BtnRetry");
+
+        Assert.True(screens.Shown(Preview));
+        Assert.False(screens.Shown(Pause));
+        Assert.Equal(1, screens.Scene.Time.TimeScale);
+        Assert.Equal("0", screens.Text("Canvas/UILevel/Top/Star/txtScore"));
+    }
+
+    [Fact]
+    public void Escape_pauses_play_resumes_it_and_closes_an_open_panel()
+    {
+        using var screens = ScreenDriver.Start();
+        screens.Click("Canvas/UIMain/Header/BtnSetting");
+        Assert.True(screens.Shown("Canvas/UISettingView"));
+        screens.Key(Key.Escape);
+        Assert.False(screens.Shown("Canvas/UISettingView"));
+        Assert.True(screens.Shown(Home));
+        screens.Key(Key.Escape);
+        Assert.True(screens.Shown(Home));
+
+        screens.PlayLevel(1);
+        screens.Key(Key.Escape);
+        Assert.True(screens.Shown(Pause));
+        Assert.Equal(0, screens.Scene.Time.TimeScale);
+        screens.Key(Key.Escape);
+        Assert.False(screens.Shown(Pause));
+        Assert.Equal(1, screens.Scene.Time.TimeScale);
+    }
+
+    [Fact]
+    public void Escape_on_a_preview_goes_home()
+    {
+        using var screens = ScreenDriver.Start();
+        screens.Click($"{List}/level_1/BtnStart");
+        screens.Wait(0.25f);
+        Assert.True(screens.Shown(Preview));
+
+        screens.Key(Key.Escape);
+
+        Assert.True(screens.Shown(Home));
+        Assert.False(screens.Shown(Play));
+    }
+
+    private static (bool Rocker, bool Recover, bool Prop) Bars3(ScreenDriver screens) =>
+        (screens.Shown($"{Bars}/Rocker"), screens.Shown($"{Bars}/Recover"), screens.Shown($"{Bars}/Prop"));
+}
