@@ -89,28 +89,33 @@ public class DataBench
         return max;
     }
 
-    /// <summary>The quick, CI-sized run: medians of repeated timings, one line per figure.</summary>
-    public static void RunQuick(TextWriter output)
+    /// <summary>The quick, CI-sized figures: medians of repeated timings, one line each, on one shared data folder.</summary>
+    public static void AddQuickFigures(QuickFigures figures)
+    {
+        DataBench? shared = null;
+        DataBench Bench() => shared ??= CreateSetUp();
+
+        figures.Add("data: load progress (3000 records)", () => Line(Median(Bench(), 200, b => b.LoadProgress()), ProgressLoadGoalMs));
+        figures.Add("data: save progress (3000 records)", () => Line(Median(Bench(), 200, b => b.SaveProgress()), ProgressSaveGoalMs));
+        figures.Add("data: read largest row file", () =>
+        {
+            var bench = Bench();
+            var line = Line(Median(bench, 2000, b => b.LoadLargestRowFile()), RowFileGoalMs) + $" (mapdata{bench.LargestLevel}.txt)";
+            bench.Cleanup();
+            shared = null;
+            return line;
+        });
+    }
+
+    private static DataBench CreateSetUp()
     {
         var bench = new DataBench();
         bench.Setup();
-        try
-        {
-            var load = Median(bench, 200, b => b.LoadProgress());
-            var save = Median(bench, 200, b => b.SaveProgress());
-            var row = Median(bench, 2000, b => b.LoadLargestRowFile());
-            output.WriteLine(Line("data: load progress (3000 records)", load, ProgressLoadGoalMs));
-            output.WriteLine(Line("data: save progress (3000 records)", save, ProgressSaveGoalMs));
-            output.WriteLine(Line($"data: read largest row file (mapdata{bench.LargestLevel}.txt)", row, RowFileGoalMs));
-        }
-        finally
-        {
-            bench.Cleanup();
-        }
+        return bench;
     }
 
-    private static string Line(string what, double medianMs, double goalMs) =>
-        string.Create(CultureInfo.InvariantCulture, $"{what}: median {medianMs:0.000} ms (goal <= {goalMs} ms{(medianMs <= goalMs ? "" : ", MISSED")})");
+    private static string Line(double medianMs, double goalMs) =>
+        string.Create(CultureInfo.InvariantCulture, $"median {medianMs:0.000} ms (goal <= {goalMs} ms{(medianMs <= goalMs ? "" : ", MISSED")})");
 
     private static double Median(DataBench bench, int runs, Action<DataBench> work)
     {

@@ -16,6 +16,7 @@ public static class Program
 
             // Each figure set adds its named figures here.
             PhysicsBench.AddQuickFigures(figures);
+            DataBench.AddQuickFigures(figures);
 
             var ran = figures.Run(Console.Out, args.Length > 1 ? args[1] : string.Empty);
             return ran > 0 ? 0 : 1;
