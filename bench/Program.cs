@@ -1,10 +1,12 @@
+using System.Globalization;
 using BenchmarkDotNet.Running;
 
 namespace RicochetRows.Bench;
 
 /// <summary>
 /// <c>dotnet run -c Release --project bench</c> runs the BenchmarkDotNet suites (arguments go to its
-/// switcher); <c>-- --quick [filter]</c> prints one line per quick figure instead, in well under a minute.
+/// switcher); <c>-- --quick [filter]</c> prints one line per quick figure instead, in well under a minute;
+/// <c>-- --soak [levels] [volleys per level]</c> runs the turn's soak alone and prints every fault.
 /// </summary>
 public static class Program
 {
@@ -17,9 +19,19 @@ public static class Program
             // Each figure set adds its named figures here.
             PhysicsBench.AddQuickFigures(figures);
             DataBench.AddQuickFigures(figures);
+            TurnSoak.AddQuickFigures(figures);
 
             var ran = figures.Run(Console.Out, args.Length > 1 ? args[1] : string.Empty);
             return ran > 0 ? 0 : 1;
+        }
+
+        // The turn's soak on its own, every fault on a line: 1000 volleys over 50 levels, or as many as asked.
+        if (args.Length > 0 && args[0] == "--soak")
+        {
+            var levels = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : TurnSoak.Levels;
+            var volleys = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : TurnSoak.VolleysPerLevel;
+            Console.Out.WriteLine($"turn soak, {levels * volleys} volleys on {levels} levels (headless): " + TurnSoak.Run(levels, volleys, Console.Out));
+            return 0;
         }
 
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -4,6 +4,7 @@ using System.Text;
 using RicochetRows.Engine;
 using RicochetRows.Engine.UI;
 using RicochetRows.Game.Board;
+using RicochetRows.Game.Scene;
 using RicochetRows.Game.Screens;
 
 namespace RicochetRows.Game.Gameplay;
@@ -24,10 +25,11 @@ public sealed class PlayDriver
     /// <summary>Volleys <c>autoplay</c> plays at most when no number is given.</summary>
     public const int AutoplayVolleyLimit = 400;
 
-    // The walls stand at x = ±2.75 and the top at y = 2.75; the floor lies just under the launch line.
-    private const float FieldHalfWidth = 2.9f;
-    private const float FieldTop = 2.9f;
-    private const float FieldBottom = -4.4f;
+    // A ball's centre stays a radius inside the walls, the top and the floor; the slack covers contact skin.
+    private const float FieldSlack = 0.02f;
+    private const float FieldHalfWidth = WorldBuilder.FieldRight - WorldTemplates.BallRadius + FieldSlack;
+    private const float FieldTop = WorldBuilder.FieldTop - WorldTemplates.BallRadius + FieldSlack;
+    private const float FieldBottom = WorldBuilder.FloorY + WorldTemplates.BallRadius - FieldSlack;
     private const float AimReach = 1.5f;
 
     private readonly TextWriter output;
@@ -172,6 +174,12 @@ public sealed class PlayDriver
     /// <summary>Opens level number <paramref name="number"/> as the level list does and starts play.</summary>
     public void StartLevel(int number)
     {
+        // The controller builds its board and reads its records in the scene's first frame.
+        if (Scene.Time.FrameCount == 0)
+        {
+            Step();
+        }
+
         var game = Game;
         if (number < 1 || number > game.AllLevelLength)
         {
@@ -236,7 +244,7 @@ public sealed class PlayDriver
             if (Scene.Time.Time - start > VolleyLimitSeconds)
             {
                 throw new InvalidOperationException(
-                    $"volley {Volleys} did not end within {VolleyLimitSeconds:0} s of game time (a ball is stuck in flight): "
+                    $"volley {Volleys} did not end within {VolleyLimitSeconds:0} s of game time ({FlyingText()}): "
                     + ShotText());
             }
 
@@ -298,14 +306,20 @@ public sealed class PlayDriver
         var played = 0;
         while (Result == "none" && played < maxVolleys && !Scene.IsQuitRequested)
         {
-            var start = Game.StartPosition.Transform.Position;
-            var origin = new Vector2(start.X, start.Y);
-            var direction = autoPlayer.ChooseDirection(origin);
-            AimAt(origin + (direction * AimReach));
-            Fire();
-            RunUntilIdle();
+            AutoVolley();
             played++;
         }
+    }
+
+    /// <summary>One volley of the built-in player, from its aim to the end of the board advance; returns its game seconds.</summary>
+    public float AutoVolley()
+    {
+        var start = Game.StartPosition.Transform.Position;
+        var origin = new Vector2(start.X, start.Y);
+        var direction = autoPlayer.ChooseDirection(origin);
+        AimAt(origin + (direction * AimReach));
+        Fire();
+        return RunUntilIdle();
     }
 
     /// <summary>The board (kind and number per cell, row 0 first), the counters and the result, as one JSON line.</summary>
@@ -397,6 +411,23 @@ public sealed class PlayDriver
                     + $"{p.Y.ToString("0.###", CultureInfo.InvariantCulture)}) (a collision fault): " + ShotText());
             }
         }
+    }
+
+    // The first ball still moving, for a stuck volley's report.
+    private string FlyingText()
+    {
+        var inv = CultureInfo.InvariantCulture;
+        foreach (var ball in Game.BombSphereList)
+        {
+            if (ball.SceneObject.IsAlive() && ball.Body is { Simulated: true } body && body.Velocity != Vector2.Zero)
+            {
+                var p = ball.Transform.Position;
+                return $"ball {ball.SceneObject.Name} still flies at ({p.X.ToString("0.####", inv)}, {p.Y.ToString("0.####", inv)}) "
+                    + $"with velocity ({body.Velocity.X.ToString("0.###", inv)}, {body.Velocity.Y.ToString("0.###", inv)})";
+            }
+        }
+
+        return "no ball flies; the volley's end was never reached";
     }
 
     private string ShotText()
