@@ -147,7 +147,12 @@ public sealed class BombSphere : Behaviour
 
     protected override void Update() => UpdateMove();
 
-    /// <summary>After a wall or block bounce: never leave at less than 5° from the horizontal, never fall steeper than 80°.</summary>
+    /// <summary>
+    /// After a wall or block bounce: never leave at less than 5° from the horizontal, never fall steeper
+    /// than 80°. A correction that would turn the ball back into the surface it is leaving (off a corner
+    /// or a slanted face) is not made: the ball would meet that surface again at once, be turned back by
+    /// the same correction, and never get away.
+    /// </summary>
     protected override void OnContactEnd(Contact contact)
     {
         var tag = contact.OtherCollider.Tag;
@@ -157,11 +162,15 @@ public sealed class BombSphere : Behaviour
         }
 
         var velocity = mBody.Velocity;
-        if (velocity != Vector2.Zero && TryCorrectDirection(Vector2.Normalize(velocity), out var corrected))
+        if (velocity != Vector2.Zero && TryCorrectDirection(Vector2.Normalize(velocity), out var corrected)
+            && LeavesSurface(corrected, contact.Normal))
         {
             mBody.Velocity = corrected * mBombSpeed;
         }
     }
+
+    /// <summary>Heading <paramref name="u"/> moves away from a surface whose normal (towards the ball) is <paramref name="normal"/>.</summary>
+    private static bool LeavesSurface(Vector2 u, Vector2 normal) => Vector2.Dot(u, normal) > 0;
 
     /// <summary>The corrected unit heading for unit heading <paramref name="u"/>, when one of the four rules applies.</summary>
     internal static bool TryCorrectDirection(Vector2 u, out Vector2 corrected)

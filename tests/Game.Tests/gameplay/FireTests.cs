@@ -109,6 +109,26 @@ public sealed class FireTests
     }
 
     [Fact]
+    public void A_ball_falling_past_a_corner_is_not_turned_back_into_it_by_the_correction()
+    {
+        // Falling at 80° to the left onto the lower right corner of a rock: the bounce leaves at 84°,
+        // and turning that back to 80° would send the ball into the same corner in every step.
+        using var host = PlayHost.WithLevel(new(1, ["", "", "", "12:1 . . . . . . . . . .", "", "", "", "", "", "", ". . . . . . . . . . 1:9999"]));
+        var game = host.Game;
+        host.Driver.StartLevel(1);
+        var heading = new Vector2(-0.17364813f, -0.9848078f);
+        var ball = host.Scene.Instantiate(game.BombShpereInstance!, new Vector3(new Vector2(-2.1707308f, 0.7391372f) - (heading * 0.05f), 0), 0, game.BombGroup!.Transform);
+        var sphere = ball.GetComponent<BombSphere>()!;
+        sphere.mBombSpeed = 112.5f;
+        sphere.FireDirection(heading);
+
+        host.Driver.Step();
+
+        Assert.True(ball.Transform.Position.Y < 0, $"the ball stays by the corner at {ball.Transform.Position}");
+        Assert.Equal(112.5f, sphere.Body!.Velocity.Length(), 3);
+    }
+
+    [Fact]
     public void With_bonus_balls_the_volley_ends_at_the_floor_contact_of_as_many_balls_as_the_normal_ones()
     {
         using var host = PlayHost.WithLevel(Level(20));
