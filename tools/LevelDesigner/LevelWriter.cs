@@ -8,10 +8,13 @@ public static class LevelWriter
 {
     public static void WriteAll(string mapFolder, ulong seed, Tuning tuning, TextWriter log)
     {
-        Directory.CreateDirectory(mapFolder);
         var table = new string[LevelDesign.LevelCount];
+        var sources = new string[LevelDesign.LevelCount][];
         var layouts = new Dictionary<string, int>(StringComparer.Ordinal);
         var summary = new LevelSummary();
+
+        // Every level is drawn and checked before the first file is written, so a refused seed leaves the
+        // folder as it was instead of half editor sources and half game files.
         for (var level = 1; level <= LevelDesign.LevelCount; level++)
         {
             var plan = LevelDesign.PlanFor(seed, level, tuning);
@@ -24,8 +27,14 @@ public static class LevelWriter
 
             layouts.Add(layout, level);
             summary.Add(plan, grid);
-            Test.WriteLines(mapFolder + "/" + LevelDesign.FileName(level), LevelDesign.SourceLines(plan, grid));
+            sources[level - 1] = LevelDesign.SourceLines(plan, grid);
             table[level - 1] = LevelDesign.TableLine(plan);
+        }
+
+        Directory.CreateDirectory(mapFolder);
+        for (var level = 1; level <= LevelDesign.LevelCount; level++)
+        {
+            Test.WriteLines(mapFolder + "/" + LevelDesign.FileName(level), sources[level - 1]);
         }
 
         Test.TestNew(mapFolder, log);
