@@ -19,6 +19,7 @@ public static class Program
             // Each figure set adds its named figures here.
             PhysicsBench.AddQuickFigures(figures);
             DataBench.AddQuickFigures(figures);
+            SceneBench.AddQuickFigures(figures);
             TurnSoak.AddQuickFigures(figures);
 
             var ran = figures.Run(Console.Out, args.Length > 1 ? args[1] : string.Empty);
