@@ -49,7 +49,7 @@ public static class Program
         return options.Headless ? RunHeadless(options, folders, log) : RunWindow(options, folders, log);
     }
 
-    /// <summary>The scene's content: with <c>--level N</c> the game opened on that level; otherwise the demo until the game's screens exist.</summary>
+    /// <summary>The scene's content: the game on its home screen; with <c>--level N</c> opened on that level; <c>--autoplay</c> alone plays the demo.</summary>
     public static Action<Scene> SceneBuilder(CommandLine options) => options.Level switch
     {
         { } level when options.Autoplay => scene =>
@@ -58,7 +58,8 @@ public static class Program
             scene.CreateObject("AutoPlayer").AddComponent<AutoPlayerInput>();
         },
         { } level => GameSceneBuilder.ForLevel(level),
-        _ => new DemoScene(options.Autoplay || options.Headless).Build,
+        _ when options.Autoplay => new DemoScene(autoplay: true).Build,
+        _ => GameSceneBuilder.Build,
     };
 
     private static int RunHeadless(CommandLine options, Folders folders, Log log)
