@@ -35,6 +35,9 @@ public sealed class CommandLine
     /// <summary>Play script for the headless driver.</summary>
     public string? Script { get; private set; }
 
+    /// <summary>Buttons to press in turn by object path, each as soon as it can be pressed (screens for screenshots and smoke tests).</summary>
+    public IReadOnlyList<string> Press { get; private set; } = [];
+
     /// <summary>The scene plays by itself (the demo fires volleys on its own).</summary>
     public bool Autoplay { get; private set; }
 
@@ -42,7 +45,7 @@ public sealed class CommandLine
 
     public static string Usage =>
         "usage: RicochetRows [--headless] [--frames N] [--seed N] [--data-dir DIR] [--screenshot FILE.png] "
-        + "[--window WxH] [--level N] [--script FILE] [--autoplay]";
+        + "[--window WxH] [--level N] [--script FILE] [--autoplay] [--press PATH,PATH...]";
 
     public static bool TryParse(IReadOnlyList<string> args, out CommandLine options, out string error)
     {
@@ -129,7 +132,7 @@ public sealed class CommandLine
     private static bool IsKnown(string name) => name is "--headless" or "--autoplay" or "--help" or "-h" || TakesValue(name);
 
     private static bool TakesValue(string name) =>
-        name is "--frames" or "--seed" or "--data-dir" or "--screenshot" or "--window" or "--level" or "--script";
+        name is "--frames" or "--seed" or "--data-dir" or "--screenshot" or "--window" or "--level" or "--script" or "--press";
 
     private void ApplyFlag(string name)
     {
@@ -195,6 +198,16 @@ public sealed class CommandLine
                 }
 
                 DataDir = dataDir;
+                return true;
+            case "--press":
+                var paths = value.Split(',', StringSplitOptions.TrimEntries);
+                if (Array.Exists(paths, path => path.Length == 0 || path.StartsWith('/') || path.EndsWith('/') || path.Contains("//", StringComparison.Ordinal)))
+                {
+                    error = $"--press needs object paths separated by commas (for example Canvas/UIMain/BtnSkin), not '{value}'";
+                    return false;
+                }
+
+                Press = paths;
                 return true;
             case "--script":
                 if (!TryPath(name, value, out var script, out error))

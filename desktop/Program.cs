@@ -49,8 +49,26 @@ public static class Program
         return options.Headless ? RunHeadless(options, folders, log) : RunWindow(options, folders, log);
     }
 
-    /// <summary>The scene's content: the game on its home screen; with <c>--level N</c> opened on that level; <c>--autoplay</c> alone plays the demo.</summary>
-    public static Action<Scene> SceneBuilder(CommandLine options) => options.Level switch
+    /// <summary>
+    /// The scene's content: the game on its home screen; with <c>--level N</c> opened on that level;
+    /// <c>--autoplay</c> alone plays the demo. <c>--press</c> then presses its buttons in turn.
+    /// </summary>
+    public static Action<Scene> SceneBuilder(CommandLine options)
+    {
+        var content = ContentBuilder(options);
+        if (options.Press.Count == 0)
+        {
+            return content;
+        }
+
+        return scene =>
+        {
+            content(scene);
+            scene.CreateObject("PressInTurn").AddComponent<PressInTurn>().Paths = options.Press;
+        };
+    }
+
+    private static Action<Scene> ContentBuilder(CommandLine options) => options.Level switch
     {
         { } level when options.Autoplay => scene =>
         {

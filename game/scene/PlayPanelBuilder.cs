@@ -49,6 +49,7 @@ internal static class PlayPanelBuilder
         ui.BtnShop = UIKit.IconButton(scene, "BtnShop", top, UIKit.TopRight, new Vector2(-236, -96), new Vector2(120), Color.White, "shop", null, ui.OnBtnShop, day[0]);
 
         ui.txtLevelTitle = UIKit.Text(scene, "txtLevel", top, UIKit.Top, new Vector2(0, -62), new Vector2(500, 64), "LEVEL1", 50, UIPalette.TextMuted, TextAlignment.Center, 3);
+        UIThemeTint.On(ui.txtLevelTitle.SceneObject, UIPalette.NightMuted);
 
         var star = UIKit.Rect(scene, "Star", top, UIKit.Top, new Vector2(0, -250), new Vector2(600, 300));
         ui.Star = star;
@@ -67,7 +68,9 @@ internal static class PlayPanelBuilder
         var stars = new SceneObject[3];
         for (var i = 0; i < 3; i++)
         {
-            var holderImage = UIKit.Picture(scene, "Holder" + i, bar, UIKit.Left, new Vector2(200 * i, 0), new Vector2(76), day[4], Color.White);
+            // The second holder rests at the bar's start: the level places it by its own local x along the bar.
+            var along = i == 1 ? 0 : 200 * i;
+            var holderImage = UIKit.Picture(scene, "Holder" + i, bar, UIKit.Left, new Vector2(along, 0), new Vector2(76), day[4], Color.White);
             var holder = holderImage.SceneObject;
             UIKit.Icon(scene, "Slot", holder, Vector2.Zero, 50, "star", new Color(1, 1, 1, 0.14f));
             var mark = UIKit.Icon(scene, "ScoreStar", holder, Vector2.Zero, 54, "star", UIPalette.Gold);
@@ -114,7 +117,8 @@ internal static class PlayPanelBuilder
             ui.ImgAdProps[i] = ad;
         }
 
-        UIKit.IconButton(scene, "BtnRocker", prop, UIKit.Bottom, new Vector2(425, 112), new Vector2(150), UIPalette.Neutral, "slider", null, ui.OnBtnRocker);
+        var rockerButton = UIKit.IconButton(scene, "BtnRocker", prop, UIKit.Bottom, new Vector2(425, 112), new Vector2(150), UIPalette.Neutral, "slider", null, ui.OnBtnRocker);
+        UIThemeTint.On(rockerButton.SceneObject, UIPalette.NightButton);
 
         var rocker = UIKit.Fill(scene, "Rocker", bottom);
         ui.Rocker = rocker;
@@ -153,8 +157,13 @@ internal static class PlayPanelBuilder
         var pulse = ring.SceneObject.AddComponent<UIPulse>();
         pulse.ScaleAmount = 0.35f;
         pulse.MinAlpha = 0.15f;
-        UIKit.Picture(scene, "Touch", finger, UIKit.Center, new Vector2(0, 40), new Vector2(56), UIPalette.Disc, UIPalette.Text.WithAlpha(0.85f));
-        UIKit.Text(scene, "Caption", finger, UIKit.Center, new Vector2(0, -80), new Vector2(700, 60), "HOLD TO AIM  ·  RELEASE TO FIRE", 44, UIPalette.Text, TextAlignment.Center, 4);
+        var touch = UIKit.Picture(scene, "Touch", finger, UIKit.Center, new Vector2(0, 40), new Vector2(56), UIPalette.Disc, UIPalette.Text.WithAlpha(0.85f));
+        var caption = UIKit.Text(scene, "Caption", finger, UIKit.Center, new Vector2(0, -80), new Vector2(700, 60), "HOLD TO AIM  ·  RELEASE TO FIRE", 44, UIPalette.Text, TextAlignment.Center, 4);
+
+        // The night playfield is light: the hint turns to the night band's brown there.
+        UIThemeTint.On(ring.SceneObject, UIPalette.NightPlate);
+        UIThemeTint.On(touch.SceneObject, UIPalette.NightPlate);
+        UIThemeTint.On(caption.SceneObject, UIPalette.NightPlate, UIPalette.NightGlow);
         finger.SetActive(false);
         ui.Finger = finger;
     }

@@ -49,6 +49,8 @@ public static class UIPalette
     // Themed button plates (sprite tints), lighter than the band they sit on.
     public static readonly Color DayButton = Color.FromBytes(104, 120, 172);
     public static readonly Color NightButton = Color.FromBytes(132, 88, 82);
+    public static readonly Color NightMuted = Color.FromBytes(226, 196, 184);
+    public static readonly Color NightGlow = Color.FromBytes(255, 246, 232, 150);
     public static readonly Color DayHolder = Color.FromBytes(30, 35, 56);
     public static readonly Color NightHolder = Color.FromBytes(58, 36, 36);
 

@@ -10,7 +10,7 @@ public sealed class CommandLineTests
         File.WriteAllText(script, "quit\n");
 
         Assert.True(CommandLine.TryParse(
-            ["--headless", "--frames", "90", "--seed=42", "--data-dir", "rel/data", "--level", "12", "--script", script, "--autoplay"],
+            ["--headless", "--frames", "90", "--seed=42", "--data-dir", "rel/data", "--level", "12", "--script", script, "--autoplay", "--press", "Canvas/UIMain/BtnSkin, Canvas/UISkin/Card/BtnClose"],
             out var options,
             out var error), error);
 
@@ -21,6 +21,7 @@ public sealed class CommandLineTests
         Assert.Equal(12, options.Level);
         Assert.Equal(script, options.Script);
         Assert.Equal(Path.GetFullPath("rel/data"), options.DataDir);
+        Assert.Equal(["Canvas/UIMain/BtnSkin", "Canvas/UISkin/Card/BtnClose"], options.Press);
     }
 
     [Fact]
@@ -53,6 +54,9 @@ public sealed class CommandLineTests
     [InlineData("--screenshot", "shot.jpg")]
     [InlineData("--data-dir", "--headless")]
     [InlineData("--script", "/no/such/play-script.txt")]
+    [InlineData("--press", "Canvas,,Canvas/UIMain")]
+    [InlineData("--press", "Canvas//UIMain")]
+    [InlineData("--press", "/Canvas")]
     [InlineData("--headless=yes")]
     [InlineData("--frames", "5", "--frames", "6")]
     [InlineData("--headless", "--screenshot", "shot.png")]

@@ -1,0 +1,38 @@
+namespace RicochetRows.Desktop.Tests;
+
+/// <summary>
+/// The game's main screens in a real window, reached as a player reaches them (buttons pressed in turn,
+/// the built-in player winning level 1), each saved as a PNG beside the test assembly in "screens/" for
+/// a person to look at, in the day and the night theme.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class ScreenshotTests
+{
+    private const string LevelOne = "Canvas/UIMain/LevelScrollView/Content/level_1/BtnStart";
+    private const string PreviewStart = "Canvas/UILevel/UIPreview/Card/BtnStart";
+    private const string Theme = "Canvas/UILevel/Top/BtnBackground";
+
+    public static string Folder => Path.Combine(AppContext.BaseDirectory, "screens");
+
+    [Theory]
+    [InlineData("home", "LevelSaveData Load success !", "--frames", "60")]
+    [InlineData("preview", "00009 UI Preview Show", "--frames", "60", "--press", LevelOne)]
+    [InlineData("play-day", "Pressed " + PreviewStart, "--frames", "60", "--press", LevelOne + "," + PreviewStart)]
+    [InlineData("play-night", "Pressed " + Theme, "--frames", "60", "--press", LevelOne + "," + PreviewStart + "," + Theme)]
+    [InlineData("win-day", "00010 UI Level Win Show", "--frames", "900", "--level", "1", "--autoplay")]
+    [InlineData("win-night", "00010 UI Level Win Show", "--frames", "900", "--level", "1", "--autoplay", "--press", Theme)]
+    public void A_screen_reached_in_the_window_is_saved_as_a_picture(string name, string reached, params string[] args)
+    {
+        using var temp = new TempFolder();
+        Directory.CreateDirectory(Folder);
+        var shot = Path.Combine(Folder, name + ".png");
+        File.Delete(shot);
+
+        var result = DesktopProcess.RunInWindow([.. args, "--seed", "1", "--screenshot", shot, "--data-dir", temp.File("data")]);
+
+        Assert.True(result.ExitCode == 0, result.StandardError);
+        Assert.Contains(reached, result.StandardError + result.StandardOutput);
+        var image = PngImage.Read(shot);
+        Assert.True(image.Height > image.Width, "the window is portrait");
+    }
+}
