@@ -44,6 +44,9 @@ public static class Palette
     // Trigger cells.
     public static readonly Color ExtraBall = Color.FromBytes(84, 214, 132);
     public static readonly Color Beam = Color.FromBytes(255, 206, 64);
+
+    // A dark amber disc behind the yellow beam arrows, so they read on the light night field as on the dark one.
+    public static readonly Color BeamBacking = Color.FromBytes(90, 60, 0, 170);
     public static readonly Color Diffuse = Color.FromBytes(72, 200, 236);
 
     public static readonly Color Number = Color.White;

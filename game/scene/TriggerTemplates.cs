@@ -84,7 +84,7 @@ public static class TriggerTemplates
     {
         var root = Cell<BlockTriggerForRowOrCol>(scene, kind, out var cell, zap);
         cell.TriggerEffect = beam;
-        Sprite(scene, root, "Glow", TriggerArt.Disc, Palette.Beam.WithAlpha(0.16f), Vector2.Zero, DrawOrder.PieceBody);
+        Sprite(scene, root, "Glow", TriggerArt.Disc, Palette.BeamBacking, Vector2.Zero, DrawOrder.PieceBody);
 
         // A double arrow along the line the beam runs.
         var glyph = scene.CreateObject("Glyph", root.Transform);
