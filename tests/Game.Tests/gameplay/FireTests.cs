@@ -129,6 +129,36 @@ public sealed class FireTests
     }
 
     [Fact]
+    public void When_each_ball_is_back_before_the_next_leaves_the_volley_ends_once_after_the_last_has_left()
+    {
+        using var host = PlayHost.WithLevel(Level(3));
+        var game = host.Game;
+        host.Driver.StartLevel(1);
+        // A release interval longer than a ball's flight up and back down.
+        game.cdTimer = new CountDownTimer(host.Scene.Time, 1.5f, false, false);
+        var startedAt = -1;
+        var released = -1;
+        var advances = 0;
+        game.EndFireAction.AddListener(_ =>
+        {
+            if (startedAt < 0 && game.IsEndFireRunning)
+            {
+                startedAt = game.collisionCount;
+                released = game.BombSphereList.Count;
+            }
+        });
+        game.DropDownAction.AddListener(() => advances++);
+
+        host.Driver.AimAt(new Vector2(0.2f, 0));
+        host.Driver.Fire();
+        host.Driver.RunUntilIdle();
+
+        Assert.Equal(3, startedAt);
+        Assert.Equal(3, released);
+        Assert.Equal(1, advances);
+    }
+
+    [Fact]
     public void With_bonus_balls_the_volley_ends_at_the_floor_contact_of_as_many_balls_as_the_normal_ones()
     {
         using var host = PlayHost.WithLevel(Level(20));
