@@ -1,5 +1,7 @@
 using System.Numerics;
 using RicochetRows.Engine;
+using RicochetRows.Game.Gameplay;
+using RicochetRows.Game.Screens;
 
 namespace RicochetRows.Game.Tests.Gameplay;
 
@@ -93,6 +95,34 @@ public sealed class AimTests
         Assert.True(game.IsVolleyRunning);
         Assert.False(game.canFire);
         Assert.Equal(Vector3.Normalize(new Vector3(-1, 3.7f, 0)).X, game.Direction.X, 4);
+    }
+
+    [Theory]
+    [InlineData(0.5f, 0f)]
+    [InlineData(0f, -2.8f)]
+    [InlineData(1f, 2.8f)]
+    public void The_slider_aims_along_its_line_holds_off_the_pointer_and_fires_on_release(float value, float x)
+    {
+        using var host = PlayHost.WithLevel(Board);
+        var game = host.Game;
+        var slider = UIManager.Instance!.SliderFire;
+        host.Driver.StartLevel(1);
+        UIManager.Instance.OnBtnRocker();
+
+        slider.OnPointerDown.Invoke();
+        slider.Value = 0.25f;
+        slider.Value = value;
+        // The pointer held and lifted elsewhere on the playfield neither aims nor fires meanwhile.
+        host.Driver.AimAt(new Vector2(-2, 0));
+        Assert.Throws<InvalidOperationException>(host.Driver.Fire);
+        slider.OnPointerUp.Invoke();
+
+        Assert.True(game.IsVolleyRunning);
+        var aimed = Vector3.Normalize(new Vector3(x, 0.5f, 0));
+        Assert.Equal(aimed.X, game.Direction.X, 4);
+        Assert.Equal(aimed.Y, game.Direction.Y, 4);
+        Assert.Equal(0.5f, slider.Value);
+        Assert.False(InputManager.Instance!.isSliderEnter);
     }
 
     private static int Shown(List<SceneObject> dots)
