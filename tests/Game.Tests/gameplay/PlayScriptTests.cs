@@ -58,4 +58,20 @@ public sealed class PlayScriptTests
         Assert.Equal(4, error.Line);
         Assert.StartsWith("s:4: ", error.Message);
     }
+
+    [Theory]
+    [InlineData("fire", "test:2: fire: no aim is held (aim first)")]
+    [InlineData("recall", "test:2: recall: no volley is in flight")]
+    [InlineData("revive", "test:2: revive: the level is not lost")]
+    [InlineData("level 3001", "test:2: level 3001 does not exist (1 to 3000)")]
+    [InlineData("click Canvas/NoSuchPanel", "test:2: click: Canvas/NoSuchPanel: no such object")]
+    public void A_line_that_cannot_be_done_stops_the_run_naming_it(string line, string message)
+    {
+        using var host = PlayHost.WithLevel(new PlayHost.Level(1, [". . . . . . . . . . 1:9"]));
+
+        var error = Assert.Throws<PlayScriptException>(() => host.Driver.Run(PlayScript.Parse("level 1\n" + line + "\ndump\n", "test")));
+
+        Assert.Equal(message, error.Message);
+        Assert.Equal(string.Empty, host.Output.ToString());
+    }
 }
