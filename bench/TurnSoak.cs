@@ -30,6 +30,7 @@ public static class TurnSoak
         var assets = Path.Combine(RepositoryRoot(), "assets");
         var wall = new List<double>(levels * volleysPerLevel);
         var slowest = 0f;
+        var gameSeconds = 0.0;
         var slowestShot = string.Empty;
         var faultCount = 0;
         var firstFault = string.Empty;
@@ -77,6 +78,7 @@ public static class TurnSoak
                     }
 
                     wall.Add(clock.Elapsed.TotalMilliseconds);
+                    gameSeconds += seconds;
                     if (seconds > slowest)
                     {
                         slowest = seconds;
@@ -99,7 +101,8 @@ public static class TurnSoak
         var median = wall.Count == 0 ? 0 : wall[wall.Count / 2];
         var mean = wall.Count == 0 ? 0 : wall.Sum() / wall.Count;
         return string.Create(CultureInfo.InvariantCulture,
-                $"{wall.Count} volleys ended, {faultCount} faults; slowest volley {slowest:0.00} s of game time ({slowestShot}); "
+                $"{wall.Count} volleys ended, {faultCount} faults; slowest volley {slowest:0.00} s of game time ({slowestShot}), "
+                + $"mean {(wall.Count == 0 ? 0 : gameSeconds / wall.Count):0.00} s; "
                 + $"wall clock per volley median {median:0.0} ms, mean {mean:0.0} ms, max {(wall.Count == 0 ? 0 : wall[^1]):0.0} ms; "
                 + $"total {total.Elapsed.TotalSeconds:0.0} s")
             + (firstFault.Length > 0 ? "; first fault: " + firstFault : string.Empty);
