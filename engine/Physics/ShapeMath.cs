@@ -284,9 +284,29 @@ internal static class ShapeMath
 
         var hx = fx + (vx * t);
         var hy = fy + (vy * t);
-        var length = Math.Sqrt((hx * hx) + (hy * hy));
-        hit = new SweepHit(t, hx / length, hy / length, qx, qy, r);
+        ContactNormal(hx, hy, r, vx, vy, out var nx, out var ny);
+        hit = new SweepHit(t, nx, ny, qx, qy, r);
         return true;
+    }
+
+    /// <summary>
+    /// The unit direction from a touched point to the circle's centre, <paramref name="expected"/> away.
+    /// A radius lost in rounding against the distance travelled leaves only noise in (hx, hy); the
+    /// point is then met head-on and the contact faces back along the motion.
+    /// </summary>
+    private static void ContactNormal(double hx, double hy, double expected, double vx, double vy, out double nx, out double ny)
+    {
+        var length = Math.Sqrt((hx * hx) + (hy * hy));
+        if (length > 0 && Math.Abs(length - expected) < 0.5 * expected)
+        {
+            nx = hx / length;
+            ny = hy / length;
+            return;
+        }
+
+        var speed = Math.Sqrt((vx * vx) + (vy * vy));
+        nx = -vx / speed;
+        ny = -vy / speed;
     }
 
     /// <summary><see cref="SweepCircle"/> for a two-sided segment: both faces and both end points.</summary>
@@ -385,10 +405,10 @@ internal static class ShapeMath
 
                 var hx = fx + (vx * t);
                 var hy = fy + (vy * t);
-                var length = Math.Sqrt((hx * hx) + (hy * hy));
+                ContactNormal(hx, hy, r, vx, vy, out var cnx, out var cny);
                 best = t;
                 found = true;
-                hit = new SweepHit(t, hx / length, hy / length, o[k], o[k + 1], r);
+                hit = new SweepHit(t, cnx, cny, o[k], o[k + 1], r);
             }
         }
 
@@ -438,9 +458,7 @@ internal static class ShapeMath
 
         var hx = fx + (vx * t);
         var hy = fy + (vy * t);
-        var length = Math.Sqrt((hx * hx) + (hy * hy));
-        hx /= length;
-        hy /= length;
+        ContactNormal(hx, hy, total, vx, vy, out hx, out hy);
         hit = new SweepHit(t, hx, hy, cx + (hx * radius), cy + (hy * radius), r);
         return SweepResult.Hit;
     }

@@ -17,6 +17,7 @@ public sealed class ShapeMathTests
         Row("clockwise triangle", [0, 2, 2, 0, 0, 0], 2, 2, -1, -1, 0.5, 1 - (0.25 * Math.Sqrt(2)), Math.Sqrt(0.5), Math.Sqrt(0.5), 1, 1),
         Row("circle", [3, 0, 1], 0, 0, 1, 0, 0.5, 1.5, -1, 0, 2, 0),
         Row("ray into a box", [2, -1, 4, -1, 4, 1, 2, 1], 0, 0.5, 1, 0, 0, 2, -1, 0, 2, 0.5),
+        Row("a hair-thin cast meeting a corner head-on", [1, 0, 2, -1, 2, 1], 0, 0, 1, 0, 1e-12, 1, -1, 0, 1, 0),
     ];
 
     private static object[] Row(string name, double[] shape, double px, double py, double vx, double vy, double r, double time, double nx, double ny, double cx, double cy) =>
@@ -105,18 +106,21 @@ public sealed class ShapeMathTests
             Assert.Equal(reference.HasValue, result == SweepResult.Hit);
             if (reference is double t)
             {
-                Assert.Equal(t, hit.Time, 2e-6);
+                // The centre lies r from the shape at the reported time, which is the sampled first touch;
+                // the time itself is loose where the path meets the surface at a shallow angle.
                 var centre = start + (velocity * (float)hit.Time);
-                Assert.Equal(0, TestGeometry.SignedDistance(outline, new Vector2((float)hit.PointX, (float)hit.PointY)), 4);
+                Assert.Equal(c.r, TestGeometry.SignedDistance(outline, centre), 1e-5);
+                Assert.Equal(t, hit.Time, 1e-4);
+                Assert.Equal(0, TestGeometry.SignedDistance(outline, new Vector2((float)hit.PointX, (float)hit.PointY)), 1e-4);
                 if (c.r >= 0.01)
                 {
-                    Assert.Equal((centre.X - hit.PointX) / c.r, hit.NormalX, 3);
-                    Assert.Equal((centre.Y - hit.PointY) / c.r, hit.NormalY, 3);
+                    Assert.Equal((centre.X - hit.PointX) / c.r, hit.NormalX, 1e-3);
+                    Assert.Equal((centre.Y - hit.PointY) / c.r, hit.NormalY, 1e-3);
                 }
                 else
                 {
                     // A thin cast: a unit normal facing the cast, leading off the surface.
-                    Assert.Equal(1, (hit.NormalX * hit.NormalX) + (hit.NormalY * hit.NormalY), 9);
+                    Assert.Equal(1, (hit.NormalX * hit.NormalX) + (hit.NormalY * hit.NormalY), 1e-9);
                     Assert.True((hit.NormalX * c.vx) + (hit.NormalY * c.vy) <= 1e-9);
                     var off = new Vector2((float)(hit.PointX + (1e-3 * hit.NormalX)), (float)(hit.PointY + (1e-3 * hit.NormalY)));
                     Assert.True(TestGeometry.SignedDistance(outline, off) > 0);
