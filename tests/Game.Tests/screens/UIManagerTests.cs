@@ -1,6 +1,10 @@
+using System.Numerics;
 using RicochetRows.Engine;
+using RicochetRows.Engine.Audio;
 using RicochetRows.Engine.Input;
+using RicochetRows.Engine.Rendering;
 using RicochetRows.Engine.UI;
+using RicochetRows.Game.Tests.Gameplay;
 using static RicochetRows.Game.Tests.Screens.ScreenDriver;
 
 namespace RicochetRows.Game.Tests.Screens;
@@ -36,6 +40,63 @@ public sealed class UIManagerTests
         Assert.Equal((false, true, false), Bars3(screens));
         screens.UI.ShowRecover(false);
         Assert.Equal((false, false, true), Bars3(screens));
+    }
+
+    [Fact]
+    public void The_recall_button_ends_a_flying_volley_and_leaves_only_the_props_bar()
+    {
+        using var host = PlayHost.WithLevel(new PlayHost.Level(30, ["", "1:400 1:400 1:400 1:400 1:400 1:400 1:400 1:400 1:400 1:400 1:400"]));
+        var play = host.Driver;
+        play.Click($"{List}/level_1/BtnStart");
+        play.Step(15);
+        play.Click(PreviewStart);
+        play.Step(15);
+        var start = host.Game.StartPosition.Transform.Position;
+        play.AimAt(new Vector2(start.X + 0.3f, 0));
+        play.Fire();
+        play.Step(30);
+        Assert.Equal((false, true, false), Bars3(host.Scene));
+
+        play.Click($"{Bars}/Recover/BtnRecover");
+
+        // Called back, the volley ends after the one-second close of a volley, not after its flight.
+        Assert.InRange(play.RunUntilIdle(), 0.9f, 1.1f);
+        Assert.Equal((false, false, true), Bars3(host.Scene));
+    }
+
+    [Fact]
+    public void Every_warning_plays_its_alarm_again_and_hiding_it_plays_nothing()
+    {
+        using var screens = ScreenDriver.Start();
+        var device = new CountingAudioDevice();
+        screens.Scene.Audio.Device = device;
+        screens.PlayLevel(1);
+        var alarm = screens.Find("Canvas/UILevel/UIWarning").GetComponent<AudioSource>()!.Clip;
+
+        screens.UI.ShowWarning(true);
+        screens.Step();
+        screens.UI.ShowWarning(true);
+        Assert.True(screens.Shown("Canvas/UILevel/UIWarning"));
+        screens.UI.ShowWarning(false);
+
+        Assert.False(screens.Shown("Canvas/UILevel/UIWarning"));
+        Assert.Equal(2, device.Played.Count(clip => clip == alarm));
+    }
+
+    [Theory]
+    [InlineData(1080, 1920, 5f)]
+    [InlineData(1080, 2160, 5.625f)]
+    [InlineData(540, 1200, 6.25f)]
+    public void The_camera_keeps_the_design_width_and_a_taller_screen_shows_more_height(int width, int height, float size)
+    {
+        using var screens = ScreenDriver.Start(prepare: harness =>
+        {
+            harness.Scene.Input.ScreenWidth = width;
+            harness.Scene.Input.ScreenHeight = height;
+        });
+
+        Assert.Equal(size, screens.Scene.FindObjectOfType<Camera>()!.OrthographicSize, 1e-4f);
+        Assert.True(screens.Harness.LogSink.Contains("orthographicSize = " + screens.Scene.FindObjectOfType<Camera>()!.OrthographicSize));
     }
 
     [Fact]
@@ -214,6 +275,30 @@ public sealed class UIManagerTests
         Assert.False(screens.Shown(Play));
     }
 
-    private static (bool Rocker, bool Recover, bool Prop) Bars3(ScreenDriver screens) =>
-        (screens.Shown($"{Bars}/Rocker"), screens.Shown($"{Bars}/Recover"), screens.Shown($"{Bars}/Prop"));
+    private static (bool Rocker, bool Recover, bool Prop) Bars3(ScreenDriver screens) => Bars3(screens.Scene);
+
+    private static (bool Rocker, bool Recover, bool Prop) Bars3(Engine.Scene scene) =>
+        (Shown(scene, $"{Bars}/Rocker"), Shown(scene, $"{Bars}/Recover"), Shown(scene, $"{Bars}/Prop"));
+
+    private static bool Shown(Engine.Scene scene, string path) => UIPress.Find(scene, path)!.ActiveInHierarchy;
+
+    /// <summary>An audio device that keeps the clips it was asked to play.</summary>
+    private sealed class CountingAudioDevice : IAudioDevice
+    {
+        public List<AudioClip> Played { get; } = [];
+
+        public int Play(AudioClip clip, float gain)
+        {
+            Played.Add(clip);
+            return Played.Count;
+        }
+
+        public void Stop(int voice)
+        {
+        }
+
+        public void SetMasterGain(float gain)
+        {
+        }
+    }
 }
