@@ -15,8 +15,10 @@ public sealed class GameWindow : IDisposable
 {
     public const string Title = "Ricochet Rows";
     public const float FirstStartHeightFraction = 0.85f;
-    public const int MinimumWidth = 270;
-    public const int MinimumHeight = 360;
+
+    // The smallest window keeps the interface's smallest text (40 design pixels) about 13 pixels high.
+    public const int MinimumWidth = 360;
+    public const int MinimumHeight = 640;
 
     private readonly string settingsPath;
     private readonly (int Width, int Height)? forcedSize;
