@@ -110,7 +110,7 @@ public static class Program
         var input = new InputMapper();
         input.Read(scene.Input, window.Viewport);
         scene.Load(SceneBuilder(options));
-        var world = new WorldRenderer(fonts);
+        using var world = new WorldRenderer(fonts);
         var ui = new UIRenderer(fonts);
         var stats = new FrameStats();
         var pacer = new FramePacer(TargetFrameRate);
@@ -135,11 +135,13 @@ public static class Program
             var viewport = window.Viewport;
             input.Read(scene.Input, viewport);
             scene.Tick(Raylib.GetFrameTime());
+            stats.EndTick();
 
             Raylib.BeginDrawing();
             Raylib.ClearBackground(BarColor);
             world.Draw(scene, viewport);
             ui.Draw(scene, viewport);
+            stats.EndDraw();
             frames++;
             var last = frames == options.Frames;
             if (last && options.Screenshot is not null && !Screenshot.Save(options.Screenshot, out var shotError))

@@ -17,9 +17,10 @@ namespace RicochetRows.Desktop.Rendering;
 /// size is half the viewport's height in world units. Drawing is clipped to the viewport and allocates
 /// nothing per frame.
 /// </summary>
-public sealed class WorldRenderer
+public sealed class WorldRenderer : IDisposable
 {
     private readonly List<DrawItem> items = [];
+    private readonly DiscAtlas discs = new();
     private readonly Fonts fonts;
     private Camera? camera;
 
@@ -79,6 +80,8 @@ public sealed class WorldRenderer
         items.Clear();
     }
 
+    public void Dispose() => discs.Dispose();
+
     public static RlColor ToRaylib(Color color) => new(ToByte(color.R), ToByte(color.G), ToByte(color.B), ToByte(color.A));
 
     private Camera? FindCamera(Scene scene)
@@ -118,7 +121,7 @@ public sealed class WorldRenderer
         }
     }
 
-    private static bool DrawSprite(SpriteRenderer renderer, in View view)
+    private bool DrawSprite(SpriteRenderer renderer, in View view)
     {
         var transform = renderer.Transform;
         var scale = transform.LossyScale;
@@ -135,7 +138,27 @@ public sealed class WorldRenderer
         }
 
         var rect = new Rectangle(centre.X - (size.X / 2), centre.Y - (size.Y / 2), size.X, size.Y);
-        ShapeDrawer.Draw(renderer.Sprite!, rect, ToRaylib(renderer.Color), -transform.Rotation, scale.X < 0, scale.Y < 0);
+        var sprite = renderer.Sprite!;
+        var color = ToRaylib(renderer.Color);
+        if (sprite.Outline <= 0)
+        {
+            // The two most common recipes (balls, pieces) as textured quads: a handful of vertices each.
+            var shorter = MathF.Min(size.X, size.Y);
+            if (sprite.Shape == SpriteShape.Circle)
+            {
+                discs.Circle(centre, shorter / 2, ShapeDrawer.Tinted(color, sprite.Tint));
+                return true;
+            }
+
+            var radius = Math.Clamp(sprite.CornerRadius, 0, 0.5f) * shorter;
+            if (sprite.Shape == SpriteShape.RoundedBox && radius >= DiscAtlas.MinimumCornerRadius)
+            {
+                discs.RoundedBox(rect, radius, -transform.Rotation, ShapeDrawer.Tinted(color, sprite.Tint));
+                return true;
+            }
+        }
+
+        ShapeDrawer.Draw(sprite, rect, color, -transform.Rotation, scale.X < 0, scale.Y < 0);
         return true;
     }
 

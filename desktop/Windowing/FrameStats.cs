@@ -13,7 +13,11 @@ public sealed class FrameStats
     private const int Capacity = 1 << 16;
 
     private readonly float[] workMilliseconds = new float[Capacity];
+    private readonly float[] tickMilliseconds = new float[Capacity];
+    private readonly float[] drawMilliseconds = new float[Capacity];
     private long frameStart;
+    private long tickEnd;
+    private long drawEnd;
     private long firstCounted;
     private long lastEnd;
     private int frames;
@@ -26,6 +30,12 @@ public sealed class FrameStats
 
     public void BeginFrame() => frameStart = Stopwatch.GetTimestamp();
 
+    /// <summary>Input read and scene ticked.</summary>
+    public void EndTick() => tickEnd = Stopwatch.GetTimestamp();
+
+    /// <summary>World and UI drawing submitted (the renderer's work, before the GPU flush and swap).</summary>
+    public void EndDraw() => drawEnd = Stopwatch.GetTimestamp();
+
     /// <summary>Call when the frame has been drawn and shown, before waiting for the next.</summary>
     public void EndWork()
     {
@@ -33,7 +43,10 @@ public sealed class FrameStats
         frames++;
         if (frames > WarmUpFrames)
         {
-            workMilliseconds[recorded % Capacity] = (float)Stopwatch.GetElapsedTime(frameStart, now).TotalMilliseconds;
+            var slot = recorded % Capacity;
+            workMilliseconds[slot] = (float)Stopwatch.GetElapsedTime(frameStart, now).TotalMilliseconds;
+            tickMilliseconds[slot] = (float)Stopwatch.GetElapsedTime(frameStart, tickEnd).TotalMilliseconds;
+            drawMilliseconds[slot] = (float)Stopwatch.GetElapsedTime(tickEnd, drawEnd).TotalMilliseconds;
             recorded++;
         }
     }
@@ -61,7 +74,15 @@ public sealed class FrameStats
 
     public double MedianWorkMilliseconds => Percentile(0.5);
 
-    public double Percentile(double fraction)
+    /// <summary>Median milliseconds of input and tick.</summary>
+    public double MedianTickMilliseconds => Percentile(tickMilliseconds, 0.5);
+
+    /// <summary>Median milliseconds of submitting the drawing.</summary>
+    public double MedianDrawMilliseconds => Percentile(drawMilliseconds, 0.5);
+
+    public double Percentile(double fraction) => Percentile(workMilliseconds, fraction);
+
+    private double Percentile(float[] samples, double fraction)
     {
         var count = Math.Min(recorded, Capacity);
         if (count == 0)
@@ -69,14 +90,14 @@ public sealed class FrameStats
             return double.NaN;
         }
 
-        var sorted = workMilliseconds.AsSpan(0, count).ToArray();
+        var sorted = samples.AsSpan(0, count).ToArray();
         Array.Sort(sorted);
         return sorted[Math.Clamp((int)(fraction * (count - 1)), 0, count - 1)];
     }
 
     public string Summary() => string.Create(
         System.Globalization.CultureInfo.InvariantCulture,
-        $"Frames: {frames}, {FramesPerSecond:0.0} fps, main thread {MedianWorkMilliseconds:0.00} ms median, {Percentile(0.95):0.00} ms 95th percentile; first frame {FirstFrameMilliseconds:0} ms after process start");
+        $"Frames: {frames}, {FramesPerSecond:0.0} fps, main thread {MedianWorkMilliseconds:0.00} ms median ({MedianTickMilliseconds:0.00} input and tick, {MedianDrawMilliseconds:0.00} drawing, the rest flush and swap), {Percentile(0.95):0.00} ms 95th percentile; first frame {FirstFrameMilliseconds:0} ms after process start");
 
     private static double SinceProcessStart()
     {
