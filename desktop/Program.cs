@@ -111,7 +111,7 @@ public static class Program
         input.Read(scene.Input, window.Viewport);
         scene.Load(SceneBuilder(options));
         using var world = new WorldRenderer(fonts);
-        var ui = new UIRenderer(fonts);
+        using var ui = new UIRenderer(fonts);
         var stats = new FrameStats();
         var pacer = new FramePacer(TargetFrameRate);
         var frames = 0;

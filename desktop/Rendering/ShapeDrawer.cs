@@ -331,15 +331,34 @@ public static class ShapeDrawer
         (byte)(color.B * factor),
         color.A);
 
+    /// <summary>Brightness of an outline against its shape's colour.</summary>
+    public const float OutlineShade = 0.7f;
+
+    /// <summary>Whether the sprite over a rectangle of this size gets its darker outline (two layers).</summary>
+    public static bool HasOutline(Sprite sprite, Rectangle rect) =>
+        sprite.Outline * MathF.Min(rect.Width, rect.Height) >= 0.5f
+        && sprite.Shape is SpriteShape.RoundedBox or SpriteShape.Circle or SpriteShape.Triangle;
+
+    /// <summary>Icons drawn in more than the one colour they are given.</summary>
+    public static bool IsManyColoured(string icon) => icon == "ball";
+
+    /// <summary>
+    /// One layer of an upright sprite in one colour: 0 is the whole shape (for an outlined shape, the
+    /// outline's layer), 1 an outlined shape's inset body.
+    /// </summary>
+    public static void DrawLayer(Sprite sprite, Rectangle rect, RlColor color, bool mirrorX, bool mirrorY, int layer)
+    {
+        var inset = layer == 1 ? sprite.Outline * MathF.Min(rect.Width, rect.Height) : 0;
+        DrawBody(sprite, rect, color, mirrorX, mirrorY, inset);
+    }
+
     private static void DrawUpright(Sprite sprite, Rectangle rect, RlColor color, bool mirrorX, bool mirrorY)
     {
-        var shorter = MathF.Min(rect.Width, rect.Height);
-        var outline = sprite.Outline * shorter;
-        if (outline >= 0.5f && sprite.Shape is SpriteShape.RoundedBox or SpriteShape.Circle or SpriteShape.Triangle)
+        if (HasOutline(sprite, rect))
         {
             // The outline is the shape in a darker shade with the shape itself inset over it.
-            DrawBody(sprite, rect, Darker(color, 0.7f), mirrorX, mirrorY, 0);
-            DrawBody(sprite, rect, color, mirrorX, mirrorY, outline);
+            DrawLayer(sprite, rect, Darker(color, OutlineShade), mirrorX, mirrorY, 0);
+            DrawLayer(sprite, rect, color, mirrorX, mirrorY, 1);
             return;
         }
 

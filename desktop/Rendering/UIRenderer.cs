@@ -27,7 +27,7 @@ namespace RicochetRows.Desktop.Rendering;
 /// allocates per frame, except when a wrapped label's text or width changes.
 /// </para>
 /// </summary>
-public sealed class UIRenderer
+public sealed class UIRenderer : IDisposable
 {
     private const float PressedScale = 0.95f;
     private static readonly RlColor TrackColor = new(0, 0, 0, 70);
@@ -41,6 +41,7 @@ public sealed class UIRenderer
     private readonly List<Look> looks = [];
     private readonly Dictionary<Label, WrappedText> wrapped = [];
     private readonly Painter painter;
+    private readonly SpriteAtlas atlas = new();
 
     public UIRenderer(Fonts fonts)
     {
@@ -63,12 +64,15 @@ public sealed class UIRenderer
         }
 
         painter.EndFrame();
+        atlas.RenderPending();
         canvases.Clear();
         if (wrapped.Count > 256)
         {
             wrapped.Clear();
         }
     }
+
+    public void Dispose() => atlas.Dispose();
 
     private static RlColor Tinted(Color color, in Look look) => WorldRenderer.ToRaylib(new Color(
         color.R * look.Tint.R,
@@ -231,8 +235,13 @@ public sealed class UIRenderer
             }
         }
 
-        private static void DrawSprite(Sprite? sprite, Rectangle rect, RlColor color, float rotation, Vector3 scale)
+        private void DrawSprite(Sprite? sprite, Rectangle rect, RlColor color, float rotation, Vector3 scale)
         {
+            if (sprite is not null && SpriteAtlas.Accepts(sprite, rect, rotation) && owner.atlas.TryDraw(sprite, rect, color, scale.X < 0, scale.Y < 0))
+            {
+                return;
+            }
+
             if (sprite is null)
             {
                 if (rotation == 0)
