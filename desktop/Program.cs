@@ -139,7 +139,11 @@ public static class Program
 
             Raylib.BeginDrawing();
             Raylib.ClearBackground(BarColor);
-            world.Draw(scene, viewport);
+            if (!ui.HidesWorld(scene, viewport))
+            {
+                world.Draw(scene, viewport);
+            }
+
             ui.Draw(scene, viewport);
             stats.EndDraw();
             frames++;

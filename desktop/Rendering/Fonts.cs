@@ -114,6 +114,10 @@ public sealed class Fonts : IDisposable
     /// <summary>Distance between the tops of two lines as a fraction of the size.</summary>
     public static float LineHeightFactor => 1.15f;
 
+    /// <summary>Height in pixels of a block of text as <see cref="DrawAligned"/> places it: the lines' steps and one glyph box.</summary>
+    public static float BlockHeight(ReadOnlySpan<char> text, float pixelSize) =>
+        ((text.Count('\n') * LineHeightFactor) + 1) * pixelSize;
+
     /// <summary>Draws one or more lines with the top-left corner of the first at <paramref name="topLeft"/>.</summary>
     public void Draw(ReadOnlySpan<char> text, Vector2 topLeft, float pixelSize, RlColor color) =>
         DrawAligned(text, topLeft, Vector2.Zero, 0, TextAlignment.TopLeft, pixelSize, color);
@@ -325,7 +329,8 @@ public sealed class Fonts : IDisposable
         }
     }
 
-    private static float Horizontal(TextAlignment alignment) =>
+    /// <summary>Where the alignment puts the text across its box: 0 left, 0.5 centre, 1 right.</summary>
+    public static float Horizontal(TextAlignment alignment) =>
         alignment switch
         {
             TextAlignment.Left or TextAlignment.TopLeft or TextAlignment.BottomLeft => 0f,
@@ -333,7 +338,8 @@ public sealed class Fonts : IDisposable
             _ => 0.5f,
         };
 
-    private static float Vertical(TextAlignment alignment) =>
+    /// <summary>Where the alignment puts the text down its box: 0 top, 0.5 middle, 1 bottom.</summary>
+    public static float Vertical(TextAlignment alignment) =>
         alignment switch
         {
             TextAlignment.TopLeft or TextAlignment.Top or TextAlignment.TopRight => 0f,

@@ -41,12 +41,14 @@ public sealed class UIRenderer : IDisposable
     private readonly List<Look> looks = [];
     private readonly Dictionary<Label, WrappedText> wrapped = [];
     private readonly Painter painter;
-    private readonly SpriteAtlas atlas = new();
+    private readonly SpriteAtlas atlas;
+    private readonly CoverFinder coverFinder = new();
 
     public UIRenderer(Fonts fonts)
     {
         this.fonts = fonts;
         painter = new Painter(this);
+        atlas = new SpriteAtlas(fonts);
     }
 
     /// <summary>Graphics drawn in the last frame (after clipping).</summary>
@@ -70,6 +72,25 @@ public sealed class UIRenderer : IDisposable
         {
             wrapped.Clear();
         }
+    }
+
+    /// <summary>
+    /// Whether an opaque, upright, square-cornered image of the UI covers the whole viewport (a full-screen
+    /// panel), so the world under it need not be drawn. Looks at the top few levels of each canvas only.
+    /// </summary>
+    public bool HidesWorld(Scene scene, Viewport viewport)
+    {
+        Canvas.Collect(scene, canvases);
+        var found = false;
+        for (var i = 0; i < canvases.Count && !found; i++)
+        {
+            coverFinder.Begin(canvases[i], viewport);
+            canvases[i].Walk(coverFinder);
+            found = coverFinder.Found;
+        }
+
+        canvases.Clear();
+        return found;
     }
 
     public void Dispose() => atlas.Dispose();
@@ -101,6 +122,67 @@ public sealed class UIRenderer : IDisposable
         public float Width;
         public float Size;
         public string Text = string.Empty;
+    }
+
+    /// <summary>Looks for a full-viewport opaque image near the top of a canvas, outside buttons and sliders (whose looks tint and shrink).</summary>
+    private sealed class CoverFinder : IUIVisitor
+    {
+        private const int MaxDepth = 3;
+
+        private Canvas canvas = null!;
+        private Viewport viewport;
+        private int depth;
+
+        public bool Found { get; private set; }
+
+        public void Begin(Canvas target, Viewport area)
+        {
+            canvas = target;
+            viewport = area;
+            depth = 0;
+            Found = false;
+        }
+
+        public bool Enter(SceneObject sceneObject, in UIRect clip, bool clipped)
+        {
+            if (Found || sceneObject.GetComponent<Button>() is { IsLive: true } || sceneObject.GetComponent<Slider>() is { IsLive: true })
+            {
+                return false;
+            }
+
+            var image = sceneObject.GetComponent<Image>();
+            if (image is { IsLive: true } && IsOpaque(image))
+            {
+                var rect = canvas.GetRect(sceneObject.Transform);
+                Found = Covers(rect) && (!clipped || Covers(clip));
+            }
+
+            if (Found || depth >= MaxDepth)
+            {
+                return false;
+            }
+
+            depth++;
+            return true;
+        }
+
+        public void Exit(SceneObject sceneObject) => depth--;
+
+        private static bool IsOpaque(Image image) =>
+            image.Color.A >= 1
+            && image.Transform.Rotation == 0
+            && (image.FillMethod == FillMethod.None || image.FillAmount >= 1)
+            && image.Sprite is null or { Shape: SpriteShape.RoundedBox, CornerRadius: 0, Outline: 0, Tint.A: >= 1 };
+
+        private bool Covers(UIRect design)
+        {
+            var scale = canvas.Scale;
+            var left = viewport.X + (design.X * scale);
+            var top = viewport.Y + (design.Y * scale);
+            return left <= viewport.X && top <= viewport.Y
+                && left + (design.Width * scale) >= viewport.X + viewport.Width
+                && top + (design.Height * scale) >= viewport.Y + viewport.Height;
+        }
     }
 
     private sealed class Painter(UIRenderer owner) : IUIVisitor
@@ -280,6 +362,11 @@ public sealed class UIRenderer : IDisposable
             var topLeft = new Vector2(rect.X, rect.Y);
             var box = new Vector2(rect.Width, rect.Height);
             var outline = label.OutlineWidth * look.Factor * scale;
+            if (owner.atlas.TryDrawText(text, topLeft, box, label.Alignment, size, color, outline, Tinted(label.OutlineColor, look)))
+            {
+                return;
+            }
+
             if (outline >= 0.5f)
             {
                 var outlineColor = Tinted(label.OutlineColor, look);
