@@ -62,10 +62,6 @@ internal static class HomePanelBuilder
         ui.LevelScrollRect = scroll;
         ui.LevelScrollViewContent = content;
         ui.LevelItem = ScreenTemplates.LevelItem();
-
-        // Soft edges where the list passes under the header and the footer.
-        UIKit.Picture(scene, "FadeTop", view, UIKit.Top, new Vector2(0, -6), new Vector2(1080, 12), UIPalette.Plain, UIPalette.Home.WithAlpha(0.6f));
-        UIKit.Picture(scene, "FadeBottom", view, UIKit.Bottom, new Vector2(0, 6), new Vector2(1080, 12), UIPalette.Plain, UIPalette.Home.WithAlpha(0.6f));
     }
 
     private static void BuildFooter(Engine.Scene scene, SceneObject home, UIManager ui)
