@@ -22,6 +22,9 @@ public partial class GameMain
     /// <summary>The loss screen is waiting to open.</summary>
     internal bool IsLossPending => lossRoutine is { IsRunning: true };
 
+    /// <summary>The advance found the level won; cleared when a level is placed.</summary>
+    internal bool IsLevelWon { get; private set; }
+
     private void OnDropDown()
     {
         // Spent prop pieces go (they still hold their cells for this advance).
@@ -94,6 +97,7 @@ public partial class GameMain
     private void Win(GameSaveData.LevelSaveData? record)
     {
         Log.Info("Success ~~ next level");
+        IsLevelWon = true;
         curBombAddCount = 0;
         BombAddCount = 0;
         SetSpherePositionActive(false);

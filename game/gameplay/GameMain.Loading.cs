@@ -36,6 +36,7 @@ public partial class GameMain
         UIManager.Instance?.RefreshProp();
 
         isInfiniteLevel = false;
+        IsLevelWon = false;
         currentScore = 0;
         levelBlockCount = 0;
 

@@ -417,6 +417,7 @@ public partial class GameMain : Behaviour
         collisionCount = 0;
         currentSmashCount = 0;
         canFire = true;
+        IsLevelWon = false;
 
         var middle = new Vector3(0, StartPositionY, 0);
         StartPosition.Transform.Position = middle;

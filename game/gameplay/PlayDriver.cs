@@ -76,13 +76,14 @@ public sealed class PlayDriver
                 return "none";
             }
 
+            // A board emptied by a revive is won only by the advance after the next volley.
             var game = Game;
-            if (game.IsLossPending || game.RowHoldsBlock(game.SceneHeight - 1))
+            if (game.IsLevelWon)
             {
-                return "lose";
+                return "win";
             }
 
-            return game.BreakablePieceLeft() ? "none" : "win";
+            return game.IsLossPending || game.RowHoldsBlock(game.SceneHeight - 1) ? "lose" : "none";
         }
     }
 
@@ -282,9 +283,15 @@ public sealed class PlayDriver
             throw new InvalidOperationException("revive: the level is not lost");
         }
 
-        // The loss screen opens half a second after the loss; the revive is offered there.
+        // The loss screen opens half a second after the loss; the revive is offered there, and a
+        // completed advert clears the rows and closes the screen.
         RunUntilIdle();
         Game.RemoveThreeLine();
+        if (UIManager.Instance?.UIResult is { } result)
+        {
+            result.SceneObject.SetActive(false);
+        }
+
         Step();
     }
 

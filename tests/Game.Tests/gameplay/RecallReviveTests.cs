@@ -2,6 +2,7 @@ using System.Numerics;
 using RicochetRows.Engine;
 using RicochetRows.Game.Board;
 using RicochetRows.Game.Gameplay;
+using RicochetRows.Game.Screens;
 
 namespace RicochetRows.Game.Tests.Gameplay;
 
@@ -89,7 +90,35 @@ public sealed class RecallReviveTests
         Assert.Equal(0, game.currentSmashCount);
         Assert.True(InputManager.Instance!.SceneObject.ActiveSelf);
         Assert.True(game.StartPosition.ActiveSelf);
+        Assert.False(UIManager.Instance!.UIResult.SceneObject.ActiveSelf);
         Assert.Equal("none", host.Driver.Result);
+    }
+
+    [Fact]
+    public void A_revive_that_empties_the_board_is_won_by_the_advance_after_the_next_volley()
+    {
+        using var host = PlayHost.WithLevel(new PlayHost.Level(1, ["", "", "", "", "", "", "", "", "", "", "1:99 . . . . . . . . . ."]));
+        var game = host.Game;
+        host.Driver.StartLevel(1);
+        for (var volley = 0; volley < 2; volley++)
+        {
+            host.Driver.AimAt(new Vector2(game.StartPosition.Transform.Position.X, 0));
+            host.Driver.Fire();
+            host.Driver.RunUntilIdle();
+        }
+
+        Assert.Equal("lose", host.Driver.Result);
+        host.Driver.Revive();
+
+        Assert.Equal("none", host.Driver.Result);
+        Assert.False(host.LogLines.Contains("Success ~~ next level"));
+
+        host.Driver.AimAt(new Vector2(game.StartPosition.Transform.Position.X, 0));
+        host.Driver.Fire();
+        host.Driver.RunUntilIdle();
+
+        Assert.Equal("win", host.Driver.Result);
+        Assert.True(host.LogLines.Contains("Success ~~ next level"));
     }
 
     private static EnumBlockType Kind(GameMain game, int row, int column) =>
