@@ -132,9 +132,32 @@ public static class SmoothShapes
             return;
         }
 
+        // Coincident neighbours (a pill's two corner arcs meet in one point) would give the fan a sliver
+        // of reversed winding that overlaps its neighbours and shows as a line in a see-through shape.
+        Span<Vector2> points = stackalloc Vector2[count];
+        var kept = 0;
+        for (var i = 0; i < count; i++)
+        {
+            if (kept == 0 || Vector2.DistanceSquared(outline[i], points[kept - 1]) > 1e-4f)
+            {
+                points[kept++] = outline[i];
+            }
+        }
+
+        if (kept > 1 && Vector2.DistanceSquared(points[kept - 1], points[0]) <= 1e-4f)
+        {
+            kept--;
+        }
+
+        count = kept;
+        if (count < 3)
+        {
+            return;
+        }
+
         Span<Vector2> inner = stackalloc Vector2[count];
         Span<Vector2> outer = stackalloc Vector2[count];
-        Offset(outline[..count], inner, outer, closed: true);
+        Offset(points[..count], inner, outer, closed: true);
         var clear = new RlColor(color.R, color.G, color.B, (byte)0);
         Rlgl.Begin(DrawMode.Triangles);
         for (var i = 0; i < count; i++)
