@@ -16,7 +16,8 @@ internal sealed class FlightLog : Behaviour
 
     public List<Entry> Entries { get; } = [];
 
-    public List<Vector2> Path { get; } = [];
+    /// <summary>The path's corners; only a bounce turns it.</summary>
+    public List<(Vector2 Point, bool Turn)> Path { get; } = [];
 
     public int Bounces { get; private set; }
 
@@ -24,11 +25,11 @@ internal sealed class FlightLog : Behaviour
     {
         body = ball;
         velocity = ball.Velocity;
-        Path.Add(PhysicsScene.Position(ball));
+        Path.Add((PhysicsScene.Position(ball), false));
     }
 
     /// <summary>Marks the end of a step on the path.</summary>
-    public void StepEnded() => Path.Add(PhysicsScene.Position(body));
+    public void StepEnded() => Path.Add((PhysicsScene.Position(body), false));
 
     protected internal override void OnContactBegin(Contact contact)
     {
@@ -43,7 +44,7 @@ internal sealed class FlightLog : Behaviour
     private void Record(string kind, Collider other, Vector2 point, Vector2 normal)
     {
         var centre = PhysicsScene.Position(body);
-        Path.Add(centre);
+        Path.Add((centre, kind == "begin"));
         var now = body.Velocity;
         Entries.Add(new Entry(kind, other, point, normal, centre, velocity, now));
         velocity = now;
