@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Numerics;
 using RicochetRows.Engine;
+using RicochetRows.Engine.Physics;
+using RicochetRows.Engine.Tests.Physics;
 
 namespace RicochetRows.Engine.Tests;
 
@@ -190,13 +192,28 @@ public class SceneLifecycleTests
     }
 
     [Fact]
-    public void Time_scale_zero_freezes_scaled_time_and_waits_but_not_unscaled_time()
+    public void Time_scale_zero_freezes_scaled_time_waits_and_physics_but_not_unscaled_time()
     {
         using var test = new TestScene();
         var scaledDone = false;
         var realDone = false;
         Recorder? owner = null;
-        test.Scene.Load(s => owner = s.CreateObject("waiter").AddComponent<Recorder>());
+        Body? ball = null;
+        ContactLog? contacts = null;
+        test.Scene.Load(s =>
+        {
+            owner = s.CreateObject("waiter").AddComponent<Recorder>();
+
+            // A ball in flight 0.8 units short of a wall: it touches the wall 0.27 s of physics later.
+            var wall = s.CreateObject("wall");
+            wall.Transform.Position = new Vector3(1, 0, 0);
+            wall.AddComponent<BoxCollider>().Size = new Vector2(0.2f, 2);
+            var bomb = s.CreateObject("Bomb");
+            bomb.AddComponent<CircleCollider>().Radius = 0.1f;
+            ball = bomb.AddComponent<Body>();
+            ball.Velocity = new Vector2(3, 0);
+            contacts = bomb.AddComponent<ContactLog>();
+        });
         owner!.StartRoutine(WaitThen(Wait.Seconds(0.5f), () => scaledDone = true));
         owner.StartRoutine(WaitThen(Wait.RealSeconds(0.5f), () => realDone = true));
 
@@ -207,10 +224,14 @@ public class SceneLifecycleTests
         Assert.Equal(1f, test.Scene.Time.UnscaledTime, 3);
         Assert.False(scaledDone);
         Assert.True(realDone);
+        Assert.Equal(Vector3.Zero, ball!.Transform.Position);
+        Assert.Empty(contacts!.Entries);
 
         test.Scene.Time.TimeScale = 1;
         test.Frames(31);
         Assert.True(scaledDone);
+        Assert.Equal(["begin", "end"], contacts.Entries.Select(e => e.Kind));
+        Assert.True(ball.Velocity.X < 0 && ball.Transform.Position.X < 0.7f, ball.Transform.Position.ToString());
     }
 
     [Fact]

@@ -147,6 +147,39 @@ public sealed class JsonRecordTests
         Assert.True(record.locked);
     }
 
+    [Theory]
+    [InlineData(new byte[0])]
+    [InlineData(new byte[] { 0xEF, 0xBB, 0xBF })]
+    [InlineData(new byte[] { 0xEF, 0xBB })]
+    [InlineData(new byte[] { (byte)'{', (byte)'"', (byte)'l', (byte)'e', (byte)'v' })]
+    [InlineData(new byte[] { (byte)'{', (byte)'"', (byte)'t', (byte)'i', (byte)'t', (byte)'l', (byte)'e', (byte)'"', (byte)':', (byte)'"', 0xFF, 0xFE, (byte)'"', (byte)'}' })]
+    [InlineData(new byte[] { (byte)'{', (byte)'"', (byte)'l', (byte)'e', (byte)'v', (byte)'e', (byte)'l', (byte)'"', (byte)':', 0xC3 })]
+    [InlineData(new byte[] { 0xFF, 0xFE, (byte)'{', 0, (byte)'}', 0 })]
+    public void A_malformed_file_is_a_reported_failure(byte[] bytes)
+    {
+        using var folder = new TempFolder();
+        var path = folder.File("record.txt");
+        File.WriteAllBytes(path, bytes);
+
+        Assert.False(JsonRecord.TryReadFile<Progress>(path, out var record, out var error));
+        Assert.Null(record);
+        Assert.False(string.IsNullOrWhiteSpace(error));
+    }
+
+    [Fact]
+    public void Nesting_deeper_than_the_parser_allows_is_a_reported_failure()
+    {
+        var deep = "{\"entries\":" + new string('[', 5000) + new string(']', 5000) + "}";
+        using var folder = new TempFolder();
+        var path = folder.File("record.txt");
+        File.WriteAllText(path, deep);
+
+        Assert.False(JsonRecord.TryRead<Progress>(deep, out _, out var error));
+        Assert.False(string.IsNullOrWhiteSpace(error));
+        Assert.False(JsonRecord.TryReadFile<Progress>(path, out _, out error));
+        Assert.False(string.IsNullOrWhiteSpace(error));
+    }
+
     [Fact]
     public void A_bom_left_in_the_text_is_skipped()
     {
