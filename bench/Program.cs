@@ -6,7 +6,8 @@ namespace RicochetRows.Bench;
 /// <summary>
 /// <c>dotnet run -c Release --project bench</c> runs the BenchmarkDotNet suites (arguments go to its
 /// switcher); <c>-- --quick [filter]</c> prints one line per quick figure instead, in well under a minute;
-/// <c>-- --soak [levels] [volleys per level]</c> runs the turn's soak alone and prints every fault.
+/// <c>-- --soak [levels] [volleys per level]</c> runs the turn's soak alone and prints every fault;
+/// <c>-- --sweep [levels]</c> plays levels spread over 1 to 3000 to their end and prints each result.
 /// </summary>
 public static class Program
 {
@@ -32,6 +33,14 @@ public static class Program
             var levels = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : TurnSoak.Levels;
             var volleys = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : TurnSoak.VolleysPerLevel;
             Console.Out.WriteLine($"turn soak, {levels * volleys} volleys on {levels} levels (headless): " + TurnSoak.Run(levels, volleys, Console.Out));
+            return 0;
+        }
+
+        // Levels played to their end by the built-in player, one line per level and every fault.
+        if (args.Length > 0 && args[0] == "--sweep")
+        {
+            var levels = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : TurnSweep.Levels;
+            Console.Out.WriteLine("turn sweep: " + TurnSweep.Run(levels, Console.Out));
             return 0;
         }
 

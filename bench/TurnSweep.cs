@@ -1,0 +1,136 @@
+using System.Diagnostics;
+using System.Globalization;
+using RicochetRows.Engine.Diagnostics;
+using RicochetRows.Engine.Storage;
+using RicochetRows.Game.Gameplay;
+using RicochetRows.Game.Scene;
+
+namespace RicochetRows.Bench;
+
+/// <summary>
+/// The turn's sweep: the built-in player plays each of a set of levels spread evenly over 1 to 3000 to its
+/// end (a win, a loss, or the driver's volley cap), each from a fresh data folder with its own seed,
+/// headless at 1/60 s a frame. A volley past its game-time limit, a ball outside the walls, an exception
+/// from the scene's callbacks and an error log line are faults. Prints the wins and losses, the volleys
+/// per level and the wall-clock time per level.
+/// </summary>
+public static class TurnSweep
+{
+    public const int Levels = 100;
+
+    public static string Run(int levels, TextWriter? report)
+    {
+        var assets = Path.Combine(RepositoryRoot(), "assets");
+        int wins = 0, losses = 0, capped = 0, faultCount = 0;
+        var volleys = new List<int>(levels);
+        var wall = new List<double>(levels);
+        var slowest = 0f;
+        var slowestShot = string.Empty;
+        var firstFault = string.Empty;
+        var total = Stopwatch.StartNew();
+
+        void Fault(string text)
+        {
+            faultCount++;
+            firstFault = firstFault.Length == 0 ? text : firstFault;
+            report?.WriteLine("fault: " + text);
+        }
+
+        for (var i = 0; i < levels; i++)
+        {
+            var level = levels == 1 ? 1 : 1 + (int)Math.Round(i * 2999.0 / (levels - 1));
+            var seed = (ulong)level;
+            var data = Directory.CreateTempSubdirectory("ricochet-sweep-").FullName;
+            var errors = new ErrorCountSink();
+            var clock = Stopwatch.StartNew();
+            try
+            {
+                var scene = new Engine.Scene(new Log(errors), new Folders(assets, data), seed) { ThrowOnCallbackError = true };
+                scene.Input.ScreenWidth = 1080;
+                scene.Input.ScreenHeight = 1920;
+                scene.Load(GameSceneBuilder.Build);
+                var driver = new PlayDriver(scene, TextWriter.Null, "sweep", seed);
+                driver.StartLevel(level);
+                try
+                {
+                    driver.AutoPlay(PlayDriver.AutoplayVolleyLimit);
+                    driver.RunUntilIdle();
+                }
+                catch (Exception e) when (e is not OutOfMemoryException)
+                {
+                    Fault($"level {level}, seed {seed}: {e.GetType().Name}: {e.Message}");
+                    continue;
+                }
+
+                var result = driver.Result;
+                wins += result == "win" ? 1 : 0;
+                losses += result == "lose" ? 1 : 0;
+                capped += result == "none" ? 1 : 0;
+                volleys.Add(driver.Volleys);
+                wall.Add(clock.Elapsed.TotalMilliseconds);
+                if (driver.SlowestVolleySeconds > slowest)
+                {
+                    slowest = driver.SlowestVolleySeconds;
+                    slowestShot = $"level {level}";
+                }
+
+                report?.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"level {level}: {result} after {driver.Volleys} volleys, {clock.Elapsed.TotalMilliseconds:0} ms"));
+            }
+            finally
+            {
+                Directory.Delete(data, recursive: true);
+                if (errors.Count > 0)
+                {
+                    Fault($"level {level}, seed {seed}: {errors.Count} error log lines, the first: {errors.First}");
+                }
+            }
+        }
+
+        volleys.Sort();
+        wall.Sort();
+        return string.Create(CultureInfo.InvariantCulture,
+                $"{levels} levels: {wins} won, {losses} lost, {capped} at the volley cap, {faultCount} faults; "
+                + $"volleys per level median {Median(volleys)}, max {(volleys.Count == 0 ? 0 : volleys[^1])}; "
+                + $"slowest volley {slowest:0.00} s of game time ({slowestShot}); "
+                + $"wall clock per level median {Median(wall):0} ms, max {(wall.Count == 0 ? 0 : wall[^1]):0} ms; "
+                + $"total {total.Elapsed.TotalSeconds:0.0} s")
+            + (firstFault.Length > 0 ? "; first fault: " + firstFault : string.Empty);
+    }
+
+    private static double Median(List<int> sorted) => sorted.Count == 0 ? 0 : sorted[sorted.Count / 2];
+
+    private static double Median(List<double> sorted) => sorted.Count == 0 ? 0 : sorted[sorted.Count / 2];
+
+    private static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "RicochetRows.slnx")))
+            {
+                return dir.FullName;
+            }
+        }
+
+        throw new DirectoryNotFoundException("the source tree (RicochetRows.slnx) is not above the bench's folder");
+    }
+
+    // Counts error lines without keeping the rest of a long run's log.
+    private sealed class ErrorCountSink : ILogSink
+    {
+        public int Count { get; private set; }
+
+        public string First { get; private set; } = string.Empty;
+
+        public void Write(LogLevel level, string message)
+        {
+            if (level != LogLevel.Error)
+            {
+                return;
+            }
+
+            First = Count == 0 ? message : First;
+            Count++;
+        }
+    }
+}
