@@ -84,6 +84,8 @@ public partial class GameMain
 
         if (!physics.Raycast(p1 + (r1 * RayStartOffset), r1, GoldenAimLength, mask, out var hit2))
         {
+            // The path ends after its first bounce: no third segment of an earlier aim may stay on screen.
+            ShowLineRay2(false);
             EndPosition_1?.SetActive(false);
             EndPosition_2?.SetActive(false);
             HideAll(LineEndPointList);

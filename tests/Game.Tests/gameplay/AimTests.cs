@@ -64,6 +64,14 @@ public sealed class AimTests
         Assert.Equal(8, Shown(game.Line2PointList)); // the third 1.8√2 ≈ 2.55
         Assert.Equal(6, Shown(game.LineEndPointList));
         Assert.Equal(-45f, game.GoldenAimArrow!.Transform.LocalRotation, 3);
+
+        // Straight up onto the block: the bounce goes down and meets nothing, so the path ends at the block.
+        host.Driver.AimAt(new Vector2(0, 0));
+
+        AssertAt(new Vector2(0, -0.75f), game.EndPosition);
+        Assert.False(game.EndPosition_1.ActiveSelf || game.EndPosition_2.ActiveSelf);
+        Assert.False(game.LineRay2!.ActiveSelf);
+        Assert.Equal(0, Shown(game.LineEndPointList));
     }
 
     [Fact]
