@@ -3,6 +3,7 @@ using System.Text.Json;
 using RicochetRows.Engine;
 using RicochetRows.Game.Board;
 using RicochetRows.Game.Gameplay;
+using RicochetRows.Game.Screens;
 
 namespace RicochetRows.Game.Tests.Gameplay;
 
@@ -114,6 +115,71 @@ public sealed class AdvanceTests
 
         Assert.InRange(host.Scene.Time.Time - lostAt, 0.49f, 0.52f);
         Assert.Equal("lose", host.Driver.Result);
+    }
+
+    [Theory]
+    [InlineData("1:99", true, "lose")]
+    [InlineData("16:0", false, "none")]
+    [InlineData("13:0", false, "none")]
+    public void A_piece_above_the_bottom_row_warns_and_loses_at_the_next_advance_but_a_trigger_cell_does_neither(string cell, bool warns, string result)
+    {
+        // The piece under test stands in row 10 at the right, out of the straight-up volleys' way.
+        using var host = PlayHost.WithLevel(new PlayHost.Level(1, ["1:9999 . . . . . . . . . .", "", "", "", "", "", "", "", "", "", $". . . . . . . . . . {cell}"]));
+        var game = host.Game;
+        var warning = UIManager.Instance!.UIWarning!;
+        host.Driver.StartLevel(1);
+
+        Volley(host);
+
+        Assert.Equal(warns, warning.ActiveSelf);
+        Assert.Equal(warns, host.LogLines.Contains("Warning  ..."));
+        Assert.Equal("none", host.Driver.Result);
+
+        Volley(host);
+
+        Assert.Equal(result, host.Driver.Result);
+        Assert.True(SceneObject.Alive(game.GameBlocks[12, 10]));
+        Assert.False(warning.ActiveSelf);
+        Assert.Equal(result == "lose" ? 1 : 0, game.LevelSaveData!.levelSaveDatas[0].lossCount);
+    }
+
+    [Fact]
+    public void A_board_left_with_rocks_and_trigger_cells_is_won_though_the_feed_still_holds_rows()
+    {
+        // The first feed row to come in (the last in the file) holds a rock and a trigger cell only.
+        using var host = PlayHost.WithLevel(new PlayHost.Level(1,
+            ["", "", "", "12:0 . . . . . . . 15:0 . .", "", "", "", "", "", "", ". . . . . 1:1 . . . . ."],
+            ["1:50 1:50 1:50 1:50 1:50 1:50 1:50 1:50 1:50 1:50 1:50", ". . 12:0 . . . . . 14:0 . ."]));
+        var game = host.Game;
+        host.Driver.StartLevel(1);
+
+        Volley(host);
+
+        Assert.Equal("win", host.Driver.Result);
+        Assert.Equal(1, game.nextDataRow);
+        Assert.Equal(EnumBlockType.BlockFixedRock, game.GameBlocks[0, 2]!.GetComponent<Block>()!.BlockType);
+        Assert.True(UIManager.Instance!.UIResult.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Clearing_the_level_during_the_loss_delay_keeps_the_loss_screen_shut()
+    {
+        using var host = PlayHost.WithLevel(new PlayHost.Level(1, ["", "", "", "", "", "", "", "", "", "", "1:99 . . . . . . . . . ."]));
+        var game = host.Game;
+        host.Driver.StartLevel(1);
+        Volley(host);
+        host.Driver.AimAt(new Vector2(game.StartPosition.Transform.Position.X, 0));
+        host.Driver.Fire();
+        while (!game.IsLossPending)
+        {
+            host.Driver.Step();
+        }
+
+        game.ClearLevel();
+        host.Driver.Step(60);
+
+        Assert.False(game.IsLossPending);
+        Assert.False(UIManager.Instance!.UIResult.SceneObject.ActiveSelf);
     }
 
     // A volley straight up from the launch point, and the advance after it.

@@ -159,6 +159,35 @@ public sealed class FireTests
     }
 
     [Fact]
+    public void When_the_counted_balls_are_back_before_a_bonus_ball_leaves_the_volley_ends_as_that_last_ball_leaves()
+    {
+        using var host = PlayHost.WithLevel(Level(2));
+        var game = host.Game;
+        host.Driver.StartLevel(1);
+        game.ExtraBallCount = 1;
+        game.cdTimer = new CountDownTimer(host.Scene.Time, 1.5f, false, false);
+        var advances = 0;
+        game.DropDownAction.AddListener(() => advances++);
+
+        host.Driver.AimAt(new Vector2(0.2f, 0));
+        host.Driver.Fire();
+        while (!game.IsEndFireRunning)
+        {
+            host.Driver.Step();
+        }
+
+        // Both normal balls are back; the bonus ball has just left and still flies.
+        Assert.Equal(3, game.BombSphereList.Count);
+        Assert.Equal(2, game.collisionCount);
+        Assert.True(game.BombSphereList[2].Body!.Simulated);
+        Assert.False(game.isUpdateFire);
+
+        host.Driver.RunUntilIdle();
+        Assert.Equal(1, advances);
+        Assert.Equal(0, game.BombGroup!.Transform.ChildCount);
+    }
+
+    [Fact]
     public void With_bonus_balls_the_volley_ends_at_the_floor_contact_of_as_many_balls_as_the_normal_ones()
     {
         using var host = PlayHost.WithLevel(Level(20));
