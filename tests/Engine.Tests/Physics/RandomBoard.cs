@@ -186,18 +186,35 @@ internal sealed class RandomBoard
         public bool IsCircle => Outline.Length == 0;
 
         /// <summary>Signed distance from the point to the shape (negative inside; a segment has no inside).</summary>
-        public double Distance(Vector2 point)
+        public double Distance(Vector2 point) => Distance(point.X, point.Y);
+
+        /// <summary>The same for a point in doubles; never more than the true distance, so safe to march by.</summary>
+        public double Distance(double x, double y)
         {
             if (IsCircle)
             {
-                return Vector2.Distance(point, Centre) - (double)Radius;
+                double cx = x - Centre.X, cy = y - Centre.Y;
+                return Math.Sqrt((cx * cx) + (cy * cy)) - Radius;
             }
 
             // Far from the bounds the exact distance does not matter, only that it is large.
-            var dx = Math.Max(Math.Max(Min.X - point.X, point.X - Max.X), 0);
-            var dy = Math.Max(Math.Max(Min.Y - point.Y, point.Y - Max.Y), 0);
+            var dx = Math.Max(Math.Max(Min.X - x, x - Max.X), 0);
+            var dy = Math.Max(Math.Max(Min.Y - y, y - Max.Y), 0);
             var outside = Math.Max(dx, dy);
-            return outside > 1 ? outside : TestGeometry.SignedDistance(Outline, point);
+            return outside > 1 ? outside : TestGeometry.SignedDistance(Outline, x, y);
+        }
+
+        /// <summary>The point of the shape's boundary nearest to (x, y).</summary>
+        public (double X, double Y) Nearest(double x, double y)
+        {
+            if (!IsCircle)
+            {
+                return TestGeometry.NearestOnOutline(Outline, x, y);
+            }
+
+            double cx = x - Centre.X, cy = y - Centre.Y;
+            var length = Math.Sqrt((cx * cx) + (cy * cy));
+            return length == 0 ? (Centre.X + Radius, Centre.Y) : (Centre.X + (cx * Radius / length), Centre.Y + (cy * Radius / length));
         }
     }
 }

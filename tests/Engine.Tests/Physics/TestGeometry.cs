@@ -34,16 +34,47 @@ internal static class TestGeometry
         }
     }
 
-    public static double SegmentDistance(Vector2 p, Vector2 a, Vector2 b)
+    public static double SegmentDistance(Vector2 p, Vector2 a, Vector2 b) => SegmentDistance(p.X, p.Y, a, b);
+
+    public static double SegmentDistance(double px, double py, Vector2 a, Vector2 b)
     {
-        double ex = b.X - a.X, ey = b.Y - a.Y;
-        var length2 = (ex * ex) + (ey * ey);
-        var u = length2 == 0 ? 0 : Math.Clamp((((p.X - a.X) * ex) + ((p.Y - a.Y) * ey)) / length2, 0, 1);
-        double dx = p.X - (a.X + (ex * u)), dy = p.Y - (a.Y + (ey * u));
+        var (x, y) = NearestOnSegment(px, py, a, b);
+        double dx = px - x, dy = py - y;
         return Math.Sqrt((dx * dx) + (dy * dy));
     }
 
-    public static bool Inside(Vector2[] polygon, Vector2 p)
+    /// <summary>The point of segment ab nearest to (px, py).</summary>
+    public static (double X, double Y) NearestOnSegment(double px, double py, Vector2 a, Vector2 b)
+    {
+        double ex = b.X - a.X, ey = b.Y - a.Y;
+        var length2 = (ex * ex) + (ey * ey);
+        var u = length2 == 0 ? 0 : Math.Clamp((((px - a.X) * ex) + ((py - a.Y) * ey)) / length2, 0, 1);
+        return (a.X + (ex * u), a.Y + (ey * u));
+    }
+
+    /// <summary>The point of the outline's boundary nearest to (px, py).</summary>
+    public static (double X, double Y) NearestOnOutline(Vector2[] outline, double px, double py)
+    {
+        var best = double.PositiveInfinity;
+        (double X, double Y) nearest = default;
+        var edges = outline.Length == 2 ? 1 : outline.Length;
+        for (var i = 0; i < edges; i++)
+        {
+            var q = NearestOnSegment(px, py, outline[i], outline[(i + 1) % outline.Length]);
+            var d = ((px - q.X) * (px - q.X)) + ((py - q.Y) * (py - q.Y));
+            if (d < best)
+            {
+                best = d;
+                nearest = q;
+            }
+        }
+
+        return nearest;
+    }
+
+    public static bool Inside(Vector2[] polygon, Vector2 p) => Inside(polygon, p.X, p.Y);
+
+    public static bool Inside(Vector2[] polygon, double px, double py)
     {
         if (polygon.Length < 3)
         {
@@ -55,7 +86,7 @@ internal static class TestGeometry
         {
             var a = polygon[i];
             var b = polygon[(i + 1) % polygon.Length];
-            var cross = (((double)b.X - a.X) * ((double)p.Y - a.Y)) - (((double)b.Y - a.Y) * ((double)p.X - a.X));
+            var cross = (((double)b.X - a.X) * (py - a.Y)) - (((double)b.Y - a.Y) * (px - a.X));
             var s = Math.Sign(cross);
             if (s != 0 && sign != 0 && s != sign)
             {
@@ -69,16 +100,18 @@ internal static class TestGeometry
     }
 
     /// <summary>Distance from a point to the outline's boundary, negative when the point is inside it.</summary>
-    public static double SignedDistance(Vector2[] outline, Vector2 p)
+    public static double SignedDistance(Vector2[] outline, Vector2 p) => SignedDistance(outline, p.X, p.Y);
+
+    public static double SignedDistance(Vector2[] outline, double px, double py)
     {
         var best = double.PositiveInfinity;
         var edges = outline.Length == 2 ? 1 : outline.Length;
         for (var i = 0; i < edges; i++)
         {
-            best = Math.Min(best, SegmentDistance(p, outline[i], outline[(i + 1) % outline.Length]));
+            best = Math.Min(best, SegmentDistance(px, py, outline[i], outline[(i + 1) % outline.Length]));
         }
 
-        return Inside(outline, p) ? -best : best;
+        return Inside(outline, px, py) ? -best : best;
     }
 
     /// <summary>How far a circle lies inside any solid shape of the scene (0 or less when clear).</summary>
