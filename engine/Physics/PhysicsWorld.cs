@@ -684,10 +684,21 @@ public sealed class PhysicsWorld
             // Most sweeps stay inside one cell; only longer ones walk the grid.
             var cx = CellX(search.X);
             var cy = CellY(search.Y);
-            if (cx >= 0 && cy >= 0 && cx < gridWidth && cy < gridHeight
-                && cx == CellX(search.X + (search.VelocityX * limit)) && cy == CellY(search.Y + (search.VelocityY * limit)))
+            if ((uint)cx < (uint)gridWidth && (uint)cy < (uint)gridHeight)
             {
-                SearchCell(ref search, (cy * gridWidth) + cx);
+                if (cx == CellX(search.X + (search.VelocityX * limit)) && cy == CellY(search.Y + (search.VelocityY * limit)))
+                {
+                    SearchCell(ref search, (cy * gridWidth) + cx);
+                }
+                else
+                {
+                    // Starting inside the grid: walk from the start cell; leaving the grid ends the walk.
+                    var walker = new GridWalker(this, search.X, search.Y, search.InverseX, search.InverseY, limit, cx, cy);
+                    while (walker.Next(out var cell, out var entry) && entry <= search.Best && search.Found.Kind != EventKind.Penetration)
+                    {
+                        SearchCell(ref search, cell);
+                    }
+                }
             }
             else
             {
@@ -1517,6 +1528,45 @@ public sealed class PhysicsWorld
             }
 
             // Already past the far boundary of the starting cell only through rounding.
+            if (nextX > end && nextY > end)
+            {
+                nextX = nextY = double.PositiveInfinity;
+            }
+        }
+
+        /// <summary>The same from a start point inside the grid, in cell (x, y).</summary>
+        public GridWalker(PhysicsWorld world, double px, double py, double inverseX, double inverseY, double limit, int cellX, int cellY)
+        {
+            this = default;
+            width = world.gridWidth;
+            height = world.gridHeight;
+            x = cellX;
+            y = cellY;
+            end = limit;
+            var x0 = world.gridX0;
+            var y0 = world.gridY0;
+            if (double.IsInfinity(inverseX))
+            {
+                nextX = double.PositiveInfinity;
+            }
+            else
+            {
+                stepX = inverseX > 0 ? 1 : -1;
+                deltaX = CellSize * Math.Abs(inverseX);
+                nextX = (x0 + ((x + (inverseX > 0 ? 1 : 0)) * (double)CellSize) - px) * inverseX;
+            }
+
+            if (double.IsInfinity(inverseY))
+            {
+                nextY = double.PositiveInfinity;
+            }
+            else
+            {
+                stepY = inverseY > 0 ? 1 : -1;
+                deltaY = CellSize * Math.Abs(inverseY);
+                nextY = (y0 + ((y + (inverseY > 0 ? 1 : 0)) * (double)CellSize) - py) * inverseY;
+            }
+
             if (nextX > end && nextY > end)
             {
                 nextX = nextY = double.PositiveInfinity;

@@ -631,10 +631,11 @@ internal static class ShapeMath
         }
         else
         {
+            // Finite inverses give no NaN here, so the plain (branch-free) min and max do.
             var a = (minX - px) * inverseX;
             var b = (maxX - px) * inverseX;
-            t0 = Math.Max(0, Math.Min(a, b));
-            t1 = Math.Min(tMax, Math.Max(a, b));
+            t0 = double.MaxNative(0, double.MinNative(a, b));
+            t1 = double.MinNative(tMax, double.MaxNative(a, b));
         }
 
         if (double.IsInfinity(inverseY))
@@ -644,7 +645,7 @@ internal static class ShapeMath
 
         var c = (minY - py) * inverseY;
         var d = (maxY - py) * inverseY;
-        return Math.Max(t0, Math.Min(c, d)) <= Math.Min(t1, Math.Max(c, d));
+        return double.MaxNative(t0, double.MinNative(c, d)) <= double.MinNative(t1, double.MaxNative(c, d));
     }
 
     /// <summary>Sine and cosine of an angle in degrees, exact at multiples of 90°.</summary>
