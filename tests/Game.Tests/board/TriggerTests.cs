@@ -47,6 +47,32 @@ public sealed class TriggerTests
     }
 
     [Fact]
+    public void A_waiting_token_becomes_a_ball_when_the_volley_is_recalled_before_any_landing()
+    {
+        using var host = PlayHost.WithLevel(new PlayHost.Level(3, [". . . . . . . . . . 1:99", "", "", "", "", "", "", "", "", "", ". . . . . 13:0 . . . . ."]));
+        var game = host.Game;
+        host.Driver.StartLevel(1);
+        host.Driver.AimAt(new Vector2(0, 0));
+        host.Driver.Fire();
+        while (game.BlockCloneList.Count == 0 || game.BlockCloneList[0].Transform.Position.Y > -3.64f)
+        {
+            host.Driver.Step();
+        }
+
+        host.Driver.Step(2);
+        Assert.False(game.hasEndPos);
+        Assert.Equal(0, game.curBombAddCount);
+
+        host.Driver.Recall();
+        host.Driver.Step();
+
+        Assert.Equal(1, game.curBombAddCount);
+        Assert.Single(game.BombAddList);
+        host.Driver.RunUntilIdle();
+        Assert.Equal(1, game.BombAddCount);
+    }
+
+    [Fact]
     public void A_row_beam_passed_by_five_balls_takes_a_piece_of_3_to_0_once_and_spares_rocks_locks_and_other_rows()
     {
         using var host = PlayHost.WithLevel(new PlayHost.Level(5,
@@ -78,6 +104,47 @@ public sealed class TriggerTests
         Assert.Equal(9999, game.GameBlocks[1, 10]!.GetComponent<Block>()!.count);
         Assert.False(SceneObject.Alive(game.GameBlocks[7, 5])); // the passed beam cell is gone
         Assert.Equal(EnumBlockType.BlockTriggerForRow, game.GameBlocks[1, 9]!.GetComponent<Block>()!.BlockType); // the untouched one moved down
+    }
+
+    [Fact]
+    public void A_column_beam_reaches_every_row_of_its_column_alike_and_spares_rocks_closed_locks_and_other_columns()
+    {
+        // The balls cross the beam cell (row 10, column 4) on their way to the upper left, away from the column.
+        using var host = PlayHost.WithLevel(new PlayHost.Level(2,
+        [
+            ". . . . 1:1 . . . . . .",
+            "",
+            ". . . . 10:5 . . . . . .",
+            ". . . . 1:50 . 1:50 . . . .",
+            "",
+            ". . . . 12:0 . . . . . .",
+            "", "", "", "",
+            ". . . . 15:0 . . . . . .",
+        ]));
+        var game = host.Game;
+        host.Driver.StartLevel(1);
+        var far = game.GameBlocks[0, 4]!;
+        var lockPiece = game.GameBlocks[2, 4]!.GetComponent<Block>()!;
+        var inColumn = game.GameBlocks[3, 4]!.GetComponent<Block>()!;
+        var aside = game.GameBlocks[3, 6]!.GetComponent<Block>()!;
+        var beam = game.GameBlocks[10, 4]!.GetComponent<BlockTriggerForRowOrCol>()!;
+        host.Driver.AimAt(new Vector2(-0.5f, -2.5f));
+        host.Driver.Fire();
+        while (!game.IsEndFireRunning)
+        {
+            host.Driver.Step();
+        }
+
+        Assert.True(beam.isHited);
+        Assert.False(far.IsAlive());
+        Assert.Equal(10, game.currentScore);
+        Assert.InRange(inColumn.count, 1, 49);
+        Assert.Equal(5, lockPiece.count);
+        Assert.Equal(50, aside.count);
+        Assert.True(SceneObject.Alive(game.GameBlocks[5, 4]));
+
+        host.Driver.RunUntilIdle();
+        Assert.False(beam.SceneObject.IsAlive());
     }
 
     [Fact]

@@ -144,6 +144,23 @@ public sealed class AdvanceTests
     }
 
     [Fact]
+    public void A_marked_column_loses_its_bottom_row_piece_before_the_loss_test_and_the_marks_are_spent()
+    {
+        using var host = PlayHost.WithLevel(new PlayHost.Level(1, ["1:9999 . . . . . . . . . .", "", "", "", "", "", "", "", "", "", ". . . . . . . . . 1:99 1:99"]));
+        var game = host.Game;
+        host.Driver.StartLevel(1);
+        Volley(host);
+
+        game.BlockRockIndexList.AddRange([10, 3]);
+        Volley(host);
+
+        Assert.Equal("lose", host.Driver.Result); // the unmarked column 9
+        Assert.True(SceneObject.Alive(game.GameBlocks[12, 9]));
+        Assert.Null(game.GameBlocks[12, 10]);
+        Assert.Empty(game.BlockRockIndexList);
+    }
+
+    [Fact]
     public void A_board_left_with_rocks_and_trigger_cells_is_won_though_the_feed_still_holds_rows()
     {
         // The first feed row to come in (the last in the file) holds a rock and a trigger cell only.

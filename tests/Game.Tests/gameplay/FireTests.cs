@@ -159,6 +159,38 @@ public sealed class FireTests
     }
 
     [Fact]
+    public void The_first_landing_fixes_the_launch_point_and_empties_the_count_then_each_ball_gathered_counts_one()
+    {
+        using var host = PlayHost.WithLevel(Level(20));
+        var game = host.Game;
+        host.Driver.StartLevel(1);
+        var labels = new List<string>();
+        var firstX = float.NaN;
+        host.Driver.AimAt(new Vector2(-1.3f, 0));
+        host.Driver.Fire();
+        while (game.IsVolleyRunning)
+        {
+            host.Driver.Step();
+            if (game.hasEndPos && float.IsNaN(firstX))
+            {
+                firstX = game.BombSphereList[0].Transform.Position.X;
+            }
+
+            if (labels.Count == 0 || labels[^1] != game.txtBallCount!.Text)
+            {
+                labels.Add(game.txtBallCount!.Text);
+            }
+        }
+
+        var counted = new List<string> { "x20", string.Empty };
+        counted.AddRange(Enumerable.Range(2, 19).Select(n => "x" + n));
+        Assert.Equal(counted, labels);
+        Assert.NotEqual(0f, firstX, 2);
+        Assert.Equal(new Vector3(firstX, -3.7f, 0), game.StartPosition.Transform.Position);
+        Assert.Equal(game.StartPosition.Transform.Position, game.txtBallCount!.Transform.Parent!.Position);
+    }
+
+    [Fact]
     public void When_the_counted_balls_are_back_before_a_bonus_ball_leaves_the_volley_ends_as_that_last_ball_leaves()
     {
         using var host = PlayHost.WithLevel(Level(2));

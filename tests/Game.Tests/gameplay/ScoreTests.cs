@@ -86,4 +86,17 @@ public sealed class ScoreTests
             Assert.Equal(marker, barAtTwo, 3);
         }
     }
+
+    [Fact]
+    public void The_best_infinite_score_goes_to_the_settings_file()
+    {
+        using var host = PlayHost.WithLevel(Column(1));
+        var game = host.Game;
+        game.MaxInfiniteScore = 37;
+
+        Assert.Equal(37, game.SaveMaxInfiniteScore());
+
+        using var file = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(host.Folders.DataPath, "LocalizedJson.txt")));
+        Assert.Equal(37, file.RootElement.GetProperty("maxInfiniteScore").GetInt32());
+    }
 }
