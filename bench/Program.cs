@@ -7,7 +7,8 @@ namespace RicochetRows.Bench;
 /// <c>dotnet run -c Release --project bench</c> runs the BenchmarkDotNet suites (arguments go to its
 /// switcher); <c>-- --quick [filter]</c> prints one line per quick figure instead, in well under a minute;
 /// <c>-- --soak [levels] [volleys per level]</c> runs the turn's soak alone and prints every fault;
-/// <c>-- --sweep [levels]</c> plays levels spread over 1 to 3000 to their end and prints each result.
+/// <c>-- --sweep [levels]</c> plays levels spread over 1 to 3000 to their end and prints each result;
+/// <c>-- --window [runs]</c> prints the window's frame figures from the built Release executable.
 /// </summary>
 public static class Program
 {
@@ -42,6 +43,12 @@ public static class Program
             var levels = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : TurnSweep.Levels;
             Console.Out.WriteLine("turn sweep: " + TurnSweep.Run(levels, Console.Out));
             return 0;
+        }
+
+        // The window's figures: real windows, so apart from the quick mode.
+        if (args.Length > 0 && args[0] == "--window")
+        {
+            return WindowFigures.Run(Console.Out, args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : WindowFigures.DefaultRuns);
         }
 
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

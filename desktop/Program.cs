@@ -155,7 +155,7 @@ public static class Program
             }
 
             Raylib.EndDrawing();
-            stats.EndWork();
+            stats.EndWork(scene.Physics.BodyCount);
             pacer.Wait();
             stats.EndFrame();
             if (frames == 1)

@@ -1,0 +1,148 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+namespace RicochetRows.Bench;
+
+/// <summary>
+/// The window's figures, kept out of the quick mode: runs the built Release executable
+/// (<c>dotnet build -c Release desktop</c> first) in a real window, under <c>xvfb-run</c> when no display
+/// is set, several times per scene, and prints the medians of the frame figures it logs on exit: frames
+/// per second, main-thread milliseconds per frame (with the drawing part), and the time from process
+/// start to the first drawn frame. Under Xvfb the drawing is Mesa's software OpenGL, so GPU work is CPU
+/// time on the main thread here.
+/// </summary>
+public static partial class WindowFigures
+{
+    public const int DefaultRuns = 3;
+
+    private static readonly (string Name, string Size, string[] Args)[] scenes =
+    [
+        ("home screen, idle", "540x960", ["--frames", "600"]),
+        ("demo volley, 200 balls in flight", "540x960", ["--autoplay", "--frames", "1200"]),
+        ("level 2500 under the built-in player", "540x960", ["--level", "2500", "--autoplay", "--frames", "900"]),
+        ("home screen, idle", "1080x1920", ["--frames", "600"]),
+        ("demo volley, 200 balls in flight", "1080x1920", ["--autoplay", "--frames", "1200"]),
+    ];
+
+    public static int Run(TextWriter output, int runs)
+    {
+        var root = RepositoryRoot();
+        var executable = Path.Combine(root, "desktop", "bin", "Release", "net10.0", OperatingSystem.IsWindows() ? "RicochetRows.exe" : "RicochetRows");
+        if (!File.Exists(executable))
+        {
+            output.WriteLine("window figures: build the executable first: dotnet build -c Release desktop");
+            return 1;
+        }
+
+        foreach (var (name, size, args) in scenes)
+        {
+            var samples = new List<Figures>();
+            for (var i = 0; i < runs; i++)
+            {
+                var data = Path.Combine(Path.GetTempPath(), "rr-window-figures-" + Environment.ProcessId + "-" + i);
+                try
+                {
+                    if (RunOnce(executable, [.. args, "--window", size, "--seed", "1", "--data-dir", data]) is { } figures)
+                    {
+                        samples.Add(figures);
+                    }
+                }
+                finally
+                {
+                    if (Directory.Exists(data))
+                    {
+                        Directory.Delete(data, recursive: true);
+                    }
+                }
+            }
+
+            if (samples.Count == 0)
+            {
+                output.WriteLine($"window, {name}, {size}: no run printed its frame figures");
+                continue;
+            }
+
+            output.WriteLine(string.Create(
+                CultureInfo.InvariantCulture,
+                $"window, {name}, {size}: {Median(samples, f => f.Fps):0.0} fps, main thread {Median(samples, f => f.Work):0.00} ms median ({Median(samples, f => f.Draw):0.00} drawing), {Median(samples, f => f.Work95):0.00} ms 95th percentile; first frame {Median(samples, f => f.FirstFrame):0} ms (median of {samples.Count} runs)"));
+            output.Flush();
+        }
+
+        return 0;
+    }
+
+    private sealed record Figures(double Fps, double Work, double Draw, double Work95, double FirstFrame);
+
+    private static Figures? RunOnce(string executable, string[] args)
+    {
+        var display = !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        var info = new ProcessStartInfo(display ? executable : "xvfb-run")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        if (!display)
+        {
+            // Tall enough for a 1080 × 1920 window.
+            foreach (var arg in (string[])["-a", "-s", "-screen 0 1200x2000x24", executable])
+            {
+                info.ArgumentList.Add(arg);
+            }
+        }
+
+        foreach (var arg in args)
+        {
+            info.ArgumentList.Add(arg);
+        }
+
+        using var process = Process.Start(info) ?? throw new InvalidOperationException("could not start " + info.FileName);
+        var error = process.StandardError.ReadToEndAsync();
+        var text = process.StandardOutput.ReadToEnd() + error.GetAwaiter().GetResult();
+        process.WaitForExit();
+
+        // With the loaded frames' own figures when the scene had its full volley out.
+        var line = text.Split('\n').LastOrDefault(l => l.Contains("Frames: ", StringComparison.Ordinal));
+        if (line is null)
+        {
+            return null;
+        }
+
+        var all = SummaryPattern().Match(line);
+        var loaded = LoadedPattern().Match(line);
+        var first = FirstFramePattern().Match(line);
+        var part = loaded.Success ? loaded : all;
+        return new Figures(Number(part, 1), Number(part, 2), Number(part, 3), Number(part, 4), first.Success ? Number(first, 1) : double.NaN);
+    }
+
+    private static double Number(Match match, int group) => double.Parse(match.Groups[group].Value, CultureInfo.InvariantCulture);
+
+    private static double Median(List<Figures> samples, Func<Figures, double> pick)
+    {
+        var values = samples.Select(pick).Order().ToArray();
+        return values[values.Length / 2];
+    }
+
+    [GeneratedRegex(@"Frames: \d+, ([\d.]+) fps, main thread ([\d.]+) ms median \([\d.]+ input and tick, ([\d.]+) drawing[^)]*\), ([\d.]+) ms 95th")]
+    private static partial Regex SummaryPattern();
+
+    [GeneratedRegex(@"bodies moving: \d+ frames, ([\d.]+) fps, main thread ([\d.]+) ms median \([\d.]+ input and tick, ([\d.]+) drawing\), ([\d.]+) ms 95th")]
+    private static partial Regex LoadedPattern();
+
+    [GeneratedRegex(@"first frame (\d+) ms after process start")]
+    private static partial Regex FirstFramePattern();
+
+    private static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "RicochetRows.slnx")))
+            {
+                return dir.FullName;
+            }
+        }
+
+        throw new DirectoryNotFoundException("the source tree (RicochetRows.slnx) is not above the bench's folder");
+    }
+}
