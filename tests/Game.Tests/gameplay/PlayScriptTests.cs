@@ -74,4 +74,35 @@ public sealed class PlayScriptTests
         Assert.Equal(message, error.Message);
         Assert.Equal(string.Empty, host.Output.ToString());
     }
+
+    [Fact]
+    public void A_dump_prints_the_board_by_row_and_column_with_kind_and_number_and_the_counters_on_one_line()
+    {
+        // Straight up, the first ball breaks the piece above the launch point; the advance then moves the
+        // corner piece down and brings the last feed row in at the top.
+        using var host = PlayHost.WithLevel(new PlayHost.Level(3,
+            ["1:9999 . . . . . . . . . 12:0", "", "", "", "", "", "", "", "", "", ". . . . . 1:1 . . . . ."],
+            [". 1:7 . . . . . . . . .", "1:5 . . . . . . . . . 13:0"]));
+
+        host.Driver.Run(PlayScript.Parse("level 1\naim 0 0\nfire\nrun-until-idle\ndump\n", "t"));
+
+        var text = host.Output.ToString();
+        Assert.Single(text.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        using var dump = System.Text.Json.JsonDocument.Parse(text);
+        var root = dump.RootElement;
+        Assert.Equal("none", root.GetProperty("result").GetString());
+        Assert.Equal(3, root.GetProperty("balls").GetInt32());
+        Assert.Equal(10, root.GetProperty("score").GetInt32());
+        Assert.Equal(2, root.GetProperty("stars").GetInt32());
+        Assert.Equal(1, root.GetProperty("feedRowsLeft").GetInt32());
+        var board = root.GetProperty("board");
+        Assert.Equal(13, board.GetArrayLength());
+        Assert.All(board.EnumerateArray(), row => Assert.Equal(11, row.GetArrayLength()));
+        int[] Cell(int row, int column) => [board[row][column][0].GetInt32(), board[row][column][1].GetInt32()];
+        Assert.Equal([1, 5], Cell(0, 0));
+        Assert.Equal([12, 0], Cell(0, 10)); // the rock holds its cell, so the feed's trigger cell there is dropped
+        Assert.Equal([1, 9999], Cell(1, 0));
+        Assert.Equal([0, 0], Cell(1, 10));
+        Assert.Equal([0, 0], Cell(11, 5));
+    }
 }
