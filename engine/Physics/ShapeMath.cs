@@ -119,7 +119,9 @@ internal static class ShapeMath
             var ay = o[k + 1];
             var ex = o[j] - ax;
             var ey = o[j + 1] - ay;
-            var u = (((px - ax) * ex) + ((py - ay) * ey)) / ((ex * ex) + (ey * ey));
+            // A segment of no length (a box query of no size) is its one point.
+            var length2 = (ex * ex) + (ey * ey);
+            var u = length2 > 0 ? (((px - ax) * ex) + ((py - ay) * ey)) / length2 : 0;
             u = u < 0 ? 0 : u > 1 ? 1 : u;
             var qx = ax + (ex * u);
             var qy = ay + (ey * u);

@@ -131,6 +131,26 @@ public sealed class QueryPropertyTests
         }
     }
 
+    [Theory]
+    [InlineData(0.1f, 0.1f, "circle")]
+    [InlineData(0.05f, 1.1f, "ball")]
+    [InlineData(1.05f, -0.05f, "box")]
+    [InlineData(-1.1f, 0.1f, "triangle")]
+    [InlineData(0.5f, 0.5f, "")]
+    public void A_box_of_no_size_meets_what_its_centre_lies_in(float x, float y, string expected)
+    {
+        var scene = new PhysicsScene();
+        scene.Circle(new(0, 0), 0.3f, "circle");
+        scene.Ball(new(0, 1), Vector2.Zero, 0.2f, "ball");
+        scene.Box(new(1, 0), new(0.4f, 0.4f), 30, "box");
+        scene.Polygon(new(-1, 0), [new(0, 0), new(-0.4f, 0), new(0, 0.4f)], "triangle");
+        var results = new Collider[4];
+
+        var count = scene.World.OverlapBox(new(x, y), Vector2.Zero, 163, -1, results);
+
+        Assert.Equal(expected, string.Join(",", results.Take(count).Select(c => c.Name)));
+    }
+
     /// <summary>The board's static shapes and the balls' circles.</summary>
     private static List<RandomBoard.Shape> AllShapes(RandomBoard board) =>
     [
