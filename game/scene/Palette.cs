@@ -15,6 +15,9 @@ public static class Palette
     public static readonly Color DayBottom = new(0.172549f, 0.1921569f, 0.2784314f, 1f);
 
     public static readonly Color Wall = Color.FromBytes(92, 104, 150);
+
+    // The walls at night, in the night band's brown, so the field's frame follows the bands.
+    public static readonly Color NightWall = Color.FromBytes(128, 84, 78);
     public static readonly Color FloorLine = Color.FromBytes(92, 104, 150, 150);
     public static readonly Color BoardGuide = Color.FromBytes(255, 255, 255, 10);
 
@@ -41,13 +44,14 @@ public static class Palette
     public static readonly Color Spark = Color.FromBytes(255, 226, 92);
     public static readonly Color Blast = Color.FromBytes(255, 214, 120, 210);
 
-    // Trigger cells.
+    // Trigger cells, each on a dark disc of its own hue so that it reads on the light night field as on the dark one.
     public static readonly Color ExtraBall = Color.FromBytes(84, 214, 132);
+    public static readonly Color ExtraBallBacking = Color.FromBytes(8, 64, 36, 175);
     public static readonly Color Beam = Color.FromBytes(255, 206, 64);
 
-    // A dark amber disc behind the yellow beam arrows, so they read on the light night field as on the dark one.
     public static readonly Color BeamBacking = Color.FromBytes(90, 60, 0, 170);
     public static readonly Color Diffuse = Color.FromBytes(72, 200, 236);
+    public static readonly Color DiffuseBacking = Color.FromBytes(4, 52, 72, 175);
 
     public static readonly Color Number = Color.White;
     public static readonly Color Score = Color.FromBytes(255, 226, 120);

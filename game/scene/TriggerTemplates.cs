@@ -73,7 +73,7 @@ public static class TriggerTemplates
     private static SceneObject ExtraBall(Engine.Scene scene, Template token, AudioClip pick)
     {
         var root = Cell<BlockTrigger>(scene, EnumBlockType.BlockTrigger, out var trigger, pick);
-        Sprite(scene, root, "Glow", TriggerArt.Disc, Palette.ExtraBall.WithAlpha(0.16f), Vector2.Zero, DrawOrder.PieceBody);
+        Sprite(scene, root, "Glow", TriggerArt.Disc, Palette.ExtraBallBacking, Vector2.Zero, DrawOrder.PieceBody);
         trigger.spriteRenderer = Sprite(scene, root, "Ring", TriggerArt.Ring, Palette.ExtraBall, Vector2.Zero, DrawOrder.PieceDetail).GetComponent<SpriteRenderer>();
         trigger.txtNum = Label(scene, root, "Num", Vector2.Zero, 0.34f, Palette.ExtraBall, DrawOrder.PieceNumber);
         trigger.mBlockTriggerClone = token;
@@ -109,7 +109,7 @@ public static class TriggerTemplates
     private static SceneObject Diffuse(Engine.Scene scene, AudioClip whoosh)
     {
         var root = Cell<BlockTriggerForDiffuse>(scene, EnumBlockType.BlockTriggerForDiffuse, out var cell, whoosh);
-        Sprite(scene, root, "Glow", TriggerArt.Disc, Palette.Diffuse.WithAlpha(0.16f), Vector2.Zero, DrawOrder.PieceBody);
+        Sprite(scene, root, "Glow", TriggerArt.Disc, Palette.DiffuseBacking, Vector2.Zero, DrawOrder.PieceBody);
         cell.spriteRenderer = Sprite(scene, root, "Hub", TriggerArt.Hub, Palette.Diffuse, new Vector2(0, -0.16f), DrawOrder.PieceDetail).GetComponent<SpriteRenderer>();
 
         // Five rays fanning upwards: balls leave between 45° and 135°.

@@ -65,6 +65,7 @@ public static class WorldBuilder
         ballCount.FontSize = 0.2f;
         ballCount.Color = Palette.BallCount;
         ballCount.SortingOrder = DrawOrder.BallCount;
+        countText.AddComponent<KeepInsideField>();
 
         var input = scene.CreateObject("InputManager");
         input.AddComponent<InputManager>().MainCamera = camera;
@@ -164,6 +165,7 @@ public static class WorldBuilder
         render.Size = barSize;
         render.Color = Palette.Wall;
         render.SortingOrder = DrawOrder.Wall;
+        WorldThemeTint.On(bar, Palette.Wall, Palette.NightWall);
     }
 
     /// <summary>The floor under the launch line: balls that reach it have landed.</summary>
@@ -180,6 +182,7 @@ public static class WorldBuilder
         render.Size = new Vector2(FieldRight - FieldLeft, 0.02f);
         render.Color = Palette.FloorLine;
         render.SortingOrder = DrawOrder.Wall;
+        WorldThemeTint.On(line, Palette.FloorLine, Palette.NightWall.WithAlpha(Palette.FloorLine.A));
         return floor;
     }
 
