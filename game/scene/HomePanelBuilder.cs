@@ -31,8 +31,10 @@ internal static class HomePanelBuilder
     private static void BuildHeader(Engine.Scene scene, SceneObject home, UIManager ui)
     {
         var header = UIKit.Band(scene, "Header", home, 1, 430);
-        UIKit.Text(scene, "Title", header, UIKit.Top, new Vector2(0, -205), new Vector2(1000, 140), "RICOCHET", 132, UIPalette.Gold, TextAlignment.Center, 6);
-        UIKit.Text(scene, "Subtitle", header, UIKit.Top, new Vector2(0, -318), new Vector2(1000, 100), "ROWS", 92, UIPalette.Text, TextAlignment.Center, 5);
+
+        // The title stays just above the list, so a taller window opens the room above it, not between them.
+        UIKit.Text(scene, "Title", home, UIKit.Center, new Vector2(0, 755), new Vector2(1000, 140), "RICOCHET", 132, UIPalette.Gold, TextAlignment.Center, 6);
+        UIKit.Text(scene, "Subtitle", home, UIKit.Center, new Vector2(0, 642), new Vector2(1000, 100), "ROWS", 92, UIPalette.Text, TextAlignment.Center, 5);
         var pill = UIKit.Picture(scene, "StarTotal", header, UIKit.TopLeft, new Vector2(170, -78), new Vector2(260, 96), UIPalette.Pill, UIPalette.CardInset).SceneObject;
         UIKit.Icon(scene, "Star", pill, new Vector2(-80, 0), 64, "star", UIPalette.Gold);
         ui.txtStarSum = UIKit.Text(scene, "txtStarSum", pill, UIKit.Center, new Vector2(30, 0), new Vector2(160, 90), "0", 56, UIPalette.Text, TextAlignment.Center, 3);
@@ -71,6 +73,8 @@ internal static class HomePanelBuilder
 
         // Waiting for the endless mode: the button is shown but cannot be pressed until its board exists.
         endless.Interactable = false;
+        var soon = UIKit.Picture(scene, "Soon", endless.SceneObject, UIKit.Right, new Vector2(-60, 0), new Vector2(66), UIPalette.Disc, UIPalette.Shadow).SceneObject;
+        UIKit.Icon(scene, "Lock", soon, new Vector2(0, 2), 38, "lock", UIPalette.Text);
         UIKit.IconButton(scene, "BtnSkin", footer, UIKit.Bottom, new Vector2(-170, 110), new Vector2(300, 110), UIPalette.Neutral, "ball", "SKINS", ui.OnClickBtnSphereSkin, UIPalette.Pill);
         UIKit.IconButton(scene, "BtnSignin", footer, UIKit.Bottom, new Vector2(170, 110), new Vector2(300, 110), UIPalette.Neutral, "calendar", "DAILY", ui.OnBtnSignin, UIPalette.Pill);
     }

@@ -42,6 +42,7 @@ internal static class ScreenTemplates
         item.ArrowLeft.Transform.LocalRotation = 180;
         item.ArrowUp = UIKit.Icon(scene, "ArrowUp", root, new Vector2(0, 100), 40, "arrow", UIPalette.PathArrow).SceneObject;
         item.ArrowUp.Transform.LocalRotation = 90;
+        item.ArrowUp.AddComponent<ShowWhenWhole>();
 
         var locked = UIKit.Rect(scene, "Locked", root, UIKit.Center, Vector2.Zero, new Vector2(ItemButtonSize));
         UIKit.Paint(locked, UIPalette.Rounded, UIPalette.LevelLocked, raycast: true);
