@@ -35,15 +35,21 @@ internal static class PlayPanelBuilder
 
     private static void BuildTop(Engine.Scene scene, SceneObject play, UIManager ui)
     {
+        // The top band runs from the window's top down to the field's top edge: the buttons keep to the
+        // top, the score and its stars keep to the field, and a taller window opens the room between them.
         var top = UIKit.Band(scene, "Top", play, 1, TopBandHeight);
+        var band = top.RectTransform!;
+        band.AnchorMin = new Vector2(0, 0.5f);
+        band.SizeDelta = new Vector2(0, TopBandHeight - (UIKit.DesignHeight / 2));
         var day = UIPalette.DayButtons();
         ui.spritews = day;
         ui.spritebs = UIPalette.NightButtons();
 
         ui.BtnPause = UIKit.IconButton(scene, "BtnPause", top, UIKit.TopLeft, new Vector2(96, -96), new Vector2(120), Color.White, "pause", null, ui.OnClickBtnPause, day[3]);
         ui.BtnBackground = UIKit.IconButton(scene, "BtnBackground", top, UIKit.TopRight, new Vector2(-96, -96), new Vector2(120), Color.White, "theme", null, ui.OnClickBtnBackground, day[1]);
-        var mask = UIKit.Rect(scene, "BackMask", ui.BtnBackground.SceneObject, UIKit.Center, Vector2.Zero, new Vector2(96));
-        ui.BackMask = UIKit.Paint(mask, UIPalette.Disc, new Color(0.02f, 0.03f, 0.06f, 0.6f));
+        // The cool-down drains as a ring around the button's icon.
+        var mask = UIKit.Rect(scene, "BackMask", ui.BtnBackground.SceneObject, UIKit.Center, Vector2.Zero, new Vector2(104));
+        ui.BackMask = UIKit.Paint(mask, UIPalette.CoolDown, UIPalette.Gold);
         ui.BackMask.FillMethod = FillMethod.Radial360;
         mask.SetActive(false);
         ui.BtnShop = UIKit.IconButton(scene, "BtnShop", top, UIKit.TopRight, new Vector2(-236, -96), new Vector2(120), Color.White, "shop", null, ui.OnBtnShop, day[0]);
@@ -51,7 +57,7 @@ internal static class PlayPanelBuilder
         ui.txtLevelTitle = UIKit.Text(scene, "txtLevel", top, UIKit.Top, new Vector2(0, -62), new Vector2(500, 64), "LEVEL1", 50, UIPalette.TextMuted, TextAlignment.Center, 3);
         UIThemeTint.On(ui.txtLevelTitle.SceneObject, UIPalette.NightMuted);
 
-        var star = UIKit.Rect(scene, "Star", top, UIKit.Top, new Vector2(0, -250), new Vector2(600, 300));
+        var star = UIKit.Rect(scene, "Star", top, UIKit.Bottom, new Vector2(0, TopBandHeight - 250), new Vector2(600, 300));
         ui.Star = star;
         ui.txtScore = UIKit.Text(scene, "txtScore", star, UIKit.Center, new Vector2(0, 50), new Vector2(600, 120), "0", 104, UIPalette.Text, TextAlignment.Center, 5);
         var track = UIKit.Picture(scene, "Track", star, UIKit.Center, new Vector2(0, -70), new Vector2(440, 44), UIPalette.Pill, UIPalette.Shadow).SceneObject;
@@ -80,7 +86,7 @@ internal static class PlayPanelBuilder
 
         ui.ScoreStars = stars;
 
-        var infinite = UIKit.Rect(scene, "Infinite", top, UIKit.Top, new Vector2(0, -250), new Vector2(600, 300));
+        var infinite = UIKit.Rect(scene, "Infinite", top, UIKit.Bottom, new Vector2(0, TopBandHeight - 250), new Vector2(600, 300));
         ui.Infinite = infinite;
         ui.txtCurInfiniteScore = UIKit.Text(scene, "txtCurInfiniteScore", infinite, UIKit.Center, new Vector2(0, 40), new Vector2(600, 130), "1", 112, UIPalette.Text, TextAlignment.Center, 5);
         var best = UIKit.Picture(scene, "Best", infinite, UIKit.Center, new Vector2(0, -80), new Vector2(320, 70), UIPalette.Pill, UIPalette.CardInset).SceneObject;
@@ -88,7 +94,7 @@ internal static class PlayPanelBuilder
         ui.txtMaxInfiniteScore = UIKit.Text(scene, "txtMaxInfiniteScore", best, UIKit.Center, new Vector2(70, 0), new Vector2(150, 60), "1", 48, UIPalette.Gold, TextAlignment.Center, 2);
         infinite.SetActive(false);
 
-        var fast = UIKit.Picture(scene, "imgFast", top, UIKit.TopRight, new Vector2(-110, -250), new Vector2(84), UIPalette.Icon("fast"), UIPalette.Gold);
+        var fast = UIKit.Picture(scene, "imgFast", top, UIKit.BottomRight, new Vector2(-110, TopBandHeight - 250), new Vector2(84), UIPalette.Icon("fast"), UIPalette.Gold);
         fast.SceneObject.AddComponent<UIFlash>();
         fast.SceneObject.SetActive(false);
         ui.imgFast = fast;

@@ -11,6 +11,9 @@ namespace RicochetRows.Game.Scene;
 /// </summary>
 internal static class UIKit
 {
+    /// <summary>The design canvas's height at the 9:16 aspect; a taller window gives the canvas more.</summary>
+    public const float DesignHeight = 1920;
+
     public static readonly Vector2 Center = new(0.5f, 0.5f);
     public static readonly Vector2 Top = new(0.5f, 1);
     public static readonly Vector2 Bottom = new(0.5f, 0);

@@ -24,6 +24,7 @@ public static class UIPalette
     public static readonly Color Card = Color.FromBytes(38, 44, 70);
     public static readonly Color CardEdge = Color.FromBytes(88, 102, 156);
     public static readonly Color CardInset = Color.FromBytes(25, 29, 46);
+    public static readonly Color Lane = Color.FromBytes(255, 255, 255, 7);
     public static readonly Color Ribbon = Color.FromBytes(255, 196, 64);
 
     public static readonly Color Gold = Color.FromBytes(255, 204, 64);
@@ -71,6 +72,7 @@ public static class UIPalette
     public static readonly Sprite Frame = Sprite.Box(Vector2.One, 0.05f, "UIFrame");
     public static readonly Sprite Disc = Sprite.Circle(1, "UIDisc");
     public static readonly Sprite Halo = Sprite.Ring(1, 0.08f, "UIHalo");
+    public static readonly Sprite CoolDown = Sprite.Ring(1, 0.1f, "UICoolDown");
 
     public static Sprite Icon(string name) => Sprite.IconOf(name, Vector2.One);
 
