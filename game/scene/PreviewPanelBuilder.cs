@@ -29,6 +29,13 @@ internal static class PreviewPanelBuilder
         var map = UIKit.Rect(scene, "Map", card, UIKit.Center, new Vector2(0, 170), MapViewSize);
         UIKit.Paint(map, UIPalette.Frame, UIPalette.CardInset, raycast: true);
         var scroll = map.AddComponent<ScrollView>();
+
+        // Faint lanes under every other column, so the map reads as the board's eleven columns.
+        for (var column = 1; column < 11; column += 2)
+        {
+            UIKit.Picture(scene, "Lane" + column, map, UIKit.Center, new Vector2(-350 + (column * 70), 0), new Vector2(70, MapViewSize.Y - 24), UIPalette.Plain, UIPalette.Lane);
+        }
+
         var content = scene.CreateUIObject("Content", map.Transform);
         var rect = content.RectTransform!;
         rect.SizeDelta = new Vector2(770, 980);
