@@ -73,10 +73,14 @@ internal static class ResultPanelBuilder
         UIKit.Icon(scene, "Icon", card, new Vector2(0, 215), 220, "rowclear", UIPalette.Danger.WithAlpha(0.9f));
         result.btnAdContinue = UIKit.IconButton(scene, "btnAdContinue", card, UIKit.Center, new Vector2(0, 10), new Vector2(640, 160), UIPalette.Go, "ad", "CONTINUE", result.OnRemoveThreeLineAd, UIPalette.Pill);
         result.btnAdContinue.Interactable = false;
-        var note = UIKit.Text(scene, "Offer", card, UIKit.Center, new Vector2(0, -135), new Vector2(760, 120), "Watch an advert to clear the three bottom rows and play on", 44, UIPalette.TextMuted);
+        var note = UIKit.Text(scene, "Offer", card, UIKit.Center, new Vector2(0, -145), new Vector2(760, 120), "Watch an advert to clear the three bottom rows and play on", 44, UIPalette.TextMuted);
         note.WordWrap = true;
-        UIKit.IconButton(scene, "btnHome", card, UIKit.Center, new Vector2(-150, -420), new Vector2(150), UIPalette.Away, "home", null, result.OnResultFailBack);
-        UIKit.IconButton(scene, "btnRetry", card, UIKit.Center, new Vector2(150, -420), new Vector2(150), UIPalette.Again, "retry", null, result.OnBtnRetry);
+        var offer = note.SceneObject.AddComponent<UIButtonNote>();
+        offer.Target = result.btnAdContinue;
+        offer.Ready = note.Text;
+        offer.NotReady = "No advert is ready now: retry the level or go home";
+        UIKit.IconButton(scene, "btnHome", card, UIKit.Center, new Vector2(-150, -390), new Vector2(150), UIPalette.Away, "home", null, result.OnResultFailBack);
+        UIKit.IconButton(scene, "btnRetry", card, UIKit.Center, new Vector2(150, -390), new Vector2(150), UIPalette.Again, "retry", null, result.OnBtnRetry);
         return card;
     }
 
