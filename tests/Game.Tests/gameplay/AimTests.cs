@@ -72,6 +72,15 @@ public sealed class AimTests
         Assert.False(game.EndPosition_1.ActiveSelf || game.EndPosition_2.ActiveSelf);
         Assert.False(game.LineRay2!.ActiveSelf);
         Assert.Equal(0, Shown(game.LineEndPointList));
+
+        // Steeply right: the top wall, the right wall, then down to the open floor, where the third ray meets nothing.
+        host.Driver.AimAt(new Vector2(0.3f, -2.7f));
+
+        AssertAt(new Vector2(0.3f * 6.45f, 2.75f), game.EndPosition);
+        AssertAt(new Vector2(2.75f, 2.75f - ((2.75f - 1.935f) / 0.3f)), game.EndPosition_1);
+        Assert.True(game.EndPosition_1.ActiveSelf && game.LineRay1!.ActiveSelf);
+        Assert.False(game.EndPosition_2.ActiveSelf || game.LineRay2!.ActiveSelf);
+        Assert.Equal(0, Shown(game.LineEndPointList));
     }
 
     [Fact]
