@@ -24,6 +24,11 @@ internal static class ScreenTemplates
         rect.SizeDelta = new Vector2(200, 200);
         var item = root.AddComponent<LevelItem>();
 
+        // The level to play next wears a gold edge behind its button that breathes with it.
+        var edge = UIKit.Picture(scene, "Current", root, UIKit.Center, Vector2.Zero, new Vector2(ItemButtonSize + 20), UIPalette.Rounded, UIPalette.Gold);
+        var current = edge.SceneObject.AddComponent<ShowWhileBreathing>();
+        current.Item = item;
+
         var button = UIKit.Button(scene, "BtnStart", root, UIKit.Center, Vector2.Zero, new Vector2(ItemButtonSize), UIPalette.Rounded, UIPalette.LevelOpen, item.OnBtnClick);
         UIKit.Picture(scene, "Shine", button.SceneObject, UIKit.Top, new Vector2(0, -22), new Vector2(ItemButtonSize - 36, 18), UIPalette.Pill, new Color(1, 1, 1, 0.16f));
         UIKit.Text(scene, "Number", button.SceneObject, UIKit.Center, new Vector2(0, 14), new Vector2(ItemButtonSize, 80), "1", 66, UIPalette.Text, TextAlignment.Center, 4);
@@ -36,6 +41,7 @@ internal static class ScreenTemplates
         }
 
         item.BtnStart = button;
+        current.Button = button.Transform;
         item.ImgStars = stars;
         item.ArrowRight = UIKit.Icon(scene, "ArrowRight", root, new Vector2(100, 0), 40, "arrow", UIPalette.PathArrow).SceneObject;
         item.ArrowLeft = UIKit.Icon(scene, "ArrowLeft", root, new Vector2(-100, 0), 40, "arrow", UIPalette.PathArrow).SceneObject;
@@ -44,9 +50,12 @@ internal static class ScreenTemplates
         item.ArrowUp.Transform.LocalRotation = 90;
         item.ArrowUp.AddComponent<ShowWhenWhole>();
 
+        // A locked level keeps its number, dimmed, over the lock where its stars would be.
         var locked = UIKit.Rect(scene, "Locked", root, UIKit.Center, Vector2.Zero, new Vector2(ItemButtonSize));
         UIKit.Paint(locked, UIPalette.Rounded, UIPalette.LevelLocked, raycast: true);
-        UIKit.Icon(scene, "Lock", locked, new Vector2(0, 4), 70, "lock", UIPalette.TextMuted);
+        var number = UIKit.Text(scene, "Number", locked, UIKit.Center, new Vector2(0, 18), new Vector2(ItemButtonSize, 70), "1", 52, UIPalette.LockedNumber);
+        number.SceneObject.AddComponent<UIMirrorText>().Source = button.SceneObject.Find("Number")!.GetComponent<Label>();
+        UIKit.Icon(scene, "Lock", locked, new Vector2(0, -38), 44, "lock", UIPalette.TextMuted);
         item.Locked = locked;
         locked.SetActive(false);
         return root;

@@ -42,6 +42,7 @@ public static class UIPalette
     public static readonly Color LevelOpen = Color.FromBytes(78, 112, 226);
     public static readonly Color LevelLocked = Color.FromBytes(46, 52, 78);
     public static readonly Color PathArrow = Color.FromBytes(120, 138, 196);
+    public static readonly Color LockedNumber = Color.FromBytes(118, 130, 172);
 
     /// <summary>The controller's top-band colours: the prop and recall plates take them by theme.</summary>
     public static readonly Color DayPlate = new(0.2862745f, 0.3294118f, 0.4705883f, 1);
