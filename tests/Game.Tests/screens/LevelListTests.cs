@@ -71,6 +71,7 @@ public sealed class LevelListTests
         Assert.Equal(5, screens.UI.MoveUpIndex);
         Assert.Equal("level_6", first.Name);
         Assert.Equal("6", screens.Text($"{List}/level_6/BtnStart/Number"));
+        Assert.Equal("6", screens.Text($"{List}/level_6/Locked/Number"));
         Assert.Equal(new Vector2(400, -500), first.RectTransform!.AnchoredPosition);
         Assert.Equal("left", Arrow(screens, 6));
         Assert.Equal("up", Arrow(screens, 10));
@@ -153,6 +154,26 @@ public sealed class LevelListTests
         Assert.Equal("none", Arrow(screens, 3000));
         Assert.Equal("up", Arrow(screens, 2995));
         Assert.Equal(30, screens.Find(List).Transform.ChildCount);
+    }
+
+    [Fact]
+    public void The_wheel_towards_the_user_steps_the_window_back_down_to_level_1_and_no_further()
+    {
+        using var screens = ScreenDriver.Start();
+        for (var notch = 0; notch < 200 && screens.UI.MoveUpIndex < 10; notch++)
+        {
+            screens.WheelUp();
+        }
+
+        Assert.Equal(10, screens.UI.MoveUpIndex);
+        for (var notch = 0; notch < 200; notch++)
+        {
+            screens.WheelDown();
+        }
+
+        Assert.Equal(0, screens.UI.MoveUpIndex);
+        Assert.Equal("1", screens.Text($"{List}/level_1/BtnStart/Number"));
+        Assert.Equal(new Vector2(-400, -500), Position(screens, 1));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using RicochetRows.Engine.UI;
 using RicochetRows.Game.Data;
 using RicochetRows.Game.Screens;
 using static RicochetRows.Game.Tests.Screens.ScreenDriver;
@@ -33,6 +34,8 @@ public sealed class LevelResultTests
         screens.UI.ResultFail(1, 0);
         Assert.Equal((false, true, false, false), SubPanels(screens));
         Assert.False(screens.UI.UIResult.btnAdContinue.Interactable);
+        Assert.Equal(ClickResult.NotInteractable, UIPress.Click(screens.Scene, $"{Result}/resultFail/btnAdContinue"));
+        Assert.True(screens.Shown($"{Result}/resultFail"));
 
         screens.Click($"{Result}/resultFail/btnHome");
         Assert.False(screens.Shown(Result));

@@ -97,6 +97,14 @@ internal sealed class ScreenDriver : IDisposable
         Step();
     }
 
+    /// <summary>One wheel notch towards the user over the level list, towards lower levels.</summary>
+    public void WheelDown()
+    {
+        Scene.Input.SetPointer(new Vector2(540, 960), false);
+        Scene.Input.WheelDelta = -1;
+        Step();
+    }
+
     /// <summary>From the home screen into level <paramref name="number"/>'s play, past its preview and the input delay.</summary>
     public void PlayLevel(int number)
     {

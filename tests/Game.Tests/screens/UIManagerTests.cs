@@ -195,7 +195,7 @@ public sealed class UIManagerTests
     }
 
     [Fact]
-    public void The_theme_repaints_the_recall_and_prop_plates_in_the_band_colour()
+    public void The_theme_repaints_the_recall_and_prop_plates_in_the_band_colour_and_the_walls_follow()
     {
         using var screens = ScreenDriver.Start();
         screens.PlayLevel(1);
@@ -204,9 +204,15 @@ public sealed class UIManagerTests
         screens.Click("Canvas/UILevel/Top/BtnBackground");
         Assert.Equal(new Color(0.3254902f, 0.2117647f, 0.2117647f, 1), recall.Color);
         Assert.All(screens.UI.BtnProps, prop => Assert.Equal(recall.Color, prop.GetComponent<Image>()!.Color));
+        var wall = screens.Find("WallLeft/Bar").GetComponent<SpriteRenderer>()!;
+        var dayWall = RicochetRows.Game.Scene.Palette.Wall;
+        screens.Step();
+        Assert.NotEqual(dayWall, wall.Color);
         screens.Wait(1.1f);
         screens.Click("Canvas/UILevel/Top/BtnBackground");
         Assert.Equal(new Color(0.2862745f, 0.3294118f, 0.4705883f, 1), recall.Color);
+        screens.Step();
+        Assert.Equal(dayWall, wall.Color);
     }
 
     [Fact]
@@ -258,6 +264,23 @@ public sealed class UIManagerTests
         Assert.Equal(0, screens.Scene.Time.TimeScale);
         screens.Key(Key.Escape);
         Assert.False(screens.Shown(Pause));
+        Assert.Equal(1, screens.Scene.Time.TimeScale);
+    }
+
+    [Theory]
+    [InlineData("Header/BtnShop", "Canvas/UIShopView")]
+    [InlineData("Footer/BtnSkin", "Canvas/UISkin")]
+    [InlineData("Footer/BtnSignin", "Canvas/SignInView")]
+    public void Escape_closes_the_panel_a_home_button_opened_and_time_runs_again(string button, string panel)
+    {
+        using var screens = ScreenDriver.Start();
+        screens.Click($"{Home}/{button}");
+        Assert.True(screens.Shown(panel));
+
+        screens.Key(Key.Escape);
+
+        Assert.False(screens.Shown(panel));
+        Assert.True(screens.Shown(Home));
         Assert.Equal(1, screens.Scene.Time.TimeScale);
     }
 
