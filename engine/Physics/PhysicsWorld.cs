@@ -538,6 +538,7 @@ public sealed class PhysicsWorld
     {
         var events = 0;
         var moved = false;
+        var found = default(Search);
         while (body.WorldIndex >= 0 && body.Simulated)
         {
             Sync(body);
@@ -560,7 +561,7 @@ public sealed class PhysicsWorld
                 break;
             }
 
-            FindEvent(body, circle, remaining, out var found);
+            FindEvent(body, circle, remaining, ref found);
             if (found.Kind == EventKind.None)
             {
                 body.PositionX += body.VelocityX * remaining;
@@ -587,7 +588,7 @@ public sealed class PhysicsWorld
             body.PositionX += body.VelocityX * found.Time;
             body.PositionY += body.VelocityY * found.Time;
             remaining -= found.Time;
-            var other = found.Collider!;
+            var other = found.Other!;
             switch (found.Kind)
             {
                 case EventKind.SensorExit:
@@ -644,22 +645,24 @@ public sealed class PhysicsWorld
         body.VelocityY = vy;
     }
 
-    /// <summary>The body's earliest event within <paramref name="limit"/> seconds from where it is now.</summary>
-    private void FindEvent(Body body, CircleCollider circle, double limit, out Event found)
+    /// <summary>
+    /// The body's earliest event within <paramref name="limit"/> seconds from where it is now, left in
+    /// <paramref name="search"/> (its kind, time, shape, normal and point).
+    /// </summary>
+    private void FindEvent(Body body, CircleCollider circle, double limit, ref Search search)
     {
-        var search = new Search
-        {
-            Body = body,
-            X = body.PositionX + body.CentreOffsetX,
-            Y = body.PositionY + body.CentreOffsetY,
-            VelocityX = body.VelocityX,
-            VelocityY = body.VelocityY,
-            Radius = body.Radius,
-            ContactRadius = body.Radius + Skin,
-            Best = limit,
-            BallIsSensor = circle.IsSensor,
-            Stamp = ++recordStamp,
-        };
+        search.Body = body;
+        search.X = body.PositionX + body.CentreOffsetX;
+        search.Y = body.PositionY + body.CentreOffsetY;
+        search.VelocityX = body.VelocityX;
+        search.VelocityY = body.VelocityY;
+        search.Radius = body.Radius;
+        search.ContactRadius = body.Radius + Skin;
+        search.Best = limit;
+        search.BallIsSensor = circle.IsSensor;
+        search.Stamp = ++recordStamp;
+        search.Kind = EventKind.None;
+        search.Other = null;
         search.InverseX = 1 / search.VelocityX;
         search.InverseY = 1 / search.VelocityY;
         var layer = body.SceneObject.Layer;
@@ -675,7 +678,7 @@ public sealed class PhysicsWorld
             if (exit <= search.Best)
             {
                 search.Best = exit;
-                search.Found = new Event(EventKind.SensorExit, exit, sensor);
+                search.Found(EventKind.SensorExit, exit, sensor);
             }
         }
 
@@ -694,7 +697,7 @@ public sealed class PhysicsWorld
                 {
                     // Starting inside the grid: walk from the start cell; leaving the grid ends the walk.
                     var walker = new GridWalker(this, search.X, search.Y, search.InverseX, search.InverseY, limit, cx, cy);
-                    while (walker.Next(out var cell, out var entry) && entry <= search.Best && search.Found.Kind != EventKind.Penetration)
+                    while (walker.Next(out var cell, out var entry) && entry <= search.Best && search.Kind != EventKind.Penetration)
                     {
                         SearchCell(ref search, cell);
                     }
@@ -703,14 +706,12 @@ public sealed class PhysicsWorld
             else
             {
                 var walker = new GridWalker(this, search.X, search.Y, search.InverseX, search.InverseY, limit, true);
-                while (walker.Next(out var cell, out var entry) && entry <= search.Best && search.Found.Kind != EventKind.Penetration)
+                while (walker.Next(out var cell, out var entry) && entry <= search.Best && search.Kind != EventKind.Penetration)
                 {
                     SearchCell(ref search, cell);
                 }
             }
         }
-
-        found = search.Found;
     }
 
     private void SearchCell(ref Search search, int cell)
@@ -758,7 +759,7 @@ public sealed class PhysicsWorld
                 if (hit.Time < search.Best)
                 {
                     search.Best = hit.Time;
-                    search.Found = new Event(EventKind.Hit, hit, collider);
+                    search.Found(EventKind.Hit, hit, collider);
                 }
             }
             else if (result == SweepResult.Overlap)
@@ -766,7 +767,7 @@ public sealed class PhysicsWorld
                 if (hit.Separation < search.Radius - PenetrationTolerance)
                 {
                     search.Best = 0;
-                    search.Found = new Event(EventKind.Penetration, hit, collider);
+                    search.Found(EventKind.Penetration, hit, collider);
                     return;
                 }
 
@@ -774,7 +775,8 @@ public sealed class PhysicsWorld
                 if ((search.VelocityX * hit.NormalX) + (search.VelocityY * hit.NormalY) < 0)
                 {
                     search.Best = 0;
-                    search.Found = new Event(EventKind.Hit, new SweepHit(0, hit.NormalX, hit.NormalY, hit.PointX, hit.PointY, hit.Separation), collider);
+                    search.Found(EventKind.Hit, hit, collider);
+                    search.Time = 0;
                 }
             }
         }
@@ -793,7 +795,7 @@ public sealed class PhysicsWorld
         if (enter < search.Best)
         {
             search.Best = enter;
-            search.Found = new Event(EventKind.SensorEnter, enter, sensor);
+            search.Found(EventKind.SensorEnter, enter, sensor);
         }
     }
 
@@ -1365,45 +1367,7 @@ public sealed class PhysicsWorld
         SensorExit,
     }
 
-    private readonly struct Event
-    {
-        public Event(EventKind kind, double time, Collider collider)
-        {
-            Kind = kind;
-            Time = time;
-            Collider = collider;
-        }
-
-        public Event(EventKind kind, in SweepHit hit, Collider collider)
-        {
-            Kind = kind;
-            Time = hit.Time;
-            Collider = collider;
-            NormalX = hit.NormalX;
-            NormalY = hit.NormalY;
-            PointX = hit.PointX;
-            PointY = hit.PointY;
-            Separation = hit.Separation;
-        }
-
-        public EventKind Kind { get; }
-
-        public double Time { get; }
-
-        public Collider? Collider { get; }
-
-        public double NormalX { get; }
-
-        public double NormalY { get; }
-
-        public double PointX { get; }
-
-        public double PointY { get; }
-
-        public double Separation { get; }
-    }
-
-    /// <summary>One body's search for its next event.</summary>
+    /// <summary>One body's search for its next event, and the event found (kind None while there is none).</summary>
     private struct Search
     {
         public Body Body;
@@ -1419,7 +1383,33 @@ public sealed class PhysicsWorld
         public int Mask;
         public int Stamp;
         public bool BallIsSensor;
-        public Event Found;
+        public EventKind Kind;
+        public Collider? Other;
+        public double Time;
+        public double NormalX;
+        public double NormalY;
+        public double PointX;
+        public double PointY;
+        public double Separation;
+
+        public void Found(EventKind kind, double time, Collider other)
+        {
+            Kind = kind;
+            Time = time;
+            Other = other;
+        }
+
+        public void Found(EventKind kind, in SweepHit hit, Collider other)
+        {
+            Kind = kind;
+            Time = hit.Time;
+            Other = other;
+            NormalX = hit.NormalX;
+            NormalY = hit.NormalY;
+            PointX = hit.PointX;
+            PointY = hit.PointY;
+            Separation = hit.Separation;
+        }
     }
 
     private struct CastState

@@ -1,3 +1,7 @@
+using System.Numerics;
+using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
+
 namespace RicochetRows.Engine.Physics;
 
 /// <summary>
@@ -174,45 +178,14 @@ internal static class ShapeMath
     private static SweepResult SweepConvex(ReadOnlySpan<double> o, int n, double px, double py, double vx, double vy, double r, double tMax, out SweepHit hit)
     {
         hit = default;
-        var enter = double.NegativeInfinity;
-        var exit = double.PositiveInfinity;
-        var face = -1;
-        var maxD = double.NegativeInfinity;
-        for (var i = 0; i < n; i++)
+        double enter, exit, maxD;
+        int face;
+        var clear = Avx.IsSupported && (n == 3 || n == 4)
+            ? ClipFacesFour(o, n, px, py, vx, vy, r, out enter, out exit, out face, out maxD)
+            : ClipFaces(o, n, px, py, vx, vy, r, out enter, out exit, out face, out maxD);
+        if (clear)
         {
-            var k = i * Stride;
-            var nx = o[k + 2];
-            var ny = o[k + 3];
-            var d0 = (nx * (px - o[k])) + (ny * (py - o[k + 1]));
-            var dv = (nx * vx) + (ny * vy);
-            if (d0 > maxD)
-            {
-                maxD = d0;
-            }
-
-            if (dv < 0)
-            {
-                var t = (r - d0) / dv;
-                if (t > enter)
-                {
-                    enter = t;
-                    face = i;
-                }
-            }
-            else if (d0 >= r - DistanceTolerance)
-            {
-                // On or beyond this face's pushed-out line and not moving towards it: the whole shape
-                // stays at least r away. This is also how a circle that has just bounced off the face leaves.
-                return SweepResult.None;
-            }
-            else if (dv > 0)
-            {
-                var t = (r - d0) / dv;
-                if (t < exit)
-                {
-                    exit = t;
-                }
-            }
+            return SweepResult.None;
         }
 
         if (maxD < r)
@@ -256,6 +229,113 @@ internal static class ShapeMath
 
         var vertex = u < 0 ? f : g;
         return SweepVertex(o[vertex], o[vertex + 1], px, py, vx, vy, r, tMax, out hit) ? SweepResult.Hit : SweepResult.None;
+    }
+
+    /// <summary>
+    /// The clipping half of <see cref="SweepConvex"/>: the latest entry time across a face moved towards
+    /// (and that face), the earliest exit across a face moved away from, and the largest face distance.
+    /// True when the circle is on or beyond a face line it is not moving towards: it then stays clear.
+    /// </summary>
+    private static bool ClipFaces(ReadOnlySpan<double> o, int n, double px, double py, double vx, double vy, double r, out double enter, out double exit, out int face, out double maxD)
+    {
+        enter = double.NegativeInfinity;
+        exit = double.PositiveInfinity;
+        face = -1;
+        maxD = double.NegativeInfinity;
+        for (var i = 0; i < n; i++)
+        {
+            var k = i * Stride;
+            var nx = o[k + 2];
+            var ny = o[k + 3];
+            var d0 = (nx * (px - o[k])) + (ny * (py - o[k + 1]));
+            var dv = (nx * vx) + (ny * vy);
+            if (d0 > maxD)
+            {
+                maxD = d0;
+            }
+
+            if (dv < 0)
+            {
+                var t = (r - d0) / dv;
+                if (t > enter)
+                {
+                    enter = t;
+                    face = i;
+                }
+            }
+            else if (d0 >= r - DistanceTolerance)
+            {
+                // On or beyond this face's pushed-out line and not moving towards it: the whole shape
+                // stays at least r away. This is also how a circle that has just bounced off the face leaves.
+                return true;
+            }
+            else if (dv > 0)
+            {
+                var t = (r - d0) / dv;
+                if (t < exit)
+                {
+                    exit = t;
+                }
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>
+    /// <see cref="ClipFaces"/> for three or four faces at once, with the same arithmetic per face (so the
+    /// same results); a triangle repeats its first face, which changes no maximum, minimum or first index.
+    /// </summary>
+    private static bool ClipFacesFour(ReadOnlySpan<double> o, int n, double px, double py, double vx, double vy, double r, out double enter, out double exit, out int face, out double maxD)
+    {
+        var v0 = Vector256.Create(o.Slice(0, Stride));
+        var v1 = Vector256.Create(o.Slice(Stride, Stride));
+        var v2 = Vector256.Create(o.Slice(2 * Stride, Stride));
+        var v3 = n == 4 ? Vector256.Create(o.Slice(3 * Stride, Stride)) : v0;
+
+        // Rows (x, y, nx, ny) per vertex to columns of four x, four y, four nx, four ny.
+        var low01 = Avx.UnpackLow(v0, v1);
+        var high01 = Avx.UnpackHigh(v0, v1);
+        var low23 = Avx.UnpackLow(v2, v3);
+        var high23 = Avx.UnpackHigh(v2, v3);
+        var ax = Avx.Permute2x128(low01, low23, 0x20);
+        var nx = Avx.Permute2x128(low01, low23, 0x31);
+        var ay = Avx.Permute2x128(high01, high23, 0x20);
+        var ny = Avx.Permute2x128(high01, high23, 0x31);
+
+        var d0 = (nx * (Vector256.Create(px) - ax)) + (ny * (Vector256.Create(py) - ay));
+        var dv = (nx * Vector256.Create(vx)) + (ny * Vector256.Create(vy));
+        var t = (Vector256.Create(r) - d0) / dv;
+        var towards = Vector256.LessThan(dv, Vector256<double>.Zero);
+        maxD = Largest(d0);
+        var beyond = Vector256.GreaterThanOrEqual(d0, Vector256.Create(r - DistanceTolerance));
+        if (Vector256.AndNot(beyond, towards) != Vector256<double>.Zero)
+        {
+            enter = double.NegativeInfinity;
+            exit = double.PositiveInfinity;
+            face = -1;
+            return true;
+        }
+
+        var entries = Vector256.ConditionalSelect(towards, t, Vector256.Create(double.NegativeInfinity));
+        var exits = Vector256.ConditionalSelect(Vector256.GreaterThan(dv, Vector256<double>.Zero), t, Vector256.Create(double.PositiveInfinity));
+        enter = Largest(entries);
+        exit = Smallest(exits);
+        var first = (Vector256.Equals(entries, Vector256.Create(enter)) & towards).ExtractMostSignificantBits();
+        face = first == 0 ? -1 : BitOperations.TrailingZeroCount(first);
+        return false;
+    }
+
+    private static double Largest(Vector256<double> v)
+    {
+        var m = Sse2.Max(v.GetLower(), v.GetUpper());
+        return Sse2.MaxScalar(m, Sse2.UnpackHigh(m, m)).ToScalar();
+    }
+
+    private static double Smallest(Vector256<double> v)
+    {
+        var m = Sse2.Min(v.GetLower(), v.GetUpper());
+        return Sse2.MinScalar(m, Sse2.UnpackHigh(m, m)).ToScalar();
     }
 
     /// <summary>Earliest touch within [0, tMax] of a circle of radius r moving from p along v with the point q.</summary>
