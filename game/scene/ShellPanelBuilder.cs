@@ -16,10 +16,12 @@ internal static class ShellPanelBuilder
 {
     private static readonly Vector2 PanelSize = new(940, 1500);
 
+    private const float TitleSize = 72;
+
     public static void Build(Engine.Scene scene, SceneObject canvas, UIManager ui)
     {
         var skin = Panel(scene, canvas, "UISkin", "BALL SKINS", "ball", ui.OnClickBtnCloseSkin, out var skinCard);
-        var starLine = UIKit.Picture(scene, "Stars", skinCard, UIKit.Center, new Vector2(0, 520), new Vector2(300, 90), UIPalette.Pill, UIPalette.CardInset).SceneObject;
+        var starLine = UIKit.Picture(scene, "Stars", skinCard, UIKit.Center, new Vector2(0, 480), new Vector2(300, 90), UIPalette.Pill, UIPalette.Card).SceneObject;
         UIKit.Icon(scene, "Star", starLine, new Vector2(-80, 0), 60, "star", UIPalette.Gold);
         ui.txtBallSkinStarNum = UIKit.Text(scene, "txtBallSkinStarNum", starLine, UIKit.Center, new Vector2(30, 0), new Vector2(180, 80), "0", 54, UIPalette.Text);
         ui.BallScrollViewContent = UIKit.Rect(scene, "Content", skinCard, UIKit.Center, new Vector2(0, -80), new Vector2(840, 1000));
@@ -46,8 +48,14 @@ internal static class ShellPanelBuilder
         var panel = UIKit.Overlay(scene, name, canvas, UIPalette.Backdrop);
         card = UIKit.Card(scene, "Card", panel, Vector2.Zero, PanelSize);
         card.AddComponent<UIPopIn>().From = 0.85f;
-        UIKit.Icon(scene, "Icon", card, new Vector2(-330, 640), 84, icon, UIPalette.Gold);
-        UIKit.Text(scene, "Title", card, UIKit.Center, new Vector2(0, 640), new Vector2(560, 110), title, 80, UIPalette.Text, TextAlignment.Center, 4);
+        // The content area below the title, with the panel's picture faint in its middle until it is filled.
+        UIKit.Picture(scene, "Area", card, UIKit.Center, new Vector2(0, -65), new Vector2(840, 1250), UIPalette.Frame, UIPalette.CardInset);
+        UIKit.Icon(scene, "Mark", card, new Vector2(0, -65), 320, icon, UIPalette.Text.WithAlpha(0.05f));
+
+        // The icon and the title centred together, the title's width estimated from its length.
+        var width = title.Length * TitleSize * 0.62f;
+        UIKit.Icon(scene, "Icon", card, new Vector2(-(width / 2) - 64, 640), 84, icon, UIPalette.Gold);
+        UIKit.Text(scene, "Title", card, UIKit.Center, new Vector2(0, 640), new Vector2(width + 40, 110), title, TitleSize, UIPalette.Text, TextAlignment.Center, 4);
         UIKit.IconButton(scene, "BtnClose", card, UIKit.Center, new Vector2(370, 640), new Vector2(110), UIPalette.Danger, "close", null, close);
         panel.SetActive(false);
         return panel;
