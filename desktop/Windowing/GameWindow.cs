@@ -145,6 +145,7 @@ public sealed class GameWindow : IDisposable
 
         Raylib.ToggleBorderlessWindowed();
         IsFullscreen = !IsFullscreen;
+        log.Info(IsFullscreen ? "Fullscreen" : $"Windowed, {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}");
     }
 
     /// <summary>Writes the windowed size and place to the data folder (not for a forced size).</summary>
