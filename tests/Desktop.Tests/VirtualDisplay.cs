@@ -157,9 +157,17 @@ public sealed partial class VirtualDisplay : IDisposable
         Thread.Sleep(100);
     }
 
-    /// <summary>One wheel click at a window point: up (button 4) or down (button 5).</summary>
+    /// <summary>Moves the pointer to a window point, as the mouse does (the window sees the motion).</summary>
+    public void MovePointer(ulong window, int x, int y)
+    {
+        XWarpPointer(display, 0, window, 0, 0, 0, 0, x, y);
+        XFlush(display);
+    }
+
+    /// <summary>One wheel click at a window point (the pointer goes there first): up (button 4) or down (button 5).</summary>
     public void Wheel(ulong window, int x, int y, bool up)
     {
+        MovePointer(window, x, y);
         var button = up ? 4u : 5u;
         SendPointerOrKey(window, ButtonPress, button, x, y, ButtonPressMask);
         SendPointerOrKey(window, ButtonRelease, button, x, y, ButtonReleaseMask);
@@ -262,6 +270,9 @@ public sealed partial class VirtualDisplay : IDisposable
 
     [LibraryImport(X11)]
     private static partial int XSync(IntPtr display, [MarshalAs(UnmanagedType.Bool)] bool discard);
+
+    [LibraryImport(X11)]
+    private static partial int XWarpPointer(IntPtr display, ulong source, ulong destination, int sourceX, int sourceY, uint sourceWidth, uint sourceHeight, int x, int y);
 
     [LibraryImport(X11)]
     private static partial byte XKeysymToKeycode(IntPtr display, ulong keySymbol);

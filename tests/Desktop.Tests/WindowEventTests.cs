@@ -5,7 +5,7 @@ namespace RicochetRows.Desktop.Tests;
 
 /// <summary>
 /// The built executable on a virtual display of its own, sent what a player does to the window: the close
-/// button, F11. Linux only (the events are X events).
+/// button, F11, the mouse wheel. Linux only (the events are X events).
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class WindowEventTests
@@ -69,6 +69,57 @@ public sealed class WindowEventTests
         Assert.True(JsonRecord.TryReadFile<WindowSettings>(Path.Combine(data, WindowSettings.FileName), out var settings, out var error), error);
         Assert.True(settings.Fullscreen, "closed in fullscreen, it opens in fullscreen next time");
         Assert.Equal(firstStart, (settings.Width, settings.Height));
+    }
+
+    [Fact]
+    public void The_wheel_scrolls_the_level_list_under_the_pointer()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        // One click moves the list 0.6 of a row: a whole-row move would look the same, the tiles being alike.
+        using var temp = new TempFolder();
+        var still = Home(temp, "still", wheelClicks: 0);
+        var scrolled = Home(temp, "scrolled", wheelClicks: 1);
+
+        // The list (the middle of the screen) moved; the header above it did not.
+        Assert.Equal((still.Width, still.Height), (scrolled.Width, scrolled.Height));
+        var header = ChangedFraction(still, scrolled, 0, still.Height / 20);
+        var list = ChangedFraction(still, scrolled, still.Height * 3 / 10, still.Height * 7 / 10);
+        Assert.True(list > 0.05, $"the list changed in {list:P1} of its pixels");
+        Assert.True(header < 0.01, $"the header changed in {header:P1} of its pixels");
+    }
+
+    private static double ChangedFraction(PngImage a, PngImage b, int fromY, int toY)
+    {
+        var changed = 0;
+        for (var y = fromY; y < toY; y++)
+        {
+            for (var x = 0; x < a.Width; x++)
+            {
+                changed += a.Rgb(x, y) != b.Rgb(x, y) ? 1 : 0;
+            }
+        }
+
+        return changed / (double)(a.Width * (toY - fromY));
+    }
+
+    private static PngImage Home(TempFolder temp, string name, int wheelClicks)
+    {
+        var shot = temp.File(name + ".png");
+        using var display = VirtualDisplay.Start();
+        using var game = new RunningGame(display.Name, "--frames", "240", "--seed", "1", "--screenshot", shot, "--data-dir", temp.File(name));
+        Assert.True(game.WaitFor("First frame drawn", Wait), game.Output);
+        var window = display.FindWindow(GameWindow.Title, Wait);
+        for (var i = 0; i < wheelClicks; i++)
+        {
+            display.Wheel(window, firstStart.Width / 2, firstStart.Height / 2, up: true);
+        }
+
+        Assert.Equal(0, game.WaitForExit(Wait));
+        return PngImage.Read(shot);
     }
 
     // The window changes size a frame or two after the key; waits for the expected size, else returns the last seen.
