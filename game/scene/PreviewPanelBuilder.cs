@@ -56,12 +56,13 @@ internal static class PreviewPanelBuilder
         ui.triggerSpriteForDiffuse = PreviewSprites.TriggerForDiffuse;
 
         ui.BtnGoldenAim = UIKit.IconButton(scene, "BtnGoldenAim", card, UIKit.Center, new Vector2(-215, -455), new Vector2(410, 124), UIPalette.GoldenAim, "aim", "AIM+", ui.OnClickGoldenAim, UIPalette.Pill);
-        UIKit.Icon(scene, "Ad", ui.BtnGoldenAim.SceneObject, new Vector2(180, 46), 58, "ad", UIPalette.Text);
+        var aimAd = UIKit.Picture(scene, "AdBadge", ui.BtnGoldenAim.SceneObject, UIKit.Center, new Vector2(172, 44), new Vector2(84, 64), UIPalette.Pill, UIPalette.CardInset).SceneObject;
+        UIKit.Icon(scene, "Ad", aimAd, Vector2.Zero, 52, "ad", UIPalette.Text);
 
         var extra = UIKit.IconButton(scene, "BtnExtraBall", card, UIKit.Center, new Vector2(215, -455), new Vector2(410, 124), UIPalette.ExtraBalls, "balls", "BALLS+", ui.OnClickExtraBall, UIPalette.Pill);
         ui.BtnExtraBall = extra;
-        var offer = UIKit.Rect(scene, "CanAward", extra.SceneObject, UIKit.Center, new Vector2(180, 46), new Vector2(58));
-        UIKit.Icon(scene, "Ad", offer, Vector2.Zero, 58, "ad", UIPalette.Text);
+        var offer = UIKit.Picture(scene, "CanAward", extra.SceneObject, UIKit.Center, new Vector2(172, 44), new Vector2(84, 64), UIPalette.Pill, UIPalette.CardInset).SceneObject;
+        UIKit.Icon(scene, "Ad", offer, Vector2.Zero, 52, "ad", UIPalette.Text);
         ui.CanAward = offer;
         var awarded = UIKit.Picture(scene, "Awarded", extra.SceneObject, UIKit.Center, Vector2.Zero, new Vector2(410, 124), UIPalette.Pill, UIPalette.Go).SceneObject;
         ui.Awardedjq = UIKit.Picture(scene, "Awardedjq", awarded, UIKit.Center, Vector2.Zero, new Vector2(96), DiceFaces.Awarded[0], Color.White);
