@@ -11,6 +11,7 @@ public sealed class ScreenshotTests
     private const string LevelOne = "Canvas/UIMain/LevelScrollView/Content/level_1/BtnStart";
     private const string PreviewStart = "Canvas/UILevel/UIPreview/Card/BtnStart";
     private const string Theme = "Canvas/UILevel/Top/BtnBackground";
+    private const string Pause = "Canvas/UILevel/Top/BtnPause";
 
     public static string Folder => Path.Combine(AppContext.BaseDirectory, "screens");
 
@@ -19,6 +20,7 @@ public sealed class ScreenshotTests
     [InlineData("preview", "00009 UI Preview Show", "--frames", "60", "--press", LevelOne)]
     [InlineData("play-day", "Pressed " + PreviewStart, "--frames", "60", "--press", LevelOne + "," + PreviewStart)]
     [InlineData("play-night", "Pressed " + Theme, "--frames", "60", "--press", LevelOne + "," + PreviewStart + "," + Theme)]
+    [InlineData("pause-night", "00004 UI Pause Show", "--frames", "90", "--press", LevelOne + "," + PreviewStart + "," + Theme + "," + Pause)]
     [InlineData("win-day", "00010 UI Level Win Show", "--frames", "900", "--level", "1", "--autoplay")]
     [InlineData("win-night", "00010 UI Level Win Show", "--frames", "900", "--level", "1", "--autoplay", "--press", Theme)]
     public void A_screen_reached_in_the_window_is_saved_as_a_picture(string name, string reached, params string[] args)
