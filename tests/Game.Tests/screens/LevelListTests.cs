@@ -200,6 +200,37 @@ public sealed class LevelListTests
     }
 
     [Fact]
+    public void Dragging_the_list_up_past_its_bottom_steps_the_window_back_down()
+    {
+        using var screens = ScreenDriver.Start();
+        for (var notch = 0; notch < 200 && screens.UI.MoveUpIndex < 10; notch++)
+        {
+            screens.WheelUp();
+        }
+
+        screens.Wait(1);
+        var input = screens.Scene.Input;
+        var at = new Vector2(540, 1300);
+        input.SetPointer(at, true);
+        screens.Step();
+        for (var i = 0; i < 30; i++)
+        {
+            at -= new Vector2(0, 20);
+            input.SetPointer(at, true);
+            screens.Step();
+        }
+
+        input.SetPointer(at, false);
+        screens.Step();
+
+        // From the window of levels 11 to 40, 600 pixels of pull step two rows back down.
+        Assert.Equal(0, screens.UI.MoveUpIndex);
+        Assert.Equal("1", screens.Text($"{List}/level_1/BtnStart/Number"));
+        Assert.Equal(30, screens.Find(List).Transform.ChildCount);
+        Assert.True(screens.Shown(Home));
+    }
+
+    [Fact]
     public void A_won_level_redraws_its_item_and_the_next_one()
     {
         using var screens = ScreenDriver.Start();
