@@ -55,7 +55,7 @@ public sealed class PhysicsWorld
     private double gridY0;
     private int gridWidth;
     private int gridHeight;
-    private int[][] cells = [];
+    private CellEntry[][] cells = [];
     private int[] cellCounts = [];
     private double margin = GridSlack;
 
@@ -66,6 +66,9 @@ public sealed class PhysicsWorld
     private bool stepping;
     private bool bodiesHaveHoles;
     private int emitCursor;
+
+    /// <summary>Bumped whenever any shape, transform or live collider may have changed.</summary>
+    private int shapeEpoch;
 
     internal PhysicsWorld(Scene scene)
     {
@@ -193,7 +196,7 @@ public sealed class PhysicsWorld
                     var itemCount = cellCounts[cell];
                     for (var k = 0; k < itemCount; k++)
                     {
-                        ref var record = ref records[items[k]];
+                        ref var record = ref records[items[k].Id];
                         if (record.Stamp == stamp)
                         {
                             continue;
@@ -270,6 +273,7 @@ public sealed class PhysicsWorld
     /// <summary>Forgets every shape and body.</summary>
     internal void Clear()
     {
+        shapeEpoch++;
         for (var i = 0; i < staticColliders.Count; i++)
         {
             var collider = staticColliders[i];
@@ -303,6 +307,7 @@ public sealed class PhysicsWorld
 
     internal void OnColliderLiveChanged(Collider collider, bool live)
     {
+        shapeEpoch++;
         if (!live)
         {
             if (collider.StaticIndex >= 0)
@@ -331,6 +336,7 @@ public sealed class PhysicsWorld
 
     internal void OnBodyLiveChanged(Body body, bool live)
     {
+        shapeEpoch++;
         if (live)
         {
             var circle = body.SceneObject.GetComponent<CircleCollider>();
@@ -539,6 +545,13 @@ public sealed class PhysicsWorld
         var events = 0;
         var moved = false;
         var found = default(Search);
+
+        // The shape last bounced off, while nothing has changed since: moving away from a convex
+        // shape along a line, a ball cannot meet it again, so the next search leaves it out.
+        var bounced = -1;
+        var bouncedEpoch = 0;
+        var bouncedVx = 0.0;
+        var bouncedVy = 0.0;
         while (body.WorldIndex >= 0 && body.Simulated)
         {
             Sync(body);
@@ -561,7 +574,9 @@ public sealed class PhysicsWorld
                 break;
             }
 
-            FindEvent(body, circle, remaining, ref found);
+            var skip = bounced >= 0 && bouncedEpoch == shapeEpoch && body.VelocityX == bouncedVx && body.VelocityY == bouncedVy ? bounced : -1;
+            bounced = -1;
+            FindEvent(body, circle, remaining, skip, ref found);
             if (found.Kind == EventKind.None)
             {
                 body.PositionX += body.VelocityX * remaining;
@@ -605,6 +620,10 @@ public sealed class PhysicsWorld
                     Bounce(body, found.NormalX, found.NormalY);
                     WriteBack(body);
                     moved = false;
+                    bounced = found.OtherRecord;
+                    bouncedEpoch = shapeEpoch;
+                    bouncedVx = body.VelocityX;
+                    bouncedVy = body.VelocityY;
                     var normal = new Vector2((float)found.NormalX, (float)found.NormalY);
                     var point = new Vector2((float)found.PointX, (float)found.PointY);
                     var ballSide = new Contact(circle, other, point, normal);
@@ -647,9 +666,10 @@ public sealed class PhysicsWorld
 
     /// <summary>
     /// The body's earliest event within <paramref name="limit"/> seconds from where it is now, left in
-    /// <paramref name="search"/> (its kind, time, shape, normal and point).
+    /// <paramref name="search"/> (its kind, time, shape, normal and point), not looking at the record
+    /// <paramref name="skipRecord"/> (−1 for none).
     /// </summary>
-    private void FindEvent(Body body, CircleCollider circle, double limit, ref Search search)
+    private void FindEvent(Body body, CircleCollider circle, double limit, int skipRecord, ref Search search)
     {
         search.Body = body;
         search.X = body.PositionX + body.CentreOffsetX;
@@ -661,6 +681,11 @@ public sealed class PhysicsWorld
         search.Best = limit;
         search.BallIsSensor = circle.IsSensor;
         search.Stamp = ++recordStamp;
+        if (skipRecord >= 0)
+        {
+            records[skipRecord].Stamp = search.Stamp;
+        }
+
         search.Kind = EventKind.None;
         search.Other = null;
         search.InverseX = 1 / search.VelocityX;
@@ -716,12 +741,19 @@ public sealed class PhysicsWorld
 
     private void SearchCell(ref Search search, int cell)
     {
-        var items = cells[cell];
-        var itemCount = cellCounts[cell];
+        var entries = cells[cell].AsSpan(0, cellCounts[cell]);
         var records = this.records;
-        for (var k = 0; k < itemCount; k++)
+        for (var k = 0; k < entries.Length; k++)
         {
-            ref var record = ref records[items[k]];
+            // The entry's box is the shape's bounds widened by the grid margin, which covers any ball's
+            // reach, so the path test needs no record; a shape is looked at once per search.
+            ref var entry = ref entries[k];
+            if (!ShapeMath.PathMeetsBox(search.X, search.Y, search.InverseX, search.InverseY, search.Best, entry.MinX, entry.MinY, entry.MaxX, entry.MaxY))
+            {
+                continue;
+            }
+
+            ref var record = ref records[entry.Id];
             if (record.Stamp == search.Stamp)
             {
                 continue;
@@ -734,12 +766,6 @@ public sealed class PhysicsWorld
             }
 
             var collider = record.Collider!;
-            var reach = record.IsSensor ? search.Radius : search.ContactRadius;
-            if (!ShapeMath.PathMeetsBox(search.X, search.Y, search.InverseX, search.InverseY, search.Best, record.MinX - reach, record.MinY - reach, record.MaxX + reach, record.MaxY + reach))
-            {
-                continue;
-            }
-
             if (record.IsSensor)
             {
                 SearchSensor(ref search, ref record, collider);
@@ -760,6 +786,7 @@ public sealed class PhysicsWorld
                 {
                     search.Best = hit.Time;
                     search.Found(EventKind.Hit, hit, collider);
+                    search.OtherRecord = entry.Id;
                 }
             }
             else if (result == SweepResult.Overlap)
@@ -776,6 +803,7 @@ public sealed class PhysicsWorld
                 {
                     search.Best = 0;
                     search.Found(EventKind.Hit, hit, collider);
+                    search.OtherRecord = entry.Id;
                     search.Time = 0;
                 }
             }
@@ -930,7 +958,7 @@ public sealed class PhysicsWorld
         var itemCount = cellCounts[cell];
         for (var k = 0; k < itemCount; k++)
         {
-            ref var record = ref records[items[k]];
+            ref var record = ref records[items[k].Id];
             if (record.Stamp == state.Stamp)
             {
                 continue;
@@ -1011,6 +1039,7 @@ public sealed class PhysicsWorld
 
         seenTransformVersion = version;
         shapesDirty = false;
+        shapeEpoch++;
         for (var i = 0; i < staticColliders.Count; i++)
         {
             var collider = staticColliders[i];
@@ -1150,6 +1179,7 @@ public sealed class PhysicsWorld
         var y1 = CellY(maxY);
         if (x0 == record.CellX0 && x1 == record.CellX1 && y0 == record.CellY0 && y1 == record.CellY1)
         {
+            RefreshEntries(id, minX, minY, maxX, maxY);
             return;
         }
 
@@ -1157,9 +1187,33 @@ public sealed class PhysicsWorld
         Insert(id, x0, y0, x1, y1);
     }
 
+    /// <summary>Writes a record's widened bounds into its entries in the cells it already sits in.</summary>
+    private void RefreshEntries(int id, double minX, double minY, double maxX, double maxY)
+    {
+        ref var record = ref records[id];
+        for (var cy = record.CellY0; cy <= record.CellY1; cy++)
+        {
+            for (var cx = record.CellX0; cx <= record.CellX1; cx++)
+            {
+                var cell = (cy * gridWidth) + cx;
+                var items = cells[cell];
+                var count = cellCounts[cell];
+                for (var k = 0; k < count; k++)
+                {
+                    if (items[k].Id == id)
+                    {
+                        items[k] = new CellEntry(minX, minY, maxX, maxY, id);
+                        break;
+                    }
+                }
+            }
+        }
+    }
+
     private void Insert(int id, int x0, int y0, int x1, int y1)
     {
         ref var record = ref records[id];
+        var entry = new CellEntry(record.MinX - margin, record.MinY - margin, record.MaxX + margin, record.MaxY + margin, id);
         record.CellX0 = x0;
         record.CellY0 = y0;
         record.CellX1 = x1;
@@ -1177,7 +1231,7 @@ public sealed class PhysicsWorld
                     cells[cell] = items;
                 }
 
-                items[count] = id;
+                items[count] = entry;
                 cellCounts[cell] = count + 1;
             }
         }
@@ -1195,7 +1249,7 @@ public sealed class PhysicsWorld
                 var count = cellCounts[cell];
                 for (var k = 0; k < count; k++)
                 {
-                    if (items[k] == id)
+                    if (items[k].Id == id)
                     {
                         items[k] = items[count - 1];
                         cellCounts[cell] = count - 1;
@@ -1241,7 +1295,8 @@ public sealed class PhysicsWorld
         gridWidth = (int)Math.Ceiling((maxX + GridPadding - gridX0) / CellSize) + 1;
         gridHeight = (int)Math.Ceiling((maxY + GridPadding - gridY0) / CellSize) + 1;
         var cellCount = gridWidth * gridHeight;
-        cells = new int[cellCount][];
+        shapeEpoch++;
+        cells = new CellEntry[cellCount][];
         for (var i = 0; i < cellCount; i++)
         {
             cells[i] = [];
@@ -1367,6 +1422,25 @@ public sealed class PhysicsWorld
         SensorExit,
     }
 
+    /// <summary>A shape in a grid cell: its record and its bounds widened by the grid margin.</summary>
+    private readonly struct CellEntry
+    {
+        public readonly double MinX;
+        public readonly double MinY;
+        public readonly double MaxX;
+        public readonly double MaxY;
+        public readonly int Id;
+
+        public CellEntry(double minX, double minY, double maxX, double maxY, int id)
+        {
+            MinX = minX;
+            MinY = minY;
+            MaxX = maxX;
+            MaxY = maxY;
+            Id = id;
+        }
+    }
+
     /// <summary>One body's search for its next event, and the event found (kind None while there is none).</summary>
     private struct Search
     {
@@ -1385,6 +1459,9 @@ public sealed class PhysicsWorld
         public bool BallIsSensor;
         public EventKind Kind;
         public Collider? Other;
+
+        /// <summary>The record of the shape hit.</summary>
+        public int OtherRecord;
         public double Time;
         public double NormalX;
         public double NormalY;
