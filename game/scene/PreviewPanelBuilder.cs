@@ -23,11 +23,13 @@ internal static class PreviewPanelBuilder
         var card = UIKit.Card(scene, "Card", preview, Vector2.Zero, new Vector2(960, 1660));
         card.AddComponent<UIPopIn>().From = 0.85f;
 
-        UIKit.IconButton(scene, "BtnBack", card, UIKit.TopLeft, new Vector2(86, -86), new Vector2(104), UIPalette.Neutral, "back", null, GoHome);
+        var back = UIKit.IconButton(scene, "BtnBack", card, UIKit.TopLeft, new Vector2(86, -86), new Vector2(104), UIPalette.Neutral, "back", null, GoHome);
+        UIThemeTint.On(back.SceneObject, UIPalette.NightButton);
         ui.txtPreviewLevel = UIKit.Text(scene, "txtLevel", card, UIKit.Top, new Vector2(0, -88), new Vector2(600, 120), "LEVEL1", 96, UIPalette.Gold, TextAlignment.Center, 5);
 
         var map = UIKit.Rect(scene, "Map", card, UIKit.Center, new Vector2(0, 170), MapViewSize);
         UIKit.Paint(map, UIPalette.Frame, UIPalette.CardInset, raycast: true);
+        UIKit.FollowTheme(card, map);
         var scroll = map.AddComponent<ScrollView>();
 
         // Faint lanes under every other column, so the map reads as the board's eleven columns.

@@ -56,7 +56,8 @@ internal static class ResultPanelBuilder
             result.imgStars[i] = star;
         }
 
-        UIKit.Text(scene, "Caption", card, UIKit.Center, new Vector2(0, 40), new Vector2(600, 60), "SCORE", 50, UIPalette.TextMuted);
+        var caption = UIKit.Text(scene, "Caption", card, UIKit.Center, new Vector2(0, 40), new Vector2(600, 60), "SCORE", 50, UIPalette.TextMuted);
+        UIKit.FollowTheme(card, caption.SceneObject);
         result.txtScore = UIKit.Text(scene, "txtScore", card, UIKit.Center, new Vector2(0, -55), new Vector2(800, 130), "0", 116, UIPalette.Text, TextAlignment.Center, 5);
 
         result.btnNext = UIKit.IconButton(scene, "btnNext", card, UIKit.Center, new Vector2(0, -260), new Vector2(600, 160), UIPalette.Go, "next", "NEXT", result.OnBtnNext, UIPalette.Pill);
@@ -69,12 +70,13 @@ internal static class ResultPanelBuilder
     {
         var card = Card(scene, panel, "resultFail");
         UIKit.Text(scene, "Title", card, UIKit.Center, new Vector2(0, 490), new Vector2(860, 120), "OUT OF ROOM", 96, UIPalette.Danger, TextAlignment.Center, 5);
-        UIKit.Text(scene, "Reason", card, UIKit.Center, new Vector2(0, 395), new Vector2(860, 70), "The blocks reached the bottom", 50, UIPalette.TextMuted);
+        var reason = UIKit.Text(scene, "Reason", card, UIKit.Center, new Vector2(0, 395), new Vector2(860, 70), "The blocks reached the bottom", 50, UIPalette.TextMuted);
         UIKit.Icon(scene, "Icon", card, new Vector2(0, 215), 220, "rowclear", UIPalette.Danger.WithAlpha(0.9f));
         result.btnAdContinue = UIKit.IconButton(scene, "btnAdContinue", card, UIKit.Center, new Vector2(0, 10), new Vector2(640, 160), UIPalette.Go, "ad", "CONTINUE", result.OnRemoveThreeLineAd, UIPalette.Pill);
         result.btnAdContinue.Interactable = false;
         var note = UIKit.Text(scene, "Offer", card, UIKit.Center, new Vector2(0, -145), new Vector2(760, 120), "Watch an advert to clear the three bottom rows and play on", 44, UIPalette.TextMuted);
         note.WordWrap = true;
+        UIKit.FollowTheme(card, reason.SceneObject, note.SceneObject);
         var offer = note.SceneObject.AddComponent<UIButtonNote>();
         offer.Target = result.btnAdContinue;
         offer.Ready = note.Text;
@@ -87,6 +89,7 @@ internal static class ResultPanelBuilder
     private static SceneObject Reach(Engine.Scene scene, SceneObject panel, LevelResult result)
     {
         var card = Card(scene, panel, "reachBall");
+        UIKit.FollowTheme(card);
         UIKit.Text(scene, "Title", card, UIKit.Center, new Vector2(0, 470), new Vector2(860, 110), "NEW BALL!", 96, UIPalette.Gold, TextAlignment.Center, 5);
         result.txtReach = UIKit.Text(scene, "txtReach", card, UIKit.Center, new Vector2(0, 360), new Vector2(860, 80), "REACH 0 STARS!", 60, UIPalette.Text, TextAlignment.Center, 3);
         UIKit.Picture(scene, "Glow", card, UIKit.Center, new Vector2(0, 60), new Vector2(380), UIPalette.Disc, UIPalette.Gold.WithAlpha(0.18f));
@@ -100,10 +103,11 @@ internal static class ResultPanelBuilder
         var card = Card(scene, panel, "resultInfinite");
         UIKit.Text(scene, "Title", card, UIKit.Center, new Vector2(0, 490), new Vector2(860, 120), "GAME OVER", 104, UIPalette.Text, TextAlignment.Center, 5);
         UIKit.Icon(scene, "Icon", card, new Vector2(0, 350), 130, "infinity", UIPalette.Endless);
-        UIKit.Text(scene, "ScoreCaption", card, UIKit.Center, new Vector2(0, 220), new Vector2(600, 60), "ROWS SURVIVED", 50, UIPalette.TextMuted);
+        var rows = UIKit.Text(scene, "ScoreCaption", card, UIKit.Center, new Vector2(0, 220), new Vector2(600, 60), "ROWS SURVIVED", 50, UIPalette.TextMuted);
         result.txtCurScore = UIKit.Text(scene, "txtCurScore", card, UIKit.Center, new Vector2(0, 110), new Vector2(800, 150), "0", 140, UIPalette.Text, TextAlignment.Center, 6);
         var best = UIKit.Picture(scene, "Best", card, UIKit.Center, new Vector2(0, -60), new Vector2(460, 110), UIPalette.Pill, UIPalette.CardInset).SceneObject;
-        UIKit.Text(scene, "Caption", best, UIKit.Center, new Vector2(-100, 0), new Vector2(200, 80), "BEST", 50, UIPalette.TextMuted);
+        var bestCaption = UIKit.Text(scene, "Caption", best, UIKit.Center, new Vector2(-100, 0), new Vector2(200, 80), "BEST", 50, UIPalette.TextMuted);
+        UIKit.FollowTheme(card, rows.SceneObject, best, bestCaption.SceneObject);
         result.txtMaxScore = UIKit.Text(scene, "txtMaxScore", best, UIKit.Center, new Vector2(90, 0), new Vector2(220, 90), "0", 70, UIPalette.Gold, TextAlignment.Center, 3);
         UIKit.IconButton(scene, "btnHome", card, UIKit.Center, new Vector2(-150, -400), new Vector2(150), UIPalette.Away, "home", null, result.OnBtnHome);
         UIKit.IconButton(scene, "btnRetry", card, UIKit.Center, new Vector2(150, -400), new Vector2(150), UIPalette.Again, "retry", null, result.OnBtnRetryInfinite);

@@ -143,6 +143,27 @@ internal static class UIKit
         return panel;
     }
 
+    /// <summary>
+    /// Gives a play-screen card (made by <see cref="Card"/>) the night theme's browns, and its backdrop,
+    /// muted labels and insets with it, so the cards over the play screen follow its theme.
+    /// </summary>
+    public static void FollowTheme(SceneObject card, params SceneObject[] muted)
+    {
+        UIThemeTint.On(card, UIPalette.NightCardEdge);
+        UIThemeTint.On(card.Find("Body")!, UIPalette.NightCard);
+        if (card.Transform.Parent?.SceneObject is { } backdrop && backdrop.GetComponent<Image>() is not null
+            && backdrop.GetComponent<UIThemeTint>() is null)
+        {
+            UIThemeTint.On(backdrop, UIPalette.NightBackdrop);
+        }
+
+        foreach (var node in muted)
+        {
+            var graphic = node.GetComponent<Graphic>();
+            UIThemeTint.On(node, graphic?.Color == UIPalette.CardInset ? UIPalette.NightInset : UIPalette.NightMuted);
+        }
+    }
+
     /// <summary>A rounded card with a lighter edge, centred at <paramref name="position"/>.</summary>
     public static SceneObject Card(Engine.Scene scene, string name, SceneObject parent, Vector2 position, Vector2 size)
     {

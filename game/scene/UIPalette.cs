@@ -53,6 +53,10 @@ public static class UIPalette
     public static readonly Color NightButton = Color.FromBytes(132, 88, 82);
     public static readonly Color NightMuted = Color.FromBytes(226, 196, 184);
     public static readonly Color NightGlow = Color.FromBytes(255, 246, 232, 150);
+    public static readonly Color NightCard = Color.FromBytes(64, 42, 42);
+    public static readonly Color NightCardEdge = Color.FromBytes(156, 108, 98);
+    public static readonly Color NightInset = Color.FromBytes(42, 27, 28);
+    public static readonly Color NightBackdrop = new(0.08f, 0.04f, 0.03f, 0.72f);
     public static readonly Color DayHolder = Color.FromBytes(30, 35, 56);
     public static readonly Color NightHolder = Color.FromBytes(58, 36, 36);
 
