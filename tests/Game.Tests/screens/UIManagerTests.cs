@@ -216,6 +216,34 @@ public sealed class UIManagerTests
     }
 
     [Fact]
+    public void The_cards_over_the_play_screen_follow_the_theme()
+    {
+        using var screens = ScreenDriver.Start();
+        screens.PlayLevel(1);
+        var day = screens.Find($"{Pause}/Card/Body").GetComponent<Image>()!.Color;
+
+        screens.Click("Canvas/UILevel/Top/BtnBackground");
+        screens.Click("Canvas/UILevel/Top/BtnPause");
+        screens.Step();
+        var night = screens.Find($"{Pause}/Card/Body").GetComponent<Image>()!.Color;
+        Assert.NotEqual(day, night);
+        screens.Click($"{Pause}/Card/BtnContinue");
+        screens.UI.ResultSuccess(1, 10, 1);
+        screens.Step();
+        Assert.Equal(night, screens.Find($"{Result}/result/Body").GetComponent<Image>()!.Color);
+
+        screens.Click($"{Result}/result/btnRetry");
+        screens.Step();
+        Assert.Equal(night, screens.Find($"{Preview}/Card/Body").GetComponent<Image>()!.Color);
+        screens.Click(PreviewStart);
+        screens.Wait(1.1f);
+        screens.Click("Canvas/UILevel/Top/BtnBackground");
+        screens.Click("Canvas/UILevel/Top/BtnPause");
+        screens.Step();
+        Assert.Equal(day, screens.Find($"{Pause}/Card/Body").GetComponent<Image>()!.Color);
+    }
+
+    [Fact]
     public void Home_from_the_pause_panel_clears_the_level_and_runs_time_again()
     {
         using var screens = ScreenDriver.Start();
