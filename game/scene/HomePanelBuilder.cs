@@ -35,9 +35,10 @@ internal static class HomePanelBuilder
         // The title stays just above the list, so a taller window opens the room above it, not between them.
         UIKit.Text(scene, "Title", home, UIKit.Center, new Vector2(0, 755), new Vector2(1000, 140), "RICOCHET", 132, UIPalette.Gold, TextAlignment.Center, 6);
         UIKit.Text(scene, "Subtitle", home, UIKit.Center, new Vector2(0, 642), new Vector2(1000, 100), "ROWS", 92, UIPalette.Text, TextAlignment.Center, 5);
-        var pill = UIKit.Picture(scene, "StarTotal", header, UIKit.TopLeft, new Vector2(170, -78), new Vector2(260, 96), UIPalette.Pill, UIPalette.CardInset).SceneObject;
-        UIKit.Icon(scene, "Star", pill, new Vector2(-80, 0), 64, "star", UIPalette.Gold);
-        ui.txtStarSum = UIKit.Text(scene, "txtStarSum", pill, UIKit.Center, new Vector2(30, 0), new Vector2(160, 90), "0", 56, UIPalette.Text, TextAlignment.Center, 3);
+        // The star and the total read from the left, so one digit or four sit the same way.
+        var pill = UIKit.Picture(scene, "StarTotal", header, UIKit.TopLeft, new Vector2(160, -78), new Vector2(240, 96), UIPalette.Pill, UIPalette.Card).SceneObject;
+        UIKit.Icon(scene, "Star", pill, new Vector2(-70, 0), 64, "star", UIPalette.Gold);
+        ui.txtStarSum = UIKit.Text(scene, "txtStarSum", pill, UIKit.Center, new Vector2(50, 0), new Vector2(150, 90), "0", 56, UIPalette.Text, TextAlignment.Left, 3);
 
         UIKit.IconButton(scene, "BtnSetting", header, UIKit.TopRight, new Vector2(-80, -78), new Vector2(112), UIPalette.Neutral, "settings", null, ui.OnClickBtnSetting);
         UIKit.IconButton(scene, "BtnShop", header, UIKit.TopRight, new Vector2(-212, -78), new Vector2(112), UIPalette.Neutral, "shop", null, ui.OnBtnShop);
