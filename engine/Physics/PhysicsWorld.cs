@@ -720,12 +720,7 @@ public sealed class PhysicsWorld
                 }
                 else
                 {
-                    // Starting inside the grid: walk from the start cell; leaving the grid ends the walk.
-                    var walker = new GridWalker(this, search.X, search.Y, search.InverseX, search.InverseY, limit, cx, cy);
-                    while (walker.Next(out var cell, out var entry) && entry <= search.Best && search.Kind != EventKind.Penetration)
-                    {
-                        SearchCell(ref search, cell);
-                    }
+                    Walk(ref search, cx, cy, limit);
                 }
             }
             else
@@ -739,16 +734,92 @@ public sealed class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// Searches the cells a path starting inside the grid, in cell (x, y), passes through within
+    /// <paramref name="limit"/>, in order, while they are entered before the best time so far; leaving
+    /// the grid ends the walk. The same walk as <see cref="GridWalker"/>, kept in locals.
+    /// </summary>
+    private void Walk(ref Search search, int x, int y, double limit)
+    {
+        var inverseX = search.InverseX;
+        var inverseY = search.InverseY;
+        int stepX = 0, stepY = 0;
+        double deltaX = 0, deltaY = 0, nextX, nextY;
+        if (double.IsInfinity(inverseX))
+        {
+            nextX = double.PositiveInfinity;
+        }
+        else
+        {
+            stepX = inverseX > 0 ? 1 : -1;
+            deltaX = CellSize * Math.Abs(inverseX);
+            nextX = (gridX0 + ((x + (inverseX > 0 ? 1 : 0)) * (double)CellSize) - search.X) * inverseX;
+        }
+
+        if (double.IsInfinity(inverseY))
+        {
+            nextY = double.PositiveInfinity;
+        }
+        else
+        {
+            stepY = inverseY > 0 ? 1 : -1;
+            deltaY = CellSize * Math.Abs(inverseY);
+            nextY = (gridY0 + ((y + (inverseY > 0 ? 1 : 0)) * (double)CellSize) - search.Y) * inverseY;
+        }
+
+        // Already past the far boundary of the starting cell only through rounding.
+        if (nextX > limit && nextY > limit)
+        {
+            nextX = nextY = double.PositiveInfinity;
+        }
+
+        if (!(0 <= search.Best))
+        {
+            return;
+        }
+
+        SearchCell(ref search, (y * gridWidth) + x);
+        while (search.Kind != EventKind.Penetration)
+        {
+            double entry;
+            if (nextX < nextY)
+            {
+                x += stepX;
+                entry = nextX;
+                nextX += deltaX;
+            }
+            else
+            {
+                y += stepY;
+                entry = nextY;
+                nextY += deltaY;
+            }
+
+            if (entry > limit || x < 0 || y < 0 || x >= gridWidth || y >= gridHeight || !(entry <= search.Best))
+            {
+                return;
+            }
+
+            SearchCell(ref search, (y * gridWidth) + x);
+        }
+    }
+
     private void SearchCell(ref Search search, int cell)
     {
         var entries = cells[cell].AsSpan(0, cellCounts[cell]);
         var records = this.records;
+
+        // The path in locals: the loop's stores into records cannot then force reloads.
+        var x = search.X;
+        var y = search.Y;
+        var inverseX = search.InverseX;
+        var inverseY = search.InverseY;
         for (var k = 0; k < entries.Length; k++)
         {
             // The entry's box is the shape's bounds widened by the grid margin, which covers any ball's
             // reach, so the path test needs no record; a shape is looked at once per search.
             ref var entry = ref entries[k];
-            if (!ShapeMath.PathMeetsBox(search.X, search.Y, search.InverseX, search.InverseY, search.Best, entry.MinX, entry.MinY, entry.MaxX, entry.MaxY))
+            if (!ShapeMath.PathMeetsBox(x, y, inverseX, inverseY, search.Best, entry.MinX, entry.MinY, entry.MaxX, entry.MaxY))
             {
                 continue;
             }
@@ -1595,45 +1666,6 @@ public sealed class PhysicsWorld
             }
 
             // Already past the far boundary of the starting cell only through rounding.
-            if (nextX > end && nextY > end)
-            {
-                nextX = nextY = double.PositiveInfinity;
-            }
-        }
-
-        /// <summary>The same from a start point inside the grid, in cell (x, y).</summary>
-        public GridWalker(PhysicsWorld world, double px, double py, double inverseX, double inverseY, double limit, int cellX, int cellY)
-        {
-            this = default;
-            width = world.gridWidth;
-            height = world.gridHeight;
-            x = cellX;
-            y = cellY;
-            end = limit;
-            var x0 = world.gridX0;
-            var y0 = world.gridY0;
-            if (double.IsInfinity(inverseX))
-            {
-                nextX = double.PositiveInfinity;
-            }
-            else
-            {
-                stepX = inverseX > 0 ? 1 : -1;
-                deltaX = CellSize * Math.Abs(inverseX);
-                nextX = (x0 + ((x + (inverseX > 0 ? 1 : 0)) * (double)CellSize) - px) * inverseX;
-            }
-
-            if (double.IsInfinity(inverseY))
-            {
-                nextY = double.PositiveInfinity;
-            }
-            else
-            {
-                stepY = inverseY > 0 ? 1 : -1;
-                deltaY = CellSize * Math.Abs(inverseY);
-                nextY = (y0 + ((y + (inverseY > 0 ? 1 : 0)) * (double)CellSize) - py) * inverseY;
-            }
-
             if (nextX > end && nextY > end)
             {
                 nextX = nextY = double.PositiveInfinity;
