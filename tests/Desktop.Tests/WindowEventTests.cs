@@ -5,12 +5,15 @@ namespace RicochetRows.Desktop.Tests;
 
 /// <summary>
 /// The built executable on a virtual display of its own, sent what a player does to the window: the close
-/// button, F11, the mouse wheel. Linux only (the events are X events).
+/// button, F11, Esc, the mouse wheel. Linux only (the events are X events).
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class WindowEventTests
 {
     private const ulong F11 = 0xFFC8;
+    private const ulong Escape = 0xFF1B;
+    private const string LevelOne = "Canvas/UIMain/LevelScrollView/Content/level_1/BtnStart";
+    private const string PreviewStart = "Canvas/UILevel/UIPreview/Card/BtnStart";
     private static readonly TimeSpan Wait = TimeSpan.FromSeconds(20);
 
     // First start on the 1920 × 1080 display: 85 % of its height at 9:16.
@@ -69,6 +72,28 @@ public sealed class WindowEventTests
         Assert.True(JsonRecord.TryReadFile<WindowSettings>(Path.Combine(data, WindowSettings.FileName), out var settings, out var error), error);
         Assert.True(settings.Fullscreen, "closed in fullscreen, it opens in fullscreen next time");
         Assert.Equal(firstStart, (settings.Width, settings.Height));
+    }
+
+    [Fact]
+    public void Esc_from_the_keyboard_pauses_the_level_in_play()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        using var temp = new TempFolder();
+        using var display = VirtualDisplay.Start();
+        using var game = new RunningGame(display.Name, "--press", LevelOne + "," + PreviewStart, "--data-dir", temp.File("data"));
+        Assert.True(game.WaitFor("Pressed " + PreviewStart, Wait), game.Output);
+        var window = display.FindWindow(GameWindow.Title, Wait);
+        Assert.DoesNotContain("UI Pause Show", game.Output, StringComparison.Ordinal);
+
+        display.PressKey(window, Escape);
+
+        Assert.True(game.WaitFor("UI Pause Show", Wait), game.Output);
+        display.RequestClose(window);
+        Assert.Equal(0, game.WaitForExit(Wait));
     }
 
     [Fact]
