@@ -44,6 +44,9 @@ public sealed class UIRenderer : IDisposable
     private readonly SpriteAtlas atlas;
     private readonly CoverFinder coverFinder = new();
 
+    // The full-viewport opaque image found by the last HidesWorld, drawn as a clear of the viewport.
+    private Image? cover;
+
     public UIRenderer(Fonts fonts)
     {
         this.fonts = fonts;
@@ -68,6 +71,7 @@ public sealed class UIRenderer : IDisposable
         painter.EndFrame();
         atlas.RenderPending();
         canvases.Clear();
+        cover = null;
         if (wrapped.Count > 256)
         {
             wrapped.Clear();
@@ -89,6 +93,7 @@ public sealed class UIRenderer : IDisposable
             found = coverFinder.Found;
         }
 
+        cover = found ? coverFinder.Cover : null;
         canvases.Clear();
         return found;
     }
@@ -135,12 +140,15 @@ public sealed class UIRenderer : IDisposable
 
         public bool Found { get; private set; }
 
+        public Image? Cover { get; private set; }
+
         public void Begin(Canvas target, Viewport area)
         {
             canvas = target;
             viewport = area;
             depth = 0;
             Found = false;
+            Cover = null;
         }
 
         public bool Enter(SceneObject sceneObject, in UIRect clip, bool clipped)
@@ -155,6 +163,7 @@ public sealed class UIRenderer : IDisposable
             {
                 var rect = canvas.GetRect(sceneObject.Transform);
                 Found = Covers(rect) && (!clipped || Covers(clip));
+                Cover = Found ? image : null;
             }
 
             if (Found || depth >= MaxDepth)
@@ -292,6 +301,17 @@ public sealed class UIRenderer : IDisposable
 
             owner.DrawnCount++;
             var sprite = image.Sprite;
+            if (ReferenceEquals(image, owner.cover) && look.Factor == 1)
+            {
+                var fill = sprite is null ? color : ShapeDrawer.Tinted(color, sprite.Tint);
+                if (fill.A == 255)
+                {
+                    WorldRenderer.Fill(viewport, fill);
+                    scissorOn = false;
+                    return;
+                }
+            }
+
             var rotation = -image.Transform.Rotation;
             var scaleSign = image.Transform.LossyScale;
             switch (image.FillMethod)

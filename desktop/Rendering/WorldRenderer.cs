@@ -36,7 +36,7 @@ public sealed class WorldRenderer : IDisposable
     {
         camera = FindCamera(scene);
         var background = camera?.BackgroundColor ?? Color.Black;
-        Raylib.DrawRectangle(viewport.X, viewport.Y, viewport.Width, viewport.Height, ToRaylib(background));
+        Fill(viewport, ToRaylib(background));
         if (camera is null)
         {
             DrawnCount = 0;
@@ -81,6 +81,33 @@ public sealed class WorldRenderer : IDisposable
     }
 
     public void Dispose() => discs.Dispose();
+
+    /// <summary>
+    /// Fills the viewport with a colour. An opaque one is cleared rather than drawn: software OpenGL
+    /// clears a whole window for almost nothing, where a full-window quad is shaded and blended pixel by
+    /// pixel. Leaves no scissor set.
+    /// </summary>
+    public static void Fill(Viewport viewport, RlColor color)
+    {
+        if (color.A < 255)
+        {
+            Raylib.DrawRectangle(viewport.X, viewport.Y, viewport.Width, viewport.Height, color);
+            return;
+        }
+
+        // Ending any scissor flushes what is queued, so the clear lands in drawing order; a viewport short
+        // of the window is cleared inside a scissor of its own, which leaves the bars beside it alone.
+        Raylib.EndScissorMode();
+        if (viewport.X == 0 && viewport.Y == 0 && viewport.Width >= Raylib.GetRenderWidth() && viewport.Height >= Raylib.GetRenderHeight())
+        {
+            Raylib.ClearBackground(color);
+            return;
+        }
+
+        Raylib.BeginScissorMode(viewport.X, viewport.Y, viewport.Width, viewport.Height);
+        Raylib.ClearBackground(color);
+        Raylib.EndScissorMode();
+    }
 
     public static RlColor ToRaylib(Color color) => new(ToByte(color.R), ToByte(color.G), ToByte(color.B), ToByte(color.A));
 
