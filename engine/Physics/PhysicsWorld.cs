@@ -544,7 +544,7 @@ public sealed class PhysicsWorld
     {
         var events = 0;
         var moved = false;
-        var found = default(Search);
+        var found = new Search { Body = body };
 
         // The shape last bounced off, while nothing has changed since: moving away from a convex
         // shape along a line, a ball cannot meet it again, so the next search leaves it out.
@@ -671,7 +671,6 @@ public sealed class PhysicsWorld
     /// </summary>
     private void FindEvent(Body body, CircleCollider circle, double limit, int skipRecord, ref Search search)
     {
-        search.Body = body;
         search.X = body.PositionX + body.CentreOffsetX;
         search.Y = body.PositionY + body.CentreOffsetY;
         search.VelocityX = body.VelocityX;
@@ -687,7 +686,6 @@ public sealed class PhysicsWorld
         }
 
         search.Kind = EventKind.None;
-        search.Other = null;
         search.InverseX = 1 / search.VelocityX;
         search.InverseY = 1 / search.VelocityY;
         var layer = body.SceneObject.Layer;
@@ -1108,6 +1106,11 @@ public sealed class PhysicsWorld
             return;
         }
 
+        RebuildChanged(version);
+    }
+
+    private void RebuildChanged(long version)
+    {
         seenTransformVersion = version;
         shapesDirty = false;
         shapeEpoch++;
@@ -1412,6 +1415,11 @@ public sealed class PhysicsWorld
             return;
         }
 
+        Resync(body, circle, shapeChanged, version);
+    }
+
+    private void Resync(Body body, CircleCollider? circle, bool shapeChanged, long version)
+    {
         body.CheckedAtVersion = version;
         var transform = body.Transform;
         var stamp = ChainStamp(transform);
@@ -1512,7 +1520,10 @@ public sealed class PhysicsWorld
         }
     }
 
-    /// <summary>One body's search for its next event, and the event found (kind None while there is none).</summary>
+    /// <summary>
+    /// One body's search for its next event, and the event found (kind None while there is none; the
+    /// other fields of the event are then stale). One per body and step, reused for each search.
+    /// </summary>
     private struct Search
     {
         public Body Body;
