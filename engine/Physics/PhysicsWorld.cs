@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace RicochetRows.Engine.Physics;
 
@@ -669,6 +670,8 @@ public sealed class PhysicsWorld
     /// <paramref name="search"/> (its kind, time, shape, normal and point), not looking at the record
     /// <paramref name="skipRecord"/> (−1 for none).
     /// </summary>
+    // Kept out of the step loop, which then holds its own state in registers around the callbacks.
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private void FindEvent(Body body, CircleCollider circle, double limit, int skipRecord, ref Search search)
     {
         search.X = body.PositionX + body.CentreOffsetX;
