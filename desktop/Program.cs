@@ -5,6 +5,7 @@ using RicochetRows.Desktop.Rendering;
 using RicochetRows.Desktop.Windowing;
 using RicochetRows.Engine;
 using RicochetRows.Engine.Diagnostics;
+using RicochetRows.Engine.Input;
 using RicochetRows.Engine.Platform;
 using RicochetRows.Engine.Storage;
 using RicochetRows.Game.Gameplay;
@@ -127,13 +128,16 @@ public static class Program
             }
 
             stats.BeginFrame();
-            if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            input.Read(scene.Input, window.Viewport);
+            if (scene.Input.IsKeyPressed(Key.F11))
             {
                 window.ToggleFullscreen();
             }
 
+            // The scene lays out for the viewport it is drawn into, also in a frame that changed the window.
             var viewport = window.Viewport;
-            input.Read(scene.Input, viewport);
+            scene.Input.ScreenWidth = viewport.Width;
+            scene.Input.ScreenHeight = viewport.Height;
             scene.Tick(Raylib.GetFrameTime());
             stats.EndTick();
 

@@ -25,6 +25,10 @@ public sealed class InputMapper
         (Key.Backspace, KeyboardKey.Backspace, KeyboardKey.Null),
     ];
 
+    // Raylib's keys go up to about 350; a mark per key pressed since the last frame.
+    private readonly bool[] queued = new bool[512];
+    private readonly List<int> marked = new(16);
+
     public void Read(InputState input, Viewport viewport)
     {
         input.BeginFrame();
@@ -45,7 +49,8 @@ public sealed class InputMapper
         }
 
         var position = viewport.FromWindow(window);
-        // A click shorter than a frame still gives a press and a release.
+        // A press reported with the button already up again still gives a press and a release. (A press
+        // and release inside one event poll leave no trace in raylib and are lost; keys have its queue.)
         if (!down && Raylib.IsMouseButtonPressed(MouseButton.Left))
         {
             input.SetPointer(position, true);
@@ -54,17 +59,36 @@ public sealed class InputMapper
         input.SetPointer(position, down);
         input.WheelDelta = Raylib.GetMouseWheelMove();
 
+        // Raylib's queue of keys pressed since the last frame keeps a key that was let go again before this
+        // frame; its up-and-down state alone would have lost that tap.
+        for (var raylibKey = Raylib.GetKeyPressed(); raylibKey != 0; raylibKey = Raylib.GetKeyPressed())
+        {
+            if (raylibKey > 0 && raylibKey < queued.Length && !queued[raylibKey])
+            {
+                queued[raylibKey] = true;
+                marked.Add(raylibKey);
+            }
+        }
+
         for (var i = 0; i < keys.Length; i++)
         {
             var (key, main, alternative) = keys[i];
             var held = Raylib.IsKeyDown(main) || (alternative != KeyboardKey.Null && Raylib.IsKeyDown(alternative));
+            var tapped = Raylib.IsKeyPressed(main) || queued[(int)main] || (alternative != KeyboardKey.Null && queued[(int)alternative]);
             // A press and release inside one frame still counts as a press.
-            if (!held && Raylib.IsKeyPressed(main))
+            if (!held && tapped)
             {
                 input.SetKey(key, true);
             }
 
             input.SetKey(key, held);
         }
+
+        foreach (var raylibKey in marked)
+        {
+            queued[raylibKey] = false;
+        }
+
+        marked.Clear();
     }
 }

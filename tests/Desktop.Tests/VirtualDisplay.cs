@@ -145,16 +145,26 @@ public sealed partial class VirtualDisplay : IDisposable
     }
 
     /// <summary>
-    /// Presses the key with this X key symbol (such as 0xFFC8 for F11), holds it a few frames as a finger
-    /// does, lets go and waits as long again (a release closely followed by a press reads as a key repeat).
+    /// Presses the key with this X key symbol (such as 0xFFC8 for F11), holds it (a few frames, as a finger
+    /// does), lets go and waits 100 ms (a release closely followed by a press reads as a key repeat).
     /// </summary>
-    public void PressKey(ulong window, ulong keySymbol)
+    public void PressKey(ulong window, ulong keySymbol, int holdMilliseconds = 100)
     {
         var keyCode = XKeysymToKeycode(display, keySymbol);
         SendPointerOrKey(window, KeyPress, keyCode, 0, 0, KeyPressMask);
-        Thread.Sleep(100);
+        Thread.Sleep(holdMilliseconds);
         SendPointerOrKey(window, KeyRelease, keyCode, 0, 0, KeyReleaseMask);
         Thread.Sleep(100);
+    }
+
+    /// <summary>A left-button click at a window point (the pointer goes there first), held for the given time.</summary>
+    public void Click(ulong window, int x, int y, int holdMilliseconds)
+    {
+        MovePointer(window, x, y);
+        Thread.Sleep(50);
+        SendPointerOrKey(window, ButtonPress, 1, x, y, ButtonPressMask);
+        Thread.Sleep(holdMilliseconds);
+        SendPointerOrKey(window, ButtonRelease, 1, x, y, ButtonReleaseMask);
     }
 
     /// <summary>Moves the pointer to a window point, as the mouse does (the window sees the motion).</summary>

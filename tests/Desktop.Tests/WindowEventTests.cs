@@ -5,7 +5,7 @@ namespace RicochetRows.Desktop.Tests;
 
 /// <summary>
 /// The built executable on a virtual display of its own, sent what a player does to the window: the close
-/// button, F11, Esc, the mouse wheel. Linux only (the events are X events).
+/// button, F11, Esc, a click, the mouse wheel. Linux only (the events are X events).
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class WindowEventTests
@@ -74,8 +74,10 @@ public sealed class WindowEventTests
         Assert.Equal(firstStart, (settings.Width, settings.Height));
     }
 
-    [Fact]
-    public void Esc_from_the_keyboard_pauses_the_level_in_play()
+    [Theory]
+    [InlineData(100)]
+    [InlineData(0)] // pressed and let go within one frame
+    public void Esc_from_the_keyboard_pauses_the_level_in_play(int holdMilliseconds)
     {
         if (!OperatingSystem.IsLinux())
         {
@@ -89,9 +91,32 @@ public sealed class WindowEventTests
         var window = display.FindWindow(GameWindow.Title, Wait);
         Assert.DoesNotContain("UI Pause Show", game.Output, StringComparison.Ordinal);
 
-        display.PressKey(window, Escape);
+        display.PressKey(window, Escape, holdMilliseconds);
 
         Assert.True(game.WaitFor("UI Pause Show", Wait), game.Output);
+        display.RequestClose(window);
+        Assert.Equal(0, game.WaitForExit(Wait));
+    }
+
+    [Fact]
+    public void A_click_on_a_level_opens_its_preview()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        using var temp = new TempFolder();
+        using var display = VirtualDisplay.Start();
+        using var game = new RunningGame(display.Name, "--data-dir", temp.File("data"));
+        Assert.True(game.WaitFor("First frame drawn", Wait), game.Output);
+        var window = display.FindWindow(GameWindow.Title, Wait);
+        Thread.Sleep(500);
+
+        // Level 1's tile, bottom left of the list.
+        display.Click(window, firstStart.Width * 70 / 540, firstStart.Height * 675 / 960, holdMilliseconds: 100);
+
+        Assert.True(game.WaitFor("UI Preview Show", Wait), game.Output);
         display.RequestClose(window);
         Assert.Equal(0, game.WaitForExit(Wait));
     }
