@@ -33,7 +33,7 @@ public class DataBench
     public void Setup()
     {
         root = Directory.CreateTempSubdirectory("ricochet-bench-").FullName;
-        var assets = Path.Combine(RepositoryRoot(), "assets");
+        var assets = Path.Combine(BenchSupport.RepositoryRoot(), "assets");
         var folders = new Folders(assets, Path.Combine(root, "data"));
         folders.EnsureDataFolder();
         store = new GameDataStore(folders, new Log(), new SystemClock());
@@ -141,18 +141,5 @@ public class DataBench
 
         Array.Sort(times);
         return times[runs / 2];
-    }
-
-    internal static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "RicochetRows.slnx")))
-            {
-                return dir.FullName;
-            }
-        }
-
-        throw new InvalidOperationException("the repository's assets folder was not found above " + AppContext.BaseDirectory);
     }
 }

@@ -59,7 +59,7 @@ public static class SceneBench
         {
             var data = Path.Combine(root, "data");
             Directory.CreateDirectory(data);
-            return measure(new Folders(Path.Combine(DataBench.RepositoryRoot(), "assets"), data));
+            return measure(new Folders(Path.Combine(BenchSupport.RepositoryRoot(), "assets"), data));
         }
         finally
         {

@@ -27,7 +27,7 @@ public static class TurnSoak
     /// <summary>The soak: <paramref name="levels"/> levels, <paramref name="volleysPerLevel"/> volleys each; faults also go to <paramref name="faults"/>.</summary>
     public static string Run(int levels, int volleysPerLevel, TextWriter? faults)
     {
-        var assets = Path.Combine(RepositoryRoot(), "assets");
+        var assets = Path.Combine(BenchSupport.RepositoryRoot(), "assets");
         var wall = new List<double>(levels * volleysPerLevel);
         var slowest = 0f;
         var gameSeconds = 0.0;
@@ -106,37 +106,5 @@ public static class TurnSoak
                 + $"wall clock per volley median {median:0.0} ms, mean {mean:0.0} ms, max {(wall.Count == 0 ? 0 : wall[^1]):0.0} ms; "
                 + $"total {total.Elapsed.TotalSeconds:0.0} s")
             + (firstFault.Length > 0 ? "; first fault: " + firstFault : string.Empty);
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "RicochetRows.slnx")))
-            {
-                return dir.FullName;
-            }
-        }
-
-        throw new DirectoryNotFoundException("the source tree (RicochetRows.slnx) is not above the bench's folder");
-    }
-
-    // Counts error lines without keeping the rest of a long run's log.
-    private sealed class ErrorCountSink : ILogSink
-    {
-        public int Count { get; private set; }
-
-        public string First { get; private set; } = string.Empty;
-
-        public void Write(LogLevel level, string message)
-        {
-            if (level != LogLevel.Error)
-            {
-                return;
-            }
-
-            First = Count == 0 ? message : First;
-            Count++;
-        }
     }
 }

@@ -20,7 +20,7 @@ public static class TurnSweep
 
     public static string Run(int levels, TextWriter? report)
     {
-        var assets = Path.Combine(RepositoryRoot(), "assets");
+        var assets = Path.Combine(BenchSupport.RepositoryRoot(), "assets");
         int wins = 0, losses = 0, capped = 0, faultCount = 0;
         var volleys = new List<int>(levels);
         var wall = new List<double>(levels);
@@ -101,36 +101,4 @@ public static class TurnSweep
     private static double Median(List<int> sorted) => sorted.Count == 0 ? 0 : sorted[sorted.Count / 2];
 
     private static double Median(List<double> sorted) => sorted.Count == 0 ? 0 : sorted[sorted.Count / 2];
-
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "RicochetRows.slnx")))
-            {
-                return dir.FullName;
-            }
-        }
-
-        throw new DirectoryNotFoundException("the source tree (RicochetRows.slnx) is not above the bench's folder");
-    }
-
-    // Counts error lines without keeping the rest of a long run's log.
-    private sealed class ErrorCountSink : ILogSink
-    {
-        public int Count { get; private set; }
-
-        public string First { get; private set; } = string.Empty;
-
-        public void Write(LogLevel level, string message)
-        {
-            if (level != LogLevel.Error)
-            {
-                return;
-            }
-
-            First = Count == 0 ? message : First;
-            Count++;
-        }
-    }
 }

@@ -27,7 +27,7 @@ public static partial class WindowFigures
 
     public static int Run(TextWriter output, int runs)
     {
-        var root = RepositoryRoot();
+        var root = BenchSupport.RepositoryRoot();
         var executable = Path.Combine(root, "desktop", "bin", "Release", "net10.0", OperatingSystem.IsWindows() ? "RicochetRows.exe" : "RicochetRows");
         if (!File.Exists(executable))
         {
@@ -132,17 +132,4 @@ public static partial class WindowFigures
 
     [GeneratedRegex(@"first frame (\d+) ms after process start")]
     private static partial Regex FirstFramePattern();
-
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "RicochetRows.slnx")))
-            {
-                return dir.FullName;
-            }
-        }
-
-        throw new DirectoryNotFoundException("the source tree (RicochetRows.slnx) is not above the bench's folder");
-    }
 }
