@@ -158,7 +158,10 @@ public partial class UIManager
         }
     }
 
-    /// <summary>Moves the second star's holder along the bar to the share of the bar that earns it.</summary>
+    /// <summary>
+    /// Moves the second star's holder along the bar to the share of the bar that earns it, kept at least
+    /// one holder width from the first (bar start) and the third (bar end) so the holders never overlap.
+    /// </summary>
     public void RefreshStarPos(float process)
     {
         if (ScoreStars.Length < 2)
@@ -172,8 +175,11 @@ public partial class UIManager
             return;
         }
 
+        var width = holder is RectTransform rect ? rect.SizeDelta.X : 0;
+        var low = MathF.Min(width, ScoreStarBarWidth / 2);
+        var x = Math.Clamp(ScoreStarBarWidth * process, low, ScoreStarBarWidth - low);
         var position = holder.LocalPosition;
-        holder.LocalPosition = new Vector3(ScoreStarBarWidth * process, position.Y, position.Z);
+        holder.LocalPosition = new Vector3(x, position.Y, position.Z);
     }
 
     public void PlayWinStarEffect() => mAudioSource?.Play();

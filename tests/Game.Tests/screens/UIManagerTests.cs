@@ -326,6 +326,34 @@ public sealed class UIManagerTests
         Assert.False(screens.Shown(Play));
     }
 
+    // Two-star share of the three-star score: 2 blocks give 10/60, 40 blocks 2100/2530, 10 blocks 150/280.
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(10f / 60)]
+    [InlineData(150f / 280)]
+    [InlineData(2100f / 2530)]
+    [InlineData(1f)]
+    public void The_second_star_holder_sits_at_its_share_of_the_bar_without_overlapping_the_others(float process)
+    {
+        using var screens = ScreenDriver.Start();
+        screens.PlayLevel(1);
+
+        screens.UI.RefreshStarPos(process);
+        screens.Step();
+
+        var holders = screens.UI.ScoreStars.Select(star => star.Transform.Parent!).ToArray();
+        var canvas = Engine.UI.Canvas.Of(holders[0])!;
+        var rects = holders.Select(canvas.GetRect).ToArray();
+        var bar = canvas.GetRect(holders[0].Parent!);
+        Assert.True(rects[1].X >= rects[0].Right - 0.01f, $"second holder at {rects[1].X} overlaps the first ending at {rects[0].Right}");
+        Assert.True(rects[2].X >= rects[1].Right - 0.01f, $"third holder at {rects[2].X} overlaps the second ending at {rects[1].Right}");
+        var wanted = bar.X + (bar.Width * process);
+        if (wanted - bar.X >= rects[0].Width && bar.Right - wanted >= rects[0].Width)
+        {
+            Assert.Equal(wanted, rects[1].Center.X, 0.01f);
+        }
+    }
+
     private static (bool Rocker, bool Recover, bool Prop) Bars3(ScreenDriver screens) => Bars3(screens.Scene);
 
     private static (bool Rocker, bool Recover, bool Prop) Bars3(Engine.Scene scene) =>
