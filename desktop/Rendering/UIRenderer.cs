@@ -35,6 +35,14 @@ public sealed class UIRenderer : IDisposable
     private static readonly RlColor HandleColor = new(255, 255, 255, 255);
     private static readonly Sprite PlainBox = Sprite.Box(Vector2.One);
 
+    // Greyed-out controls: plates map their lightness into a dim grey band, captions go light and faint.
+    private const float GreyPlateLow = 0.27f;
+    private const float GreyPlateSpan = 0.18f;
+    private const float GreyPlateAlpha = 0.9f;
+    private const float GreyCaptionAlpha = 0.66f;
+    private const float GreyOutlineAlpha = 0.35f;
+    private static readonly Color GreyCaption = new(0.93f, 0.93f, 0.95f);
+
     private readonly Fonts fonts;
     private readonly List<Canvas> canvases = [];
     private readonly List<Graphic> graphics = [];
@@ -100,14 +108,46 @@ public sealed class UIRenderer : IDisposable
 
     public void Dispose() => atlas.Dispose();
 
-    private static RlColor Tinted(Color color, in Look look) => WorldRenderer.ToRaylib(new Color(
+    private static Color Apply(Color color, in Look look) => new(
         color.R * look.Tint.R,
         color.G * look.Tint.G,
         color.B * look.Tint.B,
-        color.A * look.Tint.A));
+        color.A * look.Tint.A);
+
+    /// <summary>
+    /// A plate (box, pill, badge) inside a greyed-out control: its colour turned to a dim grey of its own
+    /// lightness, so any plate reads as "unavailable" in either theme and a light caption stands out on it.
+    /// </summary>
+    private static RlColor Plate(Color color, in Look look)
+    {
+        var c = Apply(color, look);
+        if (!look.Greyed)
+        {
+            return WorldRenderer.ToRaylib(c);
+        }
+
+        var grey = GreyPlateLow + (Luminance(c) * GreyPlateSpan);
+        return WorldRenderer.ToRaylib(new Color(grey, grey, grey * 1.04f, c.A * GreyPlateAlpha));
+    }
+
+    /// <summary>A caption or icon inside a greyed-out control: a light grey at reduced opacity, legible on the grey plate.</summary>
+    private static RlColor Caption(Color color, in Look look)
+    {
+        var c = Apply(color, look);
+        return look.Greyed ? WorldRenderer.ToRaylib(GreyCaption with { A = c.A * GreyCaptionAlpha }) : WorldRenderer.ToRaylib(c);
+    }
+
+    /// <summary>A caption's outline inside a greyed-out control: faded to a soft shadow so it no longer reads as live text.</summary>
+    private static RlColor CaptionOutline(Color color, in Look look)
+    {
+        var c = Apply(color, look);
+        return look.Greyed ? WorldRenderer.ToRaylib(c with { A = c.A * GreyOutlineAlpha }) : WorldRenderer.ToRaylib(c);
+    }
+
+    private static float Luminance(Color c) => (0.299f * c.R) + (0.587f * c.G) + (0.114f * c.B);
 
     /// <summary>How a subtree is drawn: design point d lands at Offset + Factor·d (design pixels), tinted.</summary>
-    private readonly record struct Look(Vector2 Offset, float Factor, Color Tint)
+    private readonly record struct Look(Vector2 Offset, float Factor, Color Tint, bool Greyed = false)
     {
         public Vector2 Apply(Vector2 design) => Offset + (design * Factor);
 
@@ -117,7 +157,11 @@ public sealed class UIRenderer : IDisposable
         public Look Then(Vector2 origin, float scale, Color tint) => new(
             Offset + (origin * Factor * (1 - scale)),
             Factor * scale,
-            new Color(Tint.R * tint.R, Tint.G * tint.G, Tint.B * tint.B, Tint.A * tint.A));
+            new Color(Tint.R * tint.R, Tint.G * tint.G, Tint.B * tint.B, Tint.A * tint.A),
+            Greyed);
+
+        /// <summary>This look for a greyed-out control's subtree: plates turn grey, captions light and faint.</summary>
+        public Look AsGreyed() => this with { Greyed = true };
     }
 
     /// <summary>A label's text broken into lines to fit a width.</summary>
@@ -197,7 +241,6 @@ public sealed class UIRenderer : IDisposable
     private sealed class Painter(UIRenderer owner) : IUIVisitor
     {
         private static readonly Color Pressed = new(0.82f, 0.82f, 0.82f);
-        private static readonly Color Greyed = new(0.62f, 0.62f, 0.62f, 0.7f);
 
         private Viewport viewport;
         private Canvas canvas = null!;
@@ -238,7 +281,7 @@ public sealed class UIRenderer : IDisposable
             {
                 if (!button.Interactable)
                 {
-                    look = look.Then(Vector2.Zero, 1, Greyed);
+                    look = look.AsGreyed();
                 }
                 else if (button.IsPressed)
                 {
@@ -247,7 +290,7 @@ public sealed class UIRenderer : IDisposable
             }
             else if (slider is { IsLive: true, Interactable: false })
             {
-                look = look.Then(Vector2.Zero, 1, Greyed);
+                look = look.AsGreyed();
             }
 
             owner.looks.Add(look);
@@ -292,7 +335,8 @@ public sealed class UIRenderer : IDisposable
 
         private void DrawImage(Image image, UIRect designRect, in Look look, Rectangle clip)
         {
-            var color = Tinted(image.Color, look);
+            var sprite = image.Sprite;
+            var color = sprite is { Shape: SpriteShape.Icon } ? Caption(image.Color, look) : Plate(image.Color, look);
             var rect = ToWindow(designRect);
             if (color.A == 0 || !Overlaps(rect, clip))
             {
@@ -300,7 +344,6 @@ public sealed class UIRenderer : IDisposable
             }
 
             owner.DrawnCount++;
-            var sprite = image.Sprite;
             if (ReferenceEquals(image, owner.cover) && look.Factor == 1)
             {
                 var fill = sprite is null ? color : ShapeDrawer.Tinted(color, sprite.Tint);
@@ -364,7 +407,7 @@ public sealed class UIRenderer : IDisposable
         private void DrawLabel(Label label, UIRect designRect, in Look look, Rectangle clip)
         {
             var text = label.Text;
-            var color = Tinted(label.Color, look);
+            var color = Caption(label.Color, look);
             var size = label.FontSize * look.Factor * scale;
             var rect = ToWindow(designRect);
             if (text.Length == 0 || color.A == 0 || size < 1 || !Overlaps(rect, clip))
@@ -382,14 +425,14 @@ public sealed class UIRenderer : IDisposable
             var topLeft = new Vector2(rect.X, rect.Y);
             var box = new Vector2(rect.Width, rect.Height);
             var outline = label.OutlineWidth * look.Factor * scale;
-            if (owner.atlas.TryDrawText(text, topLeft, box, label.Alignment, size, color, outline, Tinted(label.OutlineColor, look)))
+            if (owner.atlas.TryDrawText(text, topLeft, box, label.Alignment, size, color, outline, CaptionOutline(label.OutlineColor, look)))
             {
                 return;
             }
 
             if (outline >= 0.5f)
             {
-                var outlineColor = Tinted(label.OutlineColor, look);
+                var outlineColor = CaptionOutline(label.OutlineColor, look);
                 for (var k = 0; k < 8; k++)
                 {
                     var angle = k * MathF.PI / 4;
@@ -491,11 +534,7 @@ public sealed class UIRenderer : IDisposable
             return builder.ToString();
         }
 
-        private static RlColor Tint(RlColor color, in Look look) => new(
-            (byte)(color.R * look.Tint.R),
-            (byte)(color.G * look.Tint.G),
-            (byte)(color.B * look.Tint.B),
-            (byte)(color.A * look.Tint.A));
+        private static RlColor Tint(RlColor color, in Look look) => Plate(new Color(color.R / 255f, color.G / 255f, color.B / 255f, color.A / 255f), look);
 
         /// <summary>Design pixels to window pixels; the viewport bounds every result used as a clip.</summary>
         private Rectangle ToWindow(UIRect rect) =>
