@@ -80,10 +80,13 @@ public sealed class ScoreTests
         Assert.Equal(threeStars, reachedThree);
         Assert.Equal(fullBar, screens.ScoreStarBar.SizeDelta.X);
         Assert.True(fullBar > 0);
-        Assert.Equal(fullBar * twoStars / threeStars, marker, 3);
+        // The second holder sits at the two-star share of the bar, kept one holder width clear of the other two.
+        var share = fullBar * twoStars / threeStars;
+        var holderWidth = ((Engine.RectTransform)screens.ScoreStars[1].Transform.Parent!).SizeDelta.X;
+        Assert.Equal(Math.Clamp(share, holderWidth, fullBar - holderWidth), marker, 3);
         if (twoStars > 0)
         {
-            Assert.Equal(marker, barAtTwo, 3);
+            Assert.Equal(share, barAtTwo, 3);
         }
     }
 
