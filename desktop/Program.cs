@@ -18,8 +18,15 @@ public static class Program
 {
     public const int TargetFrameRate = 60;
 
-    /// <summary>Colour of the bars beside the viewport in a window wider than 9:16.</summary>
-    public static readonly Raylib_cs.Color BarColor = new(12, 13, 18, 255);
+    /// <summary>How much darker than the scene's background the bars beside the viewport are (window wider than 9:16).</summary>
+    public const float BarShade = 0.7f;
+
+    /// <summary>Colour of the bars beside the viewport: the scene's current background, a shade darker, opaque.</summary>
+    public static Raylib_cs.Color BarColor(Engine.Color background) => new(
+        (byte)MathF.Round(Math.Clamp(background.R, 0, 1) * BarShade * 255),
+        (byte)MathF.Round(Math.Clamp(background.G, 0, 1) * BarShade * 255),
+        (byte)MathF.Round(Math.Clamp(background.B, 0, 1) * BarShade * 255),
+        (byte)255);
 
     public static int Main(string[] args)
     {
@@ -142,8 +149,9 @@ public static class Program
             stats.EndTick();
 
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(BarColor);
-            if (!ui.HidesWorld(scene, viewport))
+            var hidesWorld = ui.HidesWorld(scene, viewport);
+            Raylib.ClearBackground(BarColor(hidesWorld ? ui.CoverColor : world.BackgroundOf(scene)));
+            if (!hidesWorld)
             {
                 world.Draw(scene, viewport);
             }

@@ -106,6 +106,21 @@ public sealed class UIRenderer : IDisposable
         return found;
     }
 
+    /// <summary>The colour of the full-viewport image found by the last <see cref="HidesWorld"/> (black when none).</summary>
+    public Color CoverColor
+    {
+        get
+        {
+            if (cover is null)
+            {
+                return Color.Black;
+            }
+
+            var tint = cover.Sprite?.Tint ?? Color.White;
+            return new Color(cover.Color.R * tint.R, cover.Color.G * tint.G, cover.Color.B * tint.B);
+        }
+    }
+
     public void Dispose() => atlas.Dispose();
 
     private static Color Apply(Color color, in Look look) => new(

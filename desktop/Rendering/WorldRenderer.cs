@@ -111,6 +111,13 @@ public sealed class WorldRenderer : IDisposable
 
     public static RlColor ToRaylib(Color color) => new(ToByte(color.R), ToByte(color.G), ToByte(color.B), ToByte(color.A));
 
+    /// <summary>The colour the scene's camera clears to (black without a camera).</summary>
+    public Color BackgroundOf(Scene scene)
+    {
+        camera = FindCamera(scene);
+        return camera?.BackgroundColor ?? Color.Black;
+    }
+
     private Camera? FindCamera(Scene scene)
     {
         if (camera is not null && camera.IsLive && camera.Scene == scene)

@@ -592,7 +592,13 @@ public partial class GameMain : Behaviour
         {
             RenderBottom.Color = bottom;
         }
+
+        // The camera clears to the darkest band, so whatever frames the field (bars beside it) matches the theme.
+        InputManager.Instance?.SetMainCameraColor(Darkest(Darkest(top, back), bottom));
     }
+
+    private static Color Darkest(Color a, Color b) =>
+        (0.299f * a.R) + (0.587f * a.G) + (0.114f * a.B) <= (0.299f * b.R) + (0.587f * b.G) + (0.114f * b.B) ? a : b;
 
     private void ShowMarkerSkin(Sprite sprite)
     {

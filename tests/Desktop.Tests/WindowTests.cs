@@ -1,5 +1,6 @@
 using RicochetRows.Desktop.Windowing;
 using RicochetRows.Engine.Storage;
+using RicochetRows.Game.Scene;
 
 namespace RicochetRows.Desktop.Tests;
 
@@ -36,21 +37,31 @@ public sealed class WindowTests
         Assert.True(CountColours(image, 0, image.Width) > 50, "the screenshot shows a drawn scene, not one colour");
     }
 
-    [Fact]
-    public void A_wide_window_shows_plain_bars_beside_a_centred_9_16_viewport()
+    private const string LevelOne = "Canvas/UIMain/LevelScrollView/Content/level_1/BtnStart";
+    private const string PreviewStart = "Canvas/UILevel/UIPreview/Card/BtnStart";
+    private const string Theme = "Canvas/UILevel/Top/BtnBackground";
+
+    // Bars take the screen's background a shade darker: the home screen's own colour, the play
+    // field's darkest band by day, and at night the warm bands (no longer the day's blue).
+    [Theory]
+    [InlineData("home", "")]
+    [InlineData("day", LevelOne + "," + PreviewStart)]
+    [InlineData("night", LevelOne + "," + PreviewStart + "," + Theme)]
+    public void A_wide_window_shows_plain_bars_beside_a_centred_9_16_viewport(string screen, string press)
     {
         using var temp = new TempFolder();
         var shot = temp.File("wide.png");
         var data = temp.File("data");
+        string[] run = ["--window", "1000x700", "--frames", "60", "--screenshot", shot, "--data-dir", data];
 
-        var result = DesktopProcess.RunInWindow("--window", "1000x700", "--frames", "30", "--screenshot", shot, "--data-dir", data);
+        var result = DesktopProcess.RunInWindow(press.Length == 0 ? run : [.. run, "--press", press]);
 
         Assert.True(result.ExitCode == 0, result.StandardError);
         var image = PngImage.Read(shot);
         Assert.Equal((1000, 700), (image.Width, image.Height));
         var viewport = Viewport.Fit(1000, 700);
         Assert.Equal(new Viewport(303, 0, 394, 700), viewport);
-        var bar = (Program.BarColor.R << 16) | (Program.BarColor.G << 8) | Program.BarColor.B;
+        var bar = image.Rgb(0, 0);
         for (var y = 0; y < image.Height; y += 7)
         {
             for (var x = 0; x < viewport.X; x++)
@@ -64,9 +75,25 @@ public sealed class WindowTests
             Assert.NotEqual(bar, image.Rgb(viewport.X + viewport.Width - 1, y));
         }
 
+        var (red, blue) = ((bar >> 16) & 0xFF, bar & 0xFF);
+        switch (screen)
+        {
+            case "home":
+                Assert.Equal(Rgb(Program.BarColor(UIPalette.Home)), bar);
+                break;
+            case "day":
+                Assert.Equal(Rgb(Program.BarColor(Palette.DayBack)), bar);
+                break;
+            default:
+                Assert.True(red > blue && Math.Max(red, blue) < 80, $"night bars are a dark warm tone, not #{bar:X6}");
+                break;
+        }
+
         Assert.True(CountColours(image, viewport.X, viewport.X + viewport.Width) > 50, "the viewport shows the scene");
         Assert.False(File.Exists(Path.Combine(data, WindowSettings.FileName)), "a forced size is not remembered");
     }
+
+    private static int Rgb(Raylib_cs.Color color) => (color.R << 16) | (color.G << 8) | color.B;
 
     [Fact]
     public void The_window_opens_at_the_remembered_size()
