@@ -1,8 +1,11 @@
 using RicochetRows.Engine.Diagnostics;
+using RicochetRows.Engine.Storage;
+using RicochetRows.Game.Gameplay;
+using RicochetRows.Game.Scene;
 
 namespace RicochetRows.Bench;
 
-/// <summary>What the figure sets share: the source tree's place and a log sink that only counts errors.</summary>
+/// <summary>What the figure sets share: the source tree's place, levels spread over the game, a play scene, a log sink that only counts errors.</summary>
 internal static class BenchSupport
 {
     /// <summary>The source tree above the bench's build folder (the folder holding RicochetRows.slnx).</summary>
@@ -17,6 +20,19 @@ internal static class BenchSupport
         }
 
         throw new DirectoryNotFoundException("the source tree (RicochetRows.slnx) is not above the bench's folder");
+    }
+
+    /// <summary>The <paramref name="i"/>-th of <paramref name="count"/> levels spread evenly over 1 to 3000.</summary>
+    public static int SpreadLevel(int i, int count) => count == 1 ? 1 : 1 + (int)Math.Round(i * 2999.0 / (count - 1));
+
+    /// <summary>A headless game scene on the design canvas, failing loudly on a callback error, with a driver on it.</summary>
+    public static PlayDriver OpenPlay(ILogSink sink, string assets, string data, ulong seed, string name)
+    {
+        var scene = new Engine.Scene(new Log(sink), new Folders(assets, data), seed) { ThrowOnCallbackError = true };
+        scene.Input.ScreenWidth = 1080;
+        scene.Input.ScreenHeight = 1920;
+        scene.Load(GameSceneBuilder.Build);
+        return new PlayDriver(scene, TextWriter.Null, name, seed);
     }
 }
 

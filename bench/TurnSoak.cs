@@ -1,9 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using RicochetRows.Engine.Diagnostics;
-using RicochetRows.Engine.Storage;
-using RicochetRows.Game.Gameplay;
-using RicochetRows.Game.Scene;
 
 namespace RicochetRows.Bench;
 
@@ -46,17 +42,13 @@ public static class TurnSoak
 
         for (var i = 0; i < levels; i++)
         {
-            var level = levels == 1 ? 1 : 1 + (int)Math.Round(i * 2999.0 / (levels - 1));
+            var level = BenchSupport.SpreadLevel(i, levels);
             var seed = (ulong)level;
             var data = Directory.CreateTempSubdirectory("ricochet-soak-").FullName;
             var errors = new ErrorCountSink();
             try
             {
-                var scene = new Engine.Scene(new Log(errors), new Folders(assets, data), seed) { ThrowOnCallbackError = true };
-                scene.Input.ScreenWidth = 1080;
-                scene.Input.ScreenHeight = 1920;
-                scene.Load(GameSceneBuilder.Build);
-                var driver = new PlayDriver(scene, TextWriter.Null, "soak", seed);
+                var driver = BenchSupport.OpenPlay(errors, assets, data, seed, "soak");
                 driver.StartLevel(level);
                 for (var v = 0; v < volleysPerLevel; v++)
                 {

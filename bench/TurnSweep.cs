@@ -1,9 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using RicochetRows.Engine.Diagnostics;
-using RicochetRows.Engine.Storage;
 using RicochetRows.Game.Gameplay;
-using RicochetRows.Game.Scene;
 
 namespace RicochetRows.Bench;
 
@@ -38,18 +35,14 @@ public static class TurnSweep
 
         for (var i = 0; i < levels; i++)
         {
-            var level = levels == 1 ? 1 : 1 + (int)Math.Round(i * 2999.0 / (levels - 1));
+            var level = BenchSupport.SpreadLevel(i, levels);
             var seed = (ulong)level;
             var data = Directory.CreateTempSubdirectory("ricochet-sweep-").FullName;
             var errors = new ErrorCountSink();
             var clock = Stopwatch.StartNew();
             try
             {
-                var scene = new Engine.Scene(new Log(errors), new Folders(assets, data), seed) { ThrowOnCallbackError = true };
-                scene.Input.ScreenWidth = 1080;
-                scene.Input.ScreenHeight = 1920;
-                scene.Load(GameSceneBuilder.Build);
-                var driver = new PlayDriver(scene, TextWriter.Null, "sweep", seed);
+                var driver = BenchSupport.OpenPlay(errors, assets, data, seed, "sweep");
                 driver.StartLevel(level);
                 try
                 {
