@@ -219,7 +219,8 @@ public static class PieceTemplates
         return label;
     }
 
-    private static SceneObject Sprite(Engine.Scene scene, SceneObject parent, string name, Sprite sprite, Color color, Vector2 position, int order)
+    /// <summary>A child drawn with one sprite at a local position, in a colour and sorting order.</summary>
+    internal static SceneObject Sprite(Engine.Scene scene, SceneObject parent, string name, Sprite sprite, Color color, Vector2 position, int order)
     {
         var child = scene.CreateObject(name, parent.Transform);
         child.Transform.LocalPosition = new Vector3(position, 0);

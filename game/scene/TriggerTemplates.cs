@@ -45,8 +45,8 @@ public static class TriggerTemplates
     public static Template Token() => new("BlockClone", scene =>
     {
         var root = scene.CreateObject("BlockClone");
-        Sprite(scene, root, "Glow", TriggerArt.TokenGlow, Palette.ExtraBall.WithAlpha(0.25f), Vector2.Zero, DrawOrder.Ball - 1);
-        Sprite(scene, root, "Ring", TriggerArt.TokenRing, Palette.ExtraBall, Vector2.Zero, DrawOrder.Ball);
+        PieceTemplates.Sprite(scene, root, "Glow", TriggerArt.TokenGlow, Palette.ExtraBall.WithAlpha(0.25f), Vector2.Zero, DrawOrder.Ball - 1);
+        PieceTemplates.Sprite(scene, root, "Ring", TriggerArt.TokenRing, Palette.ExtraBall, Vector2.Zero, DrawOrder.Ball);
         var clone = root.AddComponent<BlockClone>();
         clone.txtNum = Label(scene, root, "Num", Vector2.Zero, 0.13f, Palette.Number, DrawOrder.BallCount);
         return root;
@@ -58,8 +58,8 @@ public static class TriggerTemplates
         var root = scene.CreateObject("TriggerEffect");
         var row = kind == EnumBlockType.BlockTriggerForRow;
         var length = (row ? BoardWidth : BoardHeight) / PieceTemplates.CellScale;
-        var glow = Sprite(scene, root, "Glow", TriggerArt.BeamFlash(length, 0.9f), Palette.Beam.WithAlpha(0.28f), Vector2.Zero, DrawOrder.BoardEffect);
-        var core = Sprite(scene, root, "Core", TriggerArt.BeamFlash(length, 0.32f), Palette.Beam.WithAlpha(0.95f), Vector2.Zero, DrawOrder.BoardEffect);
+        var glow = PieceTemplates.Sprite(scene, root, "Glow", TriggerArt.BeamFlash(length, 0.9f), Palette.Beam.WithAlpha(0.28f), Vector2.Zero, DrawOrder.BoardEffect);
+        var core = PieceTemplates.Sprite(scene, root, "Core", TriggerArt.BeamFlash(length, 0.32f), Palette.Beam.WithAlpha(0.95f), Vector2.Zero, DrawOrder.BoardEffect);
         if (!row)
         {
             glow.Transform.LocalRotation = 90;
@@ -73,8 +73,8 @@ public static class TriggerTemplates
     private static SceneObject ExtraBall(Engine.Scene scene, Template token, AudioClip pick)
     {
         var root = Cell<BlockTrigger>(scene, EnumBlockType.BlockTrigger, out var trigger, pick);
-        Sprite(scene, root, "Glow", TriggerArt.Disc, Palette.ExtraBallBacking, Vector2.Zero, DrawOrder.PieceBody);
-        trigger.spriteRenderer = Sprite(scene, root, "Ring", TriggerArt.Ring, Palette.ExtraBall, Vector2.Zero, DrawOrder.PieceDetail).GetComponent<SpriteRenderer>();
+        PieceTemplates.Sprite(scene, root, "Glow", TriggerArt.Disc, Palette.ExtraBallBacking, Vector2.Zero, DrawOrder.PieceBody);
+        trigger.spriteRenderer = PieceTemplates.Sprite(scene, root, "Ring", TriggerArt.Ring, Palette.ExtraBall, Vector2.Zero, DrawOrder.PieceDetail).GetComponent<SpriteRenderer>();
         trigger.txtNum = Label(scene, root, "Num", Vector2.Zero, 0.34f, Palette.ExtraBall, DrawOrder.PieceNumber);
         trigger.mBlockTriggerClone = token;
         return root;
@@ -84,7 +84,7 @@ public static class TriggerTemplates
     {
         var root = Cell<BlockTriggerForRowOrCol>(scene, kind, out var cell, zap);
         cell.TriggerEffect = beam;
-        Sprite(scene, root, "Glow", TriggerArt.Disc, Palette.BeamBacking, Vector2.Zero, DrawOrder.PieceBody);
+        PieceTemplates.Sprite(scene, root, "Glow", TriggerArt.Disc, Palette.BeamBacking, Vector2.Zero, DrawOrder.PieceBody);
 
         // A double arrow along the line the beam runs.
         var glyph = scene.CreateObject("Glyph", root.Transform);
@@ -93,12 +93,12 @@ public static class TriggerTemplates
             glyph.Transform.LocalRotation = 90;
         }
 
-        cell.spriteRenderer = Sprite(scene, glyph, "Shaft", TriggerArt.Shaft, Palette.Beam, Vector2.Zero, DrawOrder.PieceDetail).GetComponent<SpriteRenderer>();
+        cell.spriteRenderer = PieceTemplates.Sprite(scene, glyph, "Shaft", TriggerArt.Shaft, Palette.Beam, Vector2.Zero, DrawOrder.PieceDetail).GetComponent<SpriteRenderer>();
         for (var side = -1; side <= 1; side += 2)
         {
             for (var wing = -1; wing <= 1; wing += 2)
             {
-                var barb = Sprite(scene, glyph, "Barb", TriggerArt.Barb, Palette.Beam, new Vector2(side * 0.235f, wing * 0.064f), DrawOrder.PieceDetail);
+                var barb = PieceTemplates.Sprite(scene, glyph, "Barb", TriggerArt.Barb, Palette.Beam, new Vector2(side * 0.235f, wing * 0.064f), DrawOrder.PieceDetail);
                 barb.Transform.LocalRotation = side * wing * -40f;
             }
         }
@@ -109,8 +109,8 @@ public static class TriggerTemplates
     private static SceneObject Diffuse(Engine.Scene scene, AudioClip whoosh)
     {
         var root = Cell<BlockTriggerForDiffuse>(scene, EnumBlockType.BlockTriggerForDiffuse, out var cell, whoosh);
-        Sprite(scene, root, "Glow", TriggerArt.Disc, Palette.DiffuseBacking, Vector2.Zero, DrawOrder.PieceBody);
-        cell.spriteRenderer = Sprite(scene, root, "Hub", TriggerArt.Hub, Palette.Diffuse, new Vector2(0, -0.16f), DrawOrder.PieceDetail).GetComponent<SpriteRenderer>();
+        PieceTemplates.Sprite(scene, root, "Glow", TriggerArt.Disc, Palette.DiffuseBacking, Vector2.Zero, DrawOrder.PieceBody);
+        cell.spriteRenderer = PieceTemplates.Sprite(scene, root, "Hub", TriggerArt.Hub, Palette.Diffuse, new Vector2(0, -0.16f), DrawOrder.PieceDetail).GetComponent<SpriteRenderer>();
 
         // Five rays fanning upwards: balls leave between 45° and 135°.
         for (var i = 0; i < 5; i++)
@@ -118,7 +118,7 @@ public static class TriggerTemplates
             var degrees = 45f + (i * 22.5f);
             var radians = degrees * (MathF.PI / 180f);
             var along = new Vector2(MathF.Cos(radians), MathF.Sin(radians));
-            var ray = Sprite(scene, root, "Ray", TriggerArt.Ray, Palette.Diffuse, new Vector2(0, -0.16f) + (along * 0.27f), DrawOrder.PieceDetail);
+            var ray = PieceTemplates.Sprite(scene, root, "Ray", TriggerArt.Ray, Palette.Diffuse, new Vector2(0, -0.16f) + (along * 0.27f), DrawOrder.PieceDetail);
             ray.Transform.LocalRotation = degrees - 90f;
         }
 
@@ -145,17 +145,6 @@ public static class TriggerTemplates
         audio.Clip = sound;
         block.mAudio = audio;
         return root;
-    }
-
-    private static SceneObject Sprite(Engine.Scene scene, SceneObject parent, string name, Sprite sprite, Color color, Vector2 position, int order)
-    {
-        var child = scene.CreateObject(name, parent.Transform);
-        child.Transform.LocalPosition = new Vector3(position, 0);
-        var render = child.AddComponent<SpriteRenderer>();
-        render.Sprite = sprite;
-        render.Color = color;
-        render.SortingOrder = order;
-        return child;
     }
 
     private static TextLabel Label(Engine.Scene scene, SceneObject parent, string name, Vector2 position, float size, Color color, int order)
