@@ -204,7 +204,10 @@ public partial class UIManager
     }
 
     /// <summary>The preview's start button: the preview closes and aiming comes on 0.2 s later.</summary>
-    public void OnClickStartLevel()
+    public void OnClickStartLevel() => StartFromPreview(goldenAim: false);
+
+    /// <summary>Closes the preview and starts the level, with the plain or the golden aim.</summary>
+    private void StartFromPreview(bool goldenAim)
     {
         UIPreview.SetActive(false);
         var main = GameMain.Instance;
@@ -214,7 +217,7 @@ public partial class UIManager
         InfiniteStart.SetActive(false);
         if (main is not null)
         {
-            main.IsGoldenAim = false;
+            main.IsGoldenAim = goldenAim;
         }
 
         isStartLevel = true;

@@ -261,19 +261,7 @@ public partial class UIManager
             return;
         }
 
-        UIPreview.SetActive(false);
-        var main = GameMain.Instance;
-        main?.SetSpherePositionActive(true);
-        Star.SetActive(true);
-        Infinite.SetActive(false);
-        InfiniteStart.SetActive(false);
-        if (main is not null)
-        {
-            main.IsGoldenAim = true;
-        }
-
-        isStartLevel = true;
-        RefreshScoreStar(0, 1, 0);
+        StartFromPreview(goldenAim: true);
         Click(Constants._63004);
     }
 
