@@ -1,4 +1,5 @@
 using System.Numerics;
+using RicochetRows.Bench.Baseline;
 using nkast.Aether.Physics2D;
 using nkast.Aether.Physics2D.Dynamics;
 using RicochetRows.Engine;
@@ -13,15 +14,17 @@ using EngineBody = RicochetRows.Engine.Physics.Body;
 namespace RicochetRows.Bench;
 
 /// <summary>
-/// The benchmark scene, built twice: in our engine and in Aether.Physics2D. A walled playfield 5.625
-/// wide with a full 11 × 13 board (0.5 pitch, x −2.5…2.5, y 2.5…−3.5) of small boxes and triangles that
-/// balls can fly between, and a volley of balls launched upwards from the line y = −3.7. The floor is
-/// solid, so the volley never ends and every frame is mid-flight.
+/// The benchmark scene, built in our engine (stepped by its own world or by the frozen baseline step)
+/// and in Aether.Physics2D. A walled playfield 5.625 wide with a board of 11 × 13 cells (0.5 pitch,
+/// x −2.5…2.5, y 2.5…−3.5) and a volley of balls launched upwards from the line y = −3.7. The full board
+/// has a small box or triangle in every cell, which balls can fly between; the half-full board a larger
+/// box in every other cell. The floor is solid, so the volley never ends and every frame is mid-flight.
 /// </summary>
 public sealed class PhysicsBoard
 {
     public const float BallRadius = 0.09f;
     public const float PieceSize = 0.2f;
+    public const float LargeBoxSize = 0.4f;
     public const float HalfWidth = 5.625f / 2;
     public const float Floor = -3.9f;
     public const float Ceiling = 3.3f;
@@ -30,8 +33,11 @@ public sealed class PhysicsBoard
 
     private readonly List<EngineBody> balls = [];
     private readonly HitTally tally = new();
+    private readonly List<(Vector2 Position, Vector2[] Outline)> pieces = [];
+    private readonly BaselineWorld? baseline;
 
-    public PhysicsBoard(int ballCount, float speed, int seed = 7)
+    /// <summary>A board of <paramref name="layout"/>; <paramref name="frozen"/> steps it with the frozen baseline instead of the engine.</summary>
+    public PhysicsBoard(int ballCount, float speed, int seed = 7, BoardLayout layout = BoardLayout.Full, bool frozen = false)
     {
         Scene = new Scene(new Log(), new Folders("packaged", "data"), (ulong)seed);
         var wall = Scene.Layers.Define("Wall");
@@ -51,21 +57,26 @@ public sealed class PhysicsBoard
         {
             for (var column = 0; column < 11; column++)
             {
-                var piece = Scene.CreateObject("Block");
-                piece.Tag = "Block";
-                piece.Layer = block;
-                piece.Transform.Position = new Vector3(-2.5f + (0.5f * column), 2.5f - (0.5f * row), 0);
+                var position = new Vector2(-2.5f + (0.5f * column), 2.5f - (0.5f * row));
                 var kind = ((row * 11) + column) % 5;
-                if (kind == 0)
+                if (layout == BoardLayout.HalfOfLargerBoxes)
                 {
-                    piece.AddComponent<BoxCollider>().Size = new Vector2(PieceSize, PieceSize);
+                    if ((row + column) % 2 == 0)
+                    {
+                        pieces.Add((position, Square(LargeBoxSize)));
+                        AddPiece(position, block).AddComponent<BoxCollider>().Size = new Vector2(LargeBoxSize, LargeBoxSize);
+                    }
+                }
+                else if (kind == 0)
+                {
+                    pieces.Add((position, Square(PieceSize)));
+                    AddPiece(position, block).AddComponent<BoxCollider>().Size = new Vector2(PieceSize, PieceSize);
                 }
                 else
                 {
-                    piece.AddComponent<PolygonCollider>().Points = Triangle(kind);
+                    pieces.Add((position, Triangle(kind)));
+                    AddPiece(position, block).AddComponent<PolygonCollider>().Points = Triangle(kind);
                 }
-
-                piece.AddComponent<HitCounter>();
             }
         }
 
@@ -79,9 +90,13 @@ public sealed class PhysicsBoard
             var body = sceneObject.AddComponent<EngineBody>();
             var angle = (20 + (140 * random.NextDouble())) * Math.PI / 180;
             body.Velocity = new Vector2((float)(Math.Cos(angle) * speed), (float)(Math.Sin(angle) * speed));
-            sceneObject.AddComponent<HitCounter>().Tally = tally;
+            var counter = sceneObject.AddComponent<HitCounter>();
+            counter.Tally = tally;
+            counter.Index = i;
             balls.Add(body);
         }
+
+        baseline = frozen ? new BaselineWorld(Scene) : null;
     }
 
     public Scene Scene { get; }
@@ -91,11 +106,44 @@ public sealed class PhysicsBoard
     /// <summary>Bounces seen by the balls so far.</summary>
     public long ContactCount => tally.Count;
 
-    /// <summary>One 1/60 s frame of our physics: two fixed steps.</summary>
+    /// <summary>While true, every contact a ball sees (its index, the point and the normal) is folded into <see cref="ContactHash"/>.</summary>
+    public bool HashContacts
+    {
+        get => tally.Hashing;
+        set => tally.Hashing = value;
+    }
+
+    /// <summary>Contacts seen while <see cref="HashContacts"/> was on, in the order they were raised.</summary>
+    public ulong ContactHash => tally.Hash;
+
+    /// <summary>One 1/60 s frame of physics: two fixed steps.</summary>
     public void StepFrame()
     {
-        Scene.Physics.Step(FixedStep);
-        Scene.Physics.Step(FixedStep);
+        if (baseline is null)
+        {
+            Scene.Physics.Step(FixedStep);
+            Scene.Physics.Step(FixedStep);
+        }
+        else
+        {
+            baseline.Step(FixedStep);
+            baseline.Step(FixedStep);
+        }
+    }
+
+    /// <summary>Every ball's position and velocity as the solver holds them, to the bit, folded into one value.</summary>
+    public ulong StateHash()
+    {
+        var hash = StateFold.Start;
+        foreach (var ball in balls)
+        {
+            hash = StateFold.Add(hash, ball.PositionX);
+            hash = StateFold.Add(hash, ball.PositionY);
+            hash = StateFold.Add(hash, ball.VelocityX);
+            hash = StateFold.Add(hash, ball.VelocityY);
+        }
+
+        return hash;
     }
 
     /// <summary>The same scene in Aether.Physics2D with continuous collision, balls at their current state.</summary>
@@ -111,24 +159,16 @@ public sealed class PhysicsBoard
             Smooth(walls.CreateEdge(corners[i], corners[(i + 1) % 4]));
         }
 
-        for (var row = 0; row < 13; row++)
+        foreach (var (position, outline) in pieces)
         {
-            for (var column = 0; column < 11; column++)
+            var piece = world.CreateBody(new AetherVector2(position.X, position.Y), 0, BodyType.Static);
+            var vertices = new AetherVertices();
+            foreach (var point in outline)
             {
-                var position = new AetherVector2(-2.5f + (0.5f * column), 2.5f - (0.5f * row));
-                var piece = world.CreateBody(position, 0, BodyType.Static);
-                var kind = ((row * 11) + column) % 5;
-                var vertices = new AetherVertices();
-                var local = kind == 0
-                    ? [new(-PieceSize / 2, -PieceSize / 2), new(PieceSize / 2, -PieceSize / 2), new(PieceSize / 2, PieceSize / 2), new(-PieceSize / 2, PieceSize / 2)]
-                    : Triangle(kind);
-                foreach (var point in local)
-                {
-                    vertices.Add(new AetherVector2(point.X, point.Y));
-                }
-
-                Smooth(piece.CreatePolygon(vertices, 1));
+                vertices.Add(new AetherVector2(point.X, point.Y));
             }
+
+            Smooth(piece.CreatePolygon(vertices, 1));
         }
 
         foreach (var ball in balls)
@@ -146,6 +186,19 @@ public sealed class PhysicsBoard
 
         return world;
     }
+
+    private SceneObject AddPiece(Vector2 position, int layer)
+    {
+        var piece = Scene.CreateObject("Block");
+        piece.Tag = "Block";
+        piece.Layer = layer;
+        piece.Transform.Position = new Vector3(position, 0);
+        piece.AddComponent<HitCounter>();
+        return piece;
+    }
+
+    private static Vector2[] Square(float size) =>
+        [new(-size / 2, -size / 2), new(size / 2, -size / 2), new(size / 2, size / 2), new(-size / 2, size / 2)];
 
     /// <summary>A right triangle with legs <see cref="PieceSize"/>, its right angle in one of the four corners.</summary>
     private static Vector2[] Triangle(int corner)
@@ -169,6 +222,8 @@ public sealed class PhysicsBoard
     private sealed class HitTally
     {
         public long Count;
+        public bool Hashing;
+        public ulong Hash = StateFold.Start;
     }
 
     /// <summary>Counts contacts and reads the other side's tag, as the game's pieces and balls do.</summary>
@@ -176,11 +231,21 @@ public sealed class PhysicsBoard
     {
         public HitTally? Tally { get; set; }
 
+        public int Index { get; set; }
+
         protected internal override void OnContactBegin(Contact contact)
         {
             if (Tally is not null && (contact.OtherCollider.Tag == "Block" || contact.OtherCollider.Tag == "ColliderWall"))
             {
                 Tally.Count++;
+                if (Tally.Hashing)
+                {
+                    Tally.Hash = StateFold.Add(Tally.Hash, Index);
+                    Tally.Hash = StateFold.Add(Tally.Hash, contact.Point.X);
+                    Tally.Hash = StateFold.Add(Tally.Hash, contact.Point.Y);
+                    Tally.Hash = StateFold.Add(Tally.Hash, contact.Normal.X);
+                    Tally.Hash = StateFold.Add(Tally.Hash, contact.Normal.Y);
+                }
             }
         }
     }

@@ -8,6 +8,7 @@ namespace RicochetRows.Bench;
 /// switcher); <c>-- --quick [filter]</c> prints one line per quick figure instead, in well under a minute;
 /// <c>-- --soak [levels] [volleys per level]</c> runs the turn's soak alone and prints every fault;
 /// <c>-- --sweep [levels]</c> plays levels spread over 1 to 3000 to their end and prints each result;
+/// <c>-- --physics-table [Aether frames]</c> prints the collision table of ours, the frozen baseline and Aether;
 /// <c>-- --window [runs]</c> prints the window's frame figures from the built Release executable.
 /// </summary>
 public static class Program
@@ -42,6 +43,13 @@ public static class Program
         {
             var levels = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : TurnSweep.Levels;
             Console.Out.WriteLine("turn sweep: " + TurnSweep.Run(levels, Console.Out));
+            return 0;
+        }
+
+        // The README's collision table: ours, the frozen baseline and Aether from one run.
+        if (args.Length > 0 && args[0] == "--physics-table")
+        {
+            PhysicsBench.Table(Console.Out, args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 5);
             return 0;
         }
 

@@ -1,0 +1,724 @@
+using System.Numerics;
+using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
+
+namespace RicochetRows.Bench.Baseline;
+
+/// <summary>
+/// The frozen step's geometry of moving circles against static shapes, in doubles. A shape is either a circle or a
+/// convex <em>outline</em>: <c>n</c> vertices stored as <c>x, y, nx, ny</c> (<see cref="Stride"/> values each),
+/// counter-clockwise, where <c>(nx, ny)</c> is the outward unit normal of the edge from vertex i to i + 1.
+/// An outline of two vertices is a two-sided segment (its two edges face opposite ways).
+/// Times are in the units of the velocity passed (seconds for a body, length for a unit ray).
+/// </summary>
+internal static class BaselineShapeMath
+{
+    /// <summary>Values stored per outline vertex.</summary>
+    public const int Stride = 4;
+
+    /// <summary>Rounding allowance on distances, far below any gap the solver keeps.</summary>
+    private const double DistanceTolerance = 1e-12;
+
+    /// <summary>
+    /// Builds an outline from interleaved points (x0, y0, x1, y1, …): drops repeated points, turns it
+    /// counter-clockwise and computes the edge normals. Returns the vertex count (0 or 1 when degenerate).
+    /// </summary>
+    public static int BuildOutline(ReadOnlySpan<double> points, Span<double> outline)
+    {
+        var n = 0;
+        var total = points.Length / 2;
+        for (var i = 0; i < total; i++)
+        {
+            var x = points[2 * i];
+            var y = points[(2 * i) + 1];
+            if (n > 0 && x == outline[(n - 1) * Stride] && y == outline[((n - 1) * Stride) + 1])
+            {
+                continue;
+            }
+
+            outline[n * Stride] = x;
+            outline[(n * Stride) + 1] = y;
+            n++;
+        }
+
+        if (n > 2 && outline[(n - 1) * Stride] == outline[0] && outline[((n - 1) * Stride) + 1] == outline[1])
+        {
+            n--;
+        }
+
+        if (n < 2)
+        {
+            return n;
+        }
+
+        var area = 0.0;
+        for (var i = 0; i < n; i++)
+        {
+            var j = i + 1 == n ? 0 : i + 1;
+            area += (outline[i * Stride] * outline[(j * Stride) + 1]) - (outline[j * Stride] * outline[(i * Stride) + 1]);
+        }
+
+        if (area < 0)
+        {
+            for (int i = 0, j = n - 1; i < j; i++, j--)
+            {
+                (outline[i * Stride], outline[j * Stride]) = (outline[j * Stride], outline[i * Stride]);
+                (outline[(i * Stride) + 1], outline[(j * Stride) + 1]) = (outline[(j * Stride) + 1], outline[(i * Stride) + 1]);
+            }
+        }
+
+        for (var i = 0; i < n; i++)
+        {
+            var j = i + 1 == n ? 0 : i + 1;
+            var ex = outline[j * Stride] - outline[i * Stride];
+            var ey = outline[(j * Stride) + 1] - outline[(i * Stride) + 1];
+            var length = Math.Sqrt((ex * ex) + (ey * ey));
+            outline[(i * Stride) + 2] = ey / length;
+            outline[(i * Stride) + 3] = -ex / length;
+        }
+
+        return n;
+    }
+
+    /// <summary>
+    /// Signed distance from a point to an outline (negative inside a closed outline), with the unit
+    /// direction from the shape towards the point and the closest point of the shape.
+    /// </summary>
+    public static double Distance(ReadOnlySpan<double> o, int n, double px, double py, out double nx, out double ny, out double cx, out double cy)
+    {
+        if (n >= 3)
+        {
+            var maxD = double.NegativeInfinity;
+            var face = 0;
+            for (var i = 0; i < n; i++)
+            {
+                var k = i * Stride;
+                var d = (o[k + 2] * (px - o[k])) + (o[k + 3] * (py - o[k + 1]));
+                if (d > maxD)
+                {
+                    maxD = d;
+                    face = i;
+                }
+            }
+
+            if (maxD <= 0)
+            {
+                nx = o[(face * Stride) + 2];
+                ny = o[(face * Stride) + 3];
+                cx = px - (nx * maxD);
+                cy = py - (ny * maxD);
+                return maxD;
+            }
+        }
+
+        var best = double.PositiveInfinity;
+        var bestEdge = 0;
+        double bx = 0, by = 0;
+        var edges = n == 2 ? 1 : n;
+        for (var i = 0; i < edges; i++)
+        {
+            var k = i * Stride;
+            var j = (i + 1 == n ? 0 : i + 1) * Stride;
+            var ax = o[k];
+            var ay = o[k + 1];
+            var ex = o[j] - ax;
+            var ey = o[j + 1] - ay;
+            // A segment of no length (a box query of no size) is its one point.
+            var length2 = (ex * ex) + (ey * ey);
+            var u = length2 > 0 ? (((px - ax) * ex) + ((py - ay) * ey)) / length2 : 0;
+            u = u < 0 ? 0 : u > 1 ? 1 : u;
+            var qx = ax + (ex * u);
+            var qy = ay + (ey * u);
+            var d2 = ((px - qx) * (px - qx)) + ((py - qy) * (py - qy));
+            if (d2 < best)
+            {
+                best = d2;
+                bestEdge = i;
+                bx = qx;
+                by = qy;
+            }
+        }
+
+        var distance = Math.Sqrt(best);
+        cx = bx;
+        cy = by;
+        if (distance > 0)
+        {
+            nx = (px - bx) / distance;
+            ny = (py - by) / distance;
+        }
+        else
+        {
+            nx = o[(bestEdge * Stride) + 2];
+            ny = o[(bestEdge * Stride) + 3];
+        }
+
+        return distance;
+    }
+
+    /// <summary>
+    /// Sweeps a circle of radius <paramref name="r"/> from p along v for times in [0, tMax] against an outline.
+    /// Hit: the earliest time its distance to the shape falls to r, with the contact normal (shape towards
+    /// circle) and the touching point on the shape. Overlap: the circle already lies closer than r at the
+    /// start; the hit then carries the separation, its direction and the closest point, at time 0.
+    /// </summary>
+    public static BaselineSweepResult SweepCircle(ReadOnlySpan<double> o, int n, double px, double py, double vx, double vy, double r, double tMax, out BaselineSweepHit hit)
+    {
+        return n >= 3
+            ? SweepConvex(o, n, px, py, vx, vy, r, tMax, out hit)
+            : SweepSegment(o, n, px, py, vx, vy, r, tMax, out hit);
+    }
+
+    /// <summary>
+    /// <see cref="SweepCircle"/> for a closed outline. The line is clipped against the outline pushed out
+    /// by r along every face normal (one division per face). Where it enters across a face's own span the
+    /// contact is on that face; where it enters in a corner, only that corner's vertex can be met first,
+    /// since the rounded shape lies inside the pushed-out one and touches it along the face spans.
+    /// </summary>
+    private static BaselineSweepResult SweepConvex(ReadOnlySpan<double> o, int n, double px, double py, double vx, double vy, double r, double tMax, out BaselineSweepHit hit)
+    {
+        hit = default;
+        double enter, exit, maxD;
+        int face;
+        var clear = Avx.IsSupported && (n == 3 || n == 4)
+            ? ClipFacesFour(o, n, px, py, vx, vy, r, out enter, out exit, out face, out maxD)
+            : ClipFaces(o, n, px, py, vx, vy, r, out enter, out exit, out face, out maxD);
+        if (clear)
+        {
+            return BaselineSweepResult.None;
+        }
+
+        if (maxD < r)
+        {
+            // Within r of every face line: overlapping, or in a corner just off its vertex.
+            var s = Distance(o, n, px, py, out var snx, out var sny, out var scx, out var scy);
+            if (s < r)
+            {
+                hit = new BaselineSweepHit(0, snx, sny, scx, scy, s);
+                return BaselineSweepResult.Overlap;
+            }
+
+            return SweepVertex(scx, scy, px, py, vx, vy, r, tMax, out hit) ? BaselineSweepResult.Hit : BaselineSweepResult.None;
+        }
+
+        if (face < 0 || enter > exit || enter > tMax || exit < 0)
+        {
+            return BaselineSweepResult.None;
+        }
+
+        enter = Math.Max(enter, 0);
+        var f = face * Stride;
+        var g = (face + 1 == n ? 0 : face + 1) * Stride;
+        var ax = o[f];
+        var ay = o[f + 1];
+        var tx = -o[f + 3];
+        var ty = o[f + 2];
+        var u = ((px + (vx * enter) - ax) * tx) + ((py + (vy * enter) - ay) * ty);
+        var length = ((o[g] - ax) * tx) + ((o[g + 1] - ay) * ty);
+        if (r <= 0)
+        {
+            // A ray enters across the face itself; rounding may put it a hair past the face's ends.
+            u = Math.Clamp(u, 0, length);
+        }
+
+        if (u >= 0 && u <= length)
+        {
+            hit = new BaselineSweepHit(enter, o[f + 2], o[f + 3], ax + (tx * u), ay + (ty * u), r);
+            return BaselineSweepResult.Hit;
+        }
+
+        var vertex = u < 0 ? f : g;
+        return SweepVertex(o[vertex], o[vertex + 1], px, py, vx, vy, r, tMax, out hit) ? BaselineSweepResult.Hit : BaselineSweepResult.None;
+    }
+
+    /// <summary>
+    /// The clipping half of <see cref="SweepConvex"/>: the latest entry time across a face moved towards
+    /// (and that face), the earliest exit across a face moved away from, and the largest face distance.
+    /// True when the circle is on or beyond a face line it is not moving towards: it then stays clear.
+    /// </summary>
+    private static bool ClipFaces(ReadOnlySpan<double> o, int n, double px, double py, double vx, double vy, double r, out double enter, out double exit, out int face, out double maxD)
+    {
+        enter = double.NegativeInfinity;
+        exit = double.PositiveInfinity;
+        face = -1;
+        maxD = double.NegativeInfinity;
+        for (var i = 0; i < n; i++)
+        {
+            var k = i * Stride;
+            var nx = o[k + 2];
+            var ny = o[k + 3];
+            var d0 = (nx * (px - o[k])) + (ny * (py - o[k + 1]));
+            var dv = (nx * vx) + (ny * vy);
+            if (d0 > maxD)
+            {
+                maxD = d0;
+            }
+
+            if (dv < 0)
+            {
+                var t = (r - d0) / dv;
+                if (t > enter)
+                {
+                    enter = t;
+                    face = i;
+                }
+            }
+            else if (d0 >= r - DistanceTolerance)
+            {
+                // On or beyond this face's pushed-out line and not moving towards it: the whole shape
+                // stays at least r away. This is also how a circle that has just bounced off the face leaves.
+                return true;
+            }
+            else if (dv > 0)
+            {
+                var t = (r - d0) / dv;
+                if (t < exit)
+                {
+                    exit = t;
+                }
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>
+    /// <see cref="ClipFaces"/> for three or four faces at once, with the same arithmetic per face (so the
+    /// same results); a triangle repeats its first face, which changes no maximum, minimum or first index.
+    /// </summary>
+    private static bool ClipFacesFour(ReadOnlySpan<double> o, int n, double px, double py, double vx, double vy, double r, out double enter, out double exit, out int face, out double maxD)
+    {
+        var v0 = Vector256.Create(o.Slice(0, Stride));
+        var v1 = Vector256.Create(o.Slice(Stride, Stride));
+        var v2 = Vector256.Create(o.Slice(2 * Stride, Stride));
+        var v3 = n == 4 ? Vector256.Create(o.Slice(3 * Stride, Stride)) : v0;
+
+        // Rows (x, y, nx, ny) per vertex to columns of four x, four y, four nx, four ny.
+        var low01 = Avx.UnpackLow(v0, v1);
+        var high01 = Avx.UnpackHigh(v0, v1);
+        var low23 = Avx.UnpackLow(v2, v3);
+        var high23 = Avx.UnpackHigh(v2, v3);
+        var ax = Avx.Permute2x128(low01, low23, 0x20);
+        var nx = Avx.Permute2x128(low01, low23, 0x31);
+        var ay = Avx.Permute2x128(high01, high23, 0x20);
+        var ny = Avx.Permute2x128(high01, high23, 0x31);
+
+        var d0 = (nx * (Vector256.Create(px) - ax)) + (ny * (Vector256.Create(py) - ay));
+        var dv = (nx * Vector256.Create(vx)) + (ny * Vector256.Create(vy));
+        var t = (Vector256.Create(r) - d0) / dv;
+        var towards = Vector256.LessThan(dv, Vector256<double>.Zero);
+        maxD = Largest(d0);
+        var beyond = Vector256.GreaterThanOrEqual(d0, Vector256.Create(r - DistanceTolerance));
+        if (Vector256.AndNot(beyond, towards) != Vector256<double>.Zero)
+        {
+            enter = double.NegativeInfinity;
+            exit = double.PositiveInfinity;
+            face = -1;
+            return true;
+        }
+
+        var entries = Vector256.ConditionalSelect(towards, t, Vector256.Create(double.NegativeInfinity));
+        var exits = Vector256.ConditionalSelect(Vector256.GreaterThan(dv, Vector256<double>.Zero), t, Vector256.Create(double.PositiveInfinity));
+        enter = Largest(entries);
+        exit = Smallest(exits);
+        var first = (Vector256.Equals(entries, Vector256.Create(enter)) & towards).ExtractMostSignificantBits();
+        face = first == 0 ? -1 : BitOperations.TrailingZeroCount(first);
+        return false;
+    }
+
+    private static double Largest(Vector256<double> v)
+    {
+        var m = Sse2.Max(v.GetLower(), v.GetUpper());
+        return Sse2.MaxScalar(m, Sse2.UnpackHigh(m, m)).ToScalar();
+    }
+
+    private static double Smallest(Vector256<double> v)
+    {
+        var m = Sse2.Min(v.GetLower(), v.GetUpper());
+        return Sse2.MinScalar(m, Sse2.UnpackHigh(m, m)).ToScalar();
+    }
+
+    /// <summary>Earliest touch within [0, tMax] of a circle of radius r moving from p along v with the point q.</summary>
+    private static bool SweepVertex(double qx, double qy, double px, double py, double vx, double vy, double r, double tMax, out BaselineSweepHit hit)
+    {
+        hit = default;
+        var a = (vx * vx) + (vy * vy);
+        var fx = px - qx;
+        var fy = py - qy;
+        var b = (fx * vx) + (fy * vy);
+        if (r <= 0 || a == 0 || b >= 0)
+        {
+            return false;
+        }
+
+        var c = (fx * fx) + (fy * fy) - (r * r);
+        var disc = (b * b) - (a * c);
+        if (disc < 0)
+        {
+            return false;
+        }
+
+        var t = c <= 0 ? 0 : c / (-b + Math.Sqrt(disc));
+        if (t > tMax)
+        {
+            return false;
+        }
+
+        var hx = fx + (vx * t);
+        var hy = fy + (vy * t);
+        ContactNormal(hx, hy, r, vx, vy, out var nx, out var ny);
+        hit = new BaselineSweepHit(t, nx, ny, qx, qy, r);
+        return true;
+    }
+
+    /// <summary>
+    /// The unit direction from a touched point to the circle's centre, <paramref name="expected"/> away.
+    /// A radius lost in rounding against the distance travelled leaves only noise in (hx, hy); the
+    /// point is then met head-on and the contact faces back along the motion.
+    /// </summary>
+    private static void ContactNormal(double hx, double hy, double expected, double vx, double vy, out double nx, out double ny)
+    {
+        var length = Math.Sqrt((hx * hx) + (hy * hy));
+        if (length > 0 && Math.Abs(length - expected) < 0.5 * expected)
+        {
+            nx = hx / length;
+            ny = hy / length;
+            return;
+        }
+
+        var speed = Math.Sqrt((vx * vx) + (vy * vy));
+        nx = -vx / speed;
+        ny = -vy / speed;
+    }
+
+    /// <summary><see cref="SweepCircle"/> for a two-sided segment: both faces and both end points.</summary>
+    private static BaselineSweepResult SweepSegment(ReadOnlySpan<double> o, int n, double px, double py, double vx, double vy, double r, double tMax, out BaselineSweepHit hit)
+    {
+        hit = default;
+        var best = tMax;
+        var found = false;
+        var maxD = double.NegativeInfinity;
+        for (var i = 0; i < n; i++)
+        {
+            var k = i * Stride;
+            var ax = o[k];
+            var ay = o[k + 1];
+            var nx = o[k + 2];
+            var ny = o[k + 3];
+            var d0 = (nx * (px - ax)) + (ny * (py - ay));
+            if (d0 > maxD)
+            {
+                maxD = d0;
+            }
+
+            var dv = (nx * vx) + (ny * vy);
+            if (dv >= 0 || d0 < r)
+            {
+                continue;
+            }
+
+            var t = (r - d0) / dv;
+            if (t > best)
+            {
+                continue;
+            }
+
+            var j = (i + 1 == n ? 0 : i + 1) * Stride;
+            var ex = o[j] - ax;
+            var ey = o[j + 1] - ay;
+            var u = (((px + (vx * t) - ax) * ex) + ((py + (vy * t) - ay) * ey)) / ((ex * ex) + (ey * ey));
+            if (u < 0 || u > 1)
+            {
+                continue;
+            }
+
+            best = t;
+            found = true;
+            hit = new BaselineSweepHit(t, nx, ny, ax + (ex * u), ay + (ey * u), r);
+        }
+
+        if (maxD < r)
+        {
+            var s = Distance(o, n, px, py, out var snx, out var sny, out var scx, out var scy);
+            if (s < r)
+            {
+                hit = new BaselineSweepHit(0, snx, sny, scx, scy, s);
+                return BaselineSweepResult.Overlap;
+            }
+        }
+
+        var a = (vx * vx) + (vy * vy);
+        if (r > 0 && a > 0)
+        {
+            var rr = r * r;
+            for (var i = 0; i < n; i++)
+            {
+                var k = i * Stride;
+                var p = (i == 0 ? n - 1 : i - 1) * Stride;
+                // Only vertices of edges facing the motion can be met first; edges parallel to it count,
+                // so that a circle sliding along a segment's line still meets its end.
+                var frontHere = (o[k + 2] * vx) + (o[k + 3] * vy) <= 0;
+                var frontBefore = (o[p + 2] * vx) + (o[p + 3] * vy) <= 0;
+                if (!frontHere && !frontBefore)
+                {
+                    continue;
+                }
+
+                var fx = px - o[k];
+                var fy = py - o[k + 1];
+                var b = (fx * vx) + (fy * vy);
+                if (b >= 0)
+                {
+                    continue;
+                }
+
+                var c = (fx * fx) + (fy * fy) - rr;
+                var disc = (b * b) - (a * c);
+                if (disc < 0)
+                {
+                    continue;
+                }
+
+                var t = c <= 0 ? 0 : c / (-b + Math.Sqrt(disc));
+                if (t > best)
+                {
+                    continue;
+                }
+
+                var hx = fx + (vx * t);
+                var hy = fy + (vy * t);
+                ContactNormal(hx, hy, r, vx, vy, out var cnx, out var cny);
+                best = t;
+                found = true;
+                hit = new BaselineSweepHit(t, cnx, cny, o[k], o[k + 1], r);
+            }
+        }
+
+        return found ? BaselineSweepResult.Hit : BaselineSweepResult.None;
+    }
+
+    /// <summary>The same sweep against a static circle of radius <paramref name="radius"/>.</summary>
+    public static BaselineSweepResult SweepCircleCircle(double cx, double cy, double radius, double px, double py, double vx, double vy, double r, double tMax, out BaselineSweepHit hit)
+    {
+        hit = default;
+        var total = radius + r;
+        var fx = px - cx;
+        var fy = py - cy;
+        var c = (fx * fx) + (fy * fy) - (total * total);
+        if (c < 0)
+        {
+            var distance = Math.Sqrt((fx * fx) + (fy * fy));
+            double nx = 0, ny = 1;
+            if (distance > 0)
+            {
+                nx = fx / distance;
+                ny = fy / distance;
+            }
+
+            hit = new BaselineSweepHit(0, nx, ny, cx + (nx * radius), cy + (ny * radius), distance - radius);
+            return BaselineSweepResult.Overlap;
+        }
+
+        var a = (vx * vx) + (vy * vy);
+        var b = (fx * vx) + (fy * vy);
+        if (a == 0 || b >= 0)
+        {
+            return BaselineSweepResult.None;
+        }
+
+        var disc = (b * b) - (a * c);
+        if (disc < 0)
+        {
+            return BaselineSweepResult.None;
+        }
+
+        var t = c / (-b + Math.Sqrt(disc));
+        if (t > tMax)
+        {
+            return BaselineSweepResult.None;
+        }
+
+        var hx = fx + (vx * t);
+        var hy = fy + (vy * t);
+        ContactNormal(hx, hy, total, vx, vy, out hx, out hy);
+        hit = new BaselineSweepHit(t, hx, hy, cx + (hx * radius), cy + (hy * radius), r);
+        return BaselineSweepResult.Hit;
+    }
+
+    /// <summary>
+    /// The times at which a circle of radius r moving from p along v is closer than r to the outline:
+    /// one interval, since the rounded outline is convex. False when the line never overlaps it.
+    /// A circle at rest inside gives (−∞, +∞).
+    /// </summary>
+    public static bool LineInterval(ReadOnlySpan<double> o, int n, double px, double py, double vx, double vy, double r, out double tIn, out double tOut)
+    {
+        tIn = double.PositiveInfinity;
+        tOut = double.NegativeInfinity;
+        var a = (vx * vx) + (vy * vy);
+        if (a == 0)
+        {
+            if (Distance(o, n, px, py, out _, out _, out _, out _) < r)
+            {
+                tIn = double.NegativeInfinity;
+                tOut = double.PositiveInfinity;
+                return true;
+            }
+
+            return false;
+        }
+
+        for (var i = 0; i < n; i++)
+        {
+            var k = i * Stride;
+            var ax = o[k];
+            var ay = o[k + 1];
+            var dv = (o[k + 2] * vx) + (o[k + 3] * vy);
+            if (dv == 0)
+            {
+                continue;
+            }
+
+            var d0 = (o[k + 2] * (px - ax)) + (o[k + 3] * (py - ay));
+            var t = (r - d0) / dv;
+            var j = (i + 1 == n ? 0 : i + 1) * Stride;
+            var ex = o[j] - ax;
+            var ey = o[j + 1] - ay;
+            var u = (((px + (vx * t) - ax) * ex) + ((py + (vy * t) - ay) * ey)) / ((ex * ex) + (ey * ey));
+            if (u < 0 || u > 1)
+            {
+                continue;
+            }
+
+            if (dv < 0)
+            {
+                tIn = Math.Min(tIn, t);
+            }
+            else
+            {
+                tOut = Math.Max(tOut, t);
+            }
+        }
+
+        if (r > 0)
+        {
+            for (var i = 0; i < n; i++)
+            {
+                var k = i * Stride;
+                if (RootsAround(o[k], o[k + 1], r, px, py, vx, vy, out var t1, out var t2))
+                {
+                    tIn = Math.Min(tIn, t1);
+                    tOut = Math.Max(tOut, t2);
+                }
+            }
+        }
+
+        return tIn < tOut;
+    }
+
+    /// <summary><see cref="LineInterval"/> for a static circle.</summary>
+    public static bool LineIntervalCircle(double cx, double cy, double radius, double px, double py, double vx, double vy, double r, out double tIn, out double tOut)
+    {
+        if ((vx * vx) + (vy * vy) == 0)
+        {
+            var dx = px - cx;
+            var dy = py - cy;
+            var inside = Math.Sqrt((dx * dx) + (dy * dy)) < radius + r;
+            tIn = inside ? double.NegativeInfinity : double.PositiveInfinity;
+            tOut = inside ? double.PositiveInfinity : double.NegativeInfinity;
+            return inside;
+        }
+
+        if (RootsAround(cx, cy, radius + r, px, py, vx, vy, out tIn, out tOut))
+        {
+            return tIn < tOut;
+        }
+
+        return false;
+    }
+
+    /// <summary>
+    /// <see cref="SegmentMeetsBox"/> with the velocity given as its component inverses (±∞ for a zero
+    /// component), for testing one path against many boxes.
+    /// </summary>
+    public static bool PathMeetsBox(double px, double py, double inverseX, double inverseY, double tMax, double minX, double minY, double maxX, double maxY)
+    {
+        double t0, t1;
+        if (double.IsInfinity(inverseX))
+        {
+            if (px < minX || px > maxX)
+            {
+                return false;
+            }
+
+            t0 = 0;
+            t1 = tMax;
+        }
+        else
+        {
+            // Finite inverses give no NaN here, so the plain (branch-free) min and max do.
+            var a = (minX - px) * inverseX;
+            var b = (maxX - px) * inverseX;
+            t0 = double.MaxNative(0, double.MinNative(a, b));
+            t1 = double.MinNative(tMax, double.MaxNative(a, b));
+        }
+
+        if (double.IsInfinity(inverseY))
+        {
+            return t0 <= t1 && py >= minY && py <= maxY;
+        }
+
+        var c = (minY - py) * inverseY;
+        var d = (maxY - py) * inverseY;
+        return double.MaxNative(t0, double.MinNative(c, d)) <= double.MinNative(t1, double.MaxNative(c, d));
+    }
+
+    /// <summary>Sine and cosine of an angle in degrees, exact at multiples of 90°.</summary>
+    public static void SinCosDegrees(double degrees, out double sin, out double cos)
+    {
+        var quarter = degrees / 90;
+        if (quarter == Math.Floor(quarter) && Math.Abs(quarter) < 1e9)
+        {
+            switch ((((long)quarter % 4) + 4) % 4)
+            {
+                case 0:
+                    sin = 0;
+                    cos = 1;
+                    return;
+                case 1:
+                    sin = 1;
+                    cos = 0;
+                    return;
+                case 2:
+                    sin = 0;
+                    cos = -1;
+                    return;
+                default:
+                    sin = -1;
+                    cos = 0;
+                    return;
+            }
+        }
+
+        (sin, cos) = Math.SinCos(degrees * (Math.PI / 180));
+    }
+
+    private static bool RootsAround(double qx, double qy, double radius, double px, double py, double vx, double vy, out double t1, out double t2)
+    {
+        var a = (vx * vx) + (vy * vy);
+        var fx = px - qx;
+        var fy = py - qy;
+        var b = (fx * vx) + (fy * vy);
+        var c = (fx * fx) + (fy * fy) - (radius * radius);
+        var disc = (b * b) - (a * c);
+        if (disc <= 0)
+        {
+            t1 = t2 = 0;
+            return false;
+        }
+
+        var root = Math.Sqrt(disc);
+        t1 = (-b - root) / a;
+        t2 = (-b + root) / a;
+        return true;
+    }
+}
