@@ -32,6 +32,9 @@ public sealed class CommandLine
     /// <summary>Level number to open at start, for the game.</summary>
     public int? Level { get; private set; }
 
+    /// <summary>Open the endless mode at start, as the home screen's button does.</summary>
+    public bool Endless { get; private set; }
+
     /// <summary>Play script for the headless driver.</summary>
     public string? Script { get; private set; }
 
@@ -45,7 +48,7 @@ public sealed class CommandLine
 
     public static string Usage =>
         "usage: RicochetRows [--headless] [--frames N] [--seed N] [--data-dir DIR] [--screenshot FILE.png] "
-        + "[--window WxH] [--level N] [--script FILE] [--autoplay] [--press PATH,PATH...]";
+        + "[--window WxH] [--level N | --endless] [--script FILE] [--autoplay] [--press PATH,PATH...]";
 
     public static bool TryParse(IReadOnlyList<string> args, out CommandLine options, out string error)
     {
@@ -120,6 +123,12 @@ public sealed class CommandLine
             return false;
         }
 
+        if (options.Endless && options.Level is not null)
+        {
+            error = "--endless and --level each open a play at start: give one of them";
+            return false;
+        }
+
         if (options.Headless && options.Screenshot is not null)
         {
             error = "--screenshot needs a window: drop --headless (under no display, run through xvfb-run)";
@@ -129,7 +138,7 @@ public sealed class CommandLine
         return true;
     }
 
-    private static bool IsKnown(string name) => name is "--headless" or "--autoplay" or "--help" or "-h" || TakesValue(name);
+    private static bool IsKnown(string name) => name is "--headless" or "--autoplay" or "--endless" or "--help" or "-h" || TakesValue(name);
 
     private static bool TakesValue(string name) =>
         name is "--frames" or "--seed" or "--data-dir" or "--screenshot" or "--window" or "--level" or "--script" or "--press";
@@ -143,6 +152,9 @@ public sealed class CommandLine
                 break;
             case "--autoplay":
                 Autoplay = true;
+                break;
+            case "--endless":
+                Endless = true;
                 break;
             default:
                 ShowHelp = true;

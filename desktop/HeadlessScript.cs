@@ -7,8 +7,8 @@ namespace RicochetRows.Desktop;
 
 /// <summary>
 /// A headless run of the game under the play driver: the commands of <c>--script FILE</c>, or with
-/// <c>--autoplay</c> alone the built-in player on <c>--level N</c> (level 1 by default) to its end and one
-/// dump. Dumps go to <paramref name="output"/>; a bad or failing line is one error line and exit code 2.
+/// <c>--autoplay</c> alone the built-in player on <c>--level N</c> (level 1 by default), or in the endless
+/// mode with <c>--endless</c>, to its end and one dump. Dumps go to <paramref name="output"/>; a bad or failing line is one error line and exit code 2.
 /// </summary>
 public static class HeadlessScript
 {
@@ -22,6 +22,16 @@ public static class HeadlessScript
             {
                 source = Path.GetFileName(path);
                 commands = PlayScript.Parse(File.ReadAllText(path), source);
+            }
+            else if (options.Endless)
+            {
+                source = "--autoplay";
+                commands =
+                [
+                    new PlayCommand(PlayCommandKind.Endless, 0),
+                    new PlayCommand(PlayCommandKind.Autoplay, 0, Number: PlayDriver.EndlessVolleyLimit),
+                    new PlayCommand(PlayCommandKind.Dump, 0),
+                ];
             }
             else
             {

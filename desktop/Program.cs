@@ -58,7 +58,8 @@ public static class Program
     }
 
     /// <summary>
-    /// The scene's content: the game on its home screen; with <c>--level N</c> opened on that level;
+    /// The scene's content: the game on its home screen; with <c>--level N</c> opened on that level, with
+    /// <c>--endless</c> in the endless mode;
     /// <c>--autoplay</c> alone plays the demo. <c>--press</c> then presses its buttons in turn.
     /// </summary>
     public static Action<Scene> SceneBuilder(CommandLine options)
@@ -84,6 +85,12 @@ public static class Program
             scene.CreateObject("AutoPlayer").AddComponent<AutoPlayerInput>();
         },
         { } level => GameSceneBuilder.ForLevel(level),
+        _ when options.Endless && options.Autoplay => scene =>
+        {
+            GameSceneBuilder.ForEndless(scene);
+            scene.CreateObject("AutoPlayer").AddComponent<AutoPlayerInput>();
+        },
+        _ when options.Endless => GameSceneBuilder.ForEndless,
         _ when options.Autoplay => new DemoScene(autoplay: true).Build,
         _ => GameSceneBuilder.Build,
     };
@@ -91,7 +98,7 @@ public static class Program
     private static int RunHeadless(CommandLine options, Folders folders, Log log)
     {
         // A play script, or the built-in player on a level of the game, runs under the play driver.
-        if (options.Script is not null || (options.Autoplay && options.Level is not null))
+        if (options.Script is not null || (options.Autoplay && (options.Level is not null || options.Endless)))
         {
 #pragma warning disable RS0030 // dumps and script errors are the program's own output
             return HeadlessScript.Run(options, folders, log, Console.Out, Console.Error);

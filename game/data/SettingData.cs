@@ -52,4 +52,15 @@ public sealed class SettingData
 
     /// <summary>Best infinite-mode score.</summary>
     public int maxInfiniteScore;
+
+    /// <summary>The stock of prop <paramref name="prop"/> (1 to 5; 0 for any other number).</summary>
+    public int PropCount(int prop) => prop switch
+    {
+        1 => prop1Count,
+        2 => prop2Count,
+        3 => prop3Count,
+        4 => prop4Count,
+        5 => prop5Count,
+        _ => 0,
+    };
 }

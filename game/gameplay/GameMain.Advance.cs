@@ -25,10 +25,18 @@ public partial class GameMain
     /// <summary>The advance found the level won; cleared when a level is placed.</summary>
     internal bool IsLevelWon { get; private set; }
 
-    private void OnDropDown()
+    /// <summary>A block reached the bottom row (either mode); cleared by a new play and by the revive.</summary>
+    internal bool IsGameLost { get; private set; }
+
+    /// <summary>
+    /// The advance after a volley, or (<paramref name="afterRowClear"/>) at once after a row clear emptied
+    /// the board: then the prop pieces of the coming volley stay, the board moves only when a feed row
+    /// comes in, and a loss is not counted against the level.
+    /// </summary>
+    private void OnDropDown(bool afterRowClear = false)
     {
         // Spent prop pieces go (they still hold their cells for this advance).
-        for (var i = 0; i < TriggerAddList.Count; i++)
+        for (var i = 0; i < TriggerAddList.Count && !afterRowClear; i++)
         {
             if (SceneObject.Alive(TriggerAddList[i]))
             {
@@ -42,7 +50,10 @@ public partial class GameMain
             ShowArrivalMarkers();
         }
 
-        MovePiecesDown();
+        if (feedReady || !afterRowClear)
+        {
+            MovePiecesDown();
+        }
 
         if (feedReady)
         {
@@ -65,10 +76,11 @@ public partial class GameMain
         if (RowHoldsBlock(SceneHeight - 1))
         {
             Log.Info("GameOver ~~");
+            IsGameLost = true;
             UIManager.Instance?.ShowWarning(false);
             InputManager.Instance?.EnableInput(false);
             lossRoutine = StartRoutine(DelayShowFail());
-            if (record is not null)
+            if (record is not null && !afterRowClear)
             {
                 record.lossCount += 1;
                 KivAnalytics.ClickRecordInt(Constants._00022, levelIndex + 1, record.lossCount, AnalyticsType.logEventThenFlush);
@@ -186,20 +198,26 @@ public partial class GameMain
     }
 
     // Bottom-up per column, so a column shifts one row while anything stuck stops what stands above it.
-    private void MovePiecesDown()
+    // The endless advance first recolours every piece against the highest number so far.
+    private void MovePiecesDown(bool recolour = false)
     {
         for (var c = 0; c < SceneWidth; c++)
         {
             for (var r = SceneHeight - 2; r >= 0; r--)
             {
                 var piece = GameBlocks[r, c];
-                if (!SceneObject.Alive(piece) || SceneObject.Alive(GameBlocks[r + 1, c]))
+                if (!SceneObject.Alive(piece))
                 {
                     continue;
                 }
 
                 var block = piece!.GetComponent<Block>();
-                if (block is null || !block.canDown)
+                if (recolour)
+                {
+                    block?.SetColor();
+                }
+
+                if (block is null || !block.canDown || SceneObject.Alive(GameBlocks[r + 1, c]))
                 {
                     continue;
                 }

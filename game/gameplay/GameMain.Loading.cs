@@ -37,6 +37,7 @@ public partial class GameMain
 
         isInfiniteLevel = false;
         IsLevelWon = false;
+        IsGameLost = false;
         currentScore = 0;
         levelBlockCount = 0;
 

@@ -107,6 +107,7 @@ public partial class GameMain
         }
 
         currentSmashCount = 0;
+        IsGameLost = false;
         InputManager.Instance?.EnableInput(true);
         SetSpherePositionActive(true);
     }

@@ -418,6 +418,7 @@ public partial class GameMain : Behaviour
         currentSmashCount = 0;
         canFire = true;
         IsLevelWon = false;
+        IsGameLost = false;
 
         var middle = new Vector3(0, StartPositionY, 0);
         StartPosition.Transform.Position = middle;
@@ -640,11 +641,6 @@ public partial class GameMain : Behaviour
         {
             holder.Position = marker.Transform.Position;
         }
-    }
-
-    // Waiting for the infinite mode: the advance of an infinite game.
-    private void OnDropInfiniteDown()
-    {
     }
 
     /// <summary>The data files of this scene's folders; made on first use.</summary>

@@ -36,6 +36,12 @@ public enum PlayCommandKind
     /// <summary><c>golden on|off</c>: switches the golden aim.</summary>
     Golden,
 
-    /// <summary><c>autoplay [N]</c>: the built-in player aims and fires until the level ends (or N volleys).</summary>
+    /// <summary><c>autoplay [props] [N]</c>: the built-in player aims and fires until the level ends (or N volleys); with <c>props</c> it also uses the props.</summary>
     Autoplay,
+
+    /// <summary><c>endless</c>: starts the endless mode as the home screen's button does.</summary>
+    Endless,
+
+    /// <summary><c>prop N</c>: presses prop button N (1 to 5) of the props bar.</summary>
+    Prop,
 }

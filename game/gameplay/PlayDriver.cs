@@ -25,6 +25,9 @@ public sealed class PlayDriver
     /// <summary>Volleys <c>autoplay</c> plays at most when no number is given.</summary>
     public const int AutoplayVolleyLimit = 400;
 
+    /// <summary>Volleys an endless run under <c>--endless --autoplay</c> plays at most before it is cut short.</summary>
+    public const int EndlessVolleyLimit = 20_000;
+
     // A ball's centre stays a radius inside the walls, the top and the floor; the slack covers contact skin.
     private const float FieldSlack = 0.02f;
     private const float FieldHalfWidth = WorldBuilder.FieldRight - WorldTemplates.BallRadius + FieldSlack;
@@ -40,6 +43,7 @@ public sealed class PlayDriver
     private Vector2 lastAim;
     private bool levelStarted;
     private int levelNumber;
+    private bool endless;
 
     public PlayDriver(Engine.Scene scene, TextWriter output, string source = "script", ulong seed = 0)
     {
@@ -64,6 +68,12 @@ public sealed class PlayDriver
     /// <summary>Frames run since the driver was made.</summary>
     public long Frames { get; private set; }
 
+    /// <summary>The built-in player may use the props before its volleys (off until asked for).</summary>
+    public bool UseProps { get; set; }
+
+    /// <summary>Props the built-in player used since the driver was made.</summary>
+    public int PropsUsed { get; private set; }
+
     public GameMain Game => GameMain.Instance ?? throw new InvalidOperationException("the scene has no game controller");
 
     /// <summary>"win", "lose" or "none" (in play, or no level opened).</summary>
@@ -76,14 +86,15 @@ public sealed class PlayDriver
                 return "none";
             }
 
-            // A board emptied by a revive is won only by the advance after the next volley.
+            // A board emptied by a revive is won only by the advance after the next volley; the endless
+            // mode is never won. Rocks a prop stood on the bottom row for one volley are no loss.
             var game = Game;
             if (game.IsLevelWon)
             {
                 return "win";
             }
 
-            return game.IsLossPending || game.RowHoldsBlock(game.SceneHeight - 1) ? "lose" : "none";
+            return game.IsLossPending || game.IsGameLost ? "lose" : "none";
         }
     }
 
@@ -121,6 +132,12 @@ public sealed class PlayDriver
             case PlayCommandKind.Level:
                 StartLevel(command.Number);
                 break;
+            case PlayCommandKind.Endless:
+                StartEndless();
+                break;
+            case PlayCommandKind.Prop:
+                PressProp(command.Number);
+                break;
             case PlayCommandKind.Aim:
                 AimAt(new Vector2(command.X, command.Y));
                 break;
@@ -149,6 +166,7 @@ public sealed class PlayDriver
                 Game.IsGoldenAim = command.Number != 0;
                 break;
             case PlayCommandKind.Autoplay:
+                UseProps |= command.Text == "props";
                 AutoPlay(command.Number > 0 ? command.Number : AutoplayVolleyLimit);
                 break;
             case PlayCommandKind.Quit:
@@ -194,7 +212,48 @@ public sealed class PlayDriver
         game.LoadLevel(number - 1);
         levelStarted = true;
         levelNumber = number;
+        endless = false;
         BeginPlay();
+    }
+
+    /// <summary>Starts the endless mode as the home screen's button does (from any screen).</summary>
+    public void StartEndless()
+    {
+        if (Scene.Time.FrameCount == 0)
+        {
+            Step();
+        }
+
+        ReleasePointer();
+        var screens = UIManager.Instance ?? throw new InvalidOperationException("endless: the scene has no screen manager");
+        screens.LoadInfiniteLevel();
+        levelStarted = true;
+        levelNumber = 0;
+        endless = true;
+        Step();
+    }
+
+    /// <summary>Presses prop button <paramref name="number"/> (1 to 5) of the props bar as a player would; refused when it cannot be pressed.</summary>
+    public void PressProp(int number)
+    {
+        var screens = UIManager.Instance ?? throw new InvalidOperationException("prop: the scene has no screen manager");
+        if (number < 1 || number > screens.BtnProps.Length)
+        {
+            throw new InvalidOperationException($"prop {number}: there are props 1 to {screens.BtnProps.Length}");
+        }
+
+        var button = screens.BtnProps[number - 1];
+        if (!button.SceneObject.ActiveInHierarchy)
+        {
+            throw new InvalidOperationException($"prop {number}: the props bar is not shown (no play, a volley in flight, or a panel over it)");
+        }
+
+        if (!button.Press())
+        {
+            throw new InvalidOperationException($"prop {number}: the button is not pressable now ({PropRefusal(number)})");
+        }
+
+        Step();
     }
 
     /// <summary>Holds the pointer on world point <paramref name="point"/> for one frame (an aiming step).</summary>
@@ -240,7 +299,7 @@ public sealed class PlayDriver
     {
         var game = Game;
         var start = Scene.Time.Time;
-        while ((game.IsVolleyRunning || game.IsLossPending) && !Scene.IsQuitRequested)
+        while ((game.IsVolleyRunning || game.IsLossPending || game.IsProp3Pending) && !Scene.IsQuitRequested)
         {
             if (Scene.Time.Time - start > VolleyLimitSeconds)
             {
@@ -321,6 +380,21 @@ public sealed class PlayDriver
     /// <summary>One volley of the built-in player, from its aim to the end of the board advance; returns its game seconds.</summary>
     public float AutoVolley()
     {
+        if (UseProps)
+        {
+            AutoProp();
+        }
+
+        // A row clear's own advance (a second later) comes before the next aim.
+        if (Game.IsProp3Pending)
+        {
+            RunUntilIdle();
+            if (Result != "none")
+            {
+                return 0;
+            }
+        }
+
         var start = Game.StartPosition.Transform.Position;
         var origin = new Vector2(start.X, start.Y);
         var direction = autoPlayer.ChooseDirection(origin);
@@ -335,7 +409,9 @@ public sealed class PlayDriver
         var game = Game;
         var json = new StringBuilder(2048);
         var inv = CultureInfo.InvariantCulture;
+        var settings = game.LocalizedData;
         json.Append("{\"level\":").Append(levelStarted ? levelNumber : 0)
+            .Append(",\"mode\":\"").Append(endless ? "endless" : "level").Append('"')
             .Append(",\"result\":\"").Append(Result).Append('"')
             .Append(",\"volleys\":").Append(Volleys)
             .Append(",\"balls\":").Append(game.BombCount)
@@ -345,6 +421,11 @@ public sealed class PlayDriver
             .Append(",\"stars\":").Append(game.currentStarCount)
             .Append(",\"feedRowsLeft\":").Append(game.nextDataRow)
             .Append(",\"launchX\":").Append(game.StartPosition.Transform.Position.X.ToString("0.###", inv))
+            .Append(",\"infiniteCount\":").Append(endless ? game.InfiniteCount : 0)
+            .Append(",\"bestInfinite\":").Append(settings?.maxInfiniteScore ?? 0)
+            .Append(",\"props\":[").Append(settings?.prop1Count ?? 0).Append(',').Append(settings?.prop2Count ?? 0)
+            .Append(',').Append(settings?.prop3Count ?? 0).Append(',').Append(settings?.prop4Count ?? 0)
+            .Append(',').Append(settings?.prop5Count ?? 0).Append(']')
             .Append(",\"board\":[");
         var blocks = game.GameBlocks;
         for (var r = 0; r < blocks.GetLength(0); r++)
@@ -366,6 +447,64 @@ public sealed class PlayDriver
         }
 
         return json.Append("]}").ToString();
+    }
+
+    /// <summary>
+    /// The built-in player's use of the props, before a volley: a row clear when a block stands just above
+    /// the bottom row (the shock when none is left), otherwise every fourth volley the next prop in turn
+    /// that it still holds. Only buttons a player could press are pressed.
+    /// </summary>
+    private void AutoProp()
+    {
+        var game = Game;
+        var screens = UIManager.Instance;
+        if (screens is null || game.LocalizedData is null || game.IsVolleyRunning || game.IsProp3Pending || Result != "none")
+        {
+            return;
+        }
+
+        if (game.RowHoldsBlock(game.SceneHeight - 2))
+        {
+            if (TryAutoProp(screens, 3) || TryAutoProp(screens, 1))
+            {
+                return;
+            }
+        }
+
+        if (Volleys % 4 != 3)
+        {
+            return;
+        }
+
+        for (var i = 0; i < 5; i++)
+        {
+            if (TryAutoProp(screens, 1 + ((Volleys / 4) + i) % 5))
+            {
+                return;
+            }
+        }
+    }
+
+    private bool TryAutoProp(UIManager screens, int number)
+    {
+        var stock = Game.LocalizedData!.PropCount(number);
+        var button = screens.BtnProps[number - 1];
+        if (stock <= 0 || !button.SceneObject.ActiveInHierarchy || !button.Interactable)
+        {
+            return false;
+        }
+
+        PressProp(number);
+        PropsUsed++;
+        return true;
+    }
+
+    private string PropRefusal(int number)
+    {
+        var stock = Game.LocalizedData?.PropCount(number) ?? 0;
+        return stock > 0
+            ? "already used since the last volley, or a row clear is still running"
+            : "none left, and no advert is ready to give one";
     }
 
     private static string Describe(ClickResult result) => result switch

@@ -54,12 +54,26 @@ public static class PlayScript
                     _ => throw new PlayScriptException(source, number, $"golden takes 'on' or 'off', not '{words[1]}'"),
                 };
             case "autoplay":
-                if (words.Length > 2)
+            {
+                // "autoplay [props] [N]": with "props" the built-in player also uses the props bar.
+                var props = words.Length > 1 && words[1] == "props";
+                var first = props ? 2 : 1;
+                if (words.Length > first + 1)
                 {
-                    throw new PlayScriptException(source, number, "autoplay takes at most one number (the most volleys to play)");
+                    throw new PlayScriptException(source, number, "autoplay takes 'props' and at most one number (the most volleys to play)");
                 }
 
-                return new PlayCommand(PlayCommandKind.Autoplay, number, Number: words.Length == 2 ? Integer(words[1], 1, int.MaxValue, source, number) : 0);
+                return new PlayCommand(PlayCommandKind.Autoplay, number,
+                    Number: words.Length == first + 1 ? Integer(words[first], 1, int.MaxValue, source, number) : 0,
+                    Text: props ? "props" : "");
+            }
+
+            case "endless":
+                Expect(words, 0, source, number);
+                return new PlayCommand(PlayCommandKind.Endless, number);
+            case "prop":
+                Expect(words, 1, source, number);
+                return new PlayCommand(PlayCommandKind.Prop, number, Number: Integer(words[1], 1, 5, source, number));
             case "click":
                 if (words.Length != 2)
                 {

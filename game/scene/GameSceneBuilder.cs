@@ -17,6 +17,13 @@ public static class GameSceneBuilder
         WorldBuilder.AddController(world);
     }
 
+    /// <summary>The same scene, opening straight into the endless mode once it has started.</summary>
+    public static void ForEndless(Engine.Scene scene)
+    {
+        Build(scene);
+        scene.CreateObject("StartEndless").AddComponent<StartEndlessOnLoad>();
+    }
+
     /// <summary>The same scene, opening straight into level number <paramref name="levelNumber"/> (1 to 3000) once it has started.</summary>
     public static Action<Engine.Scene> ForLevel(int levelNumber) => scene =>
     {

@@ -70,12 +70,7 @@ internal static class HomePanelBuilder
     private static void BuildFooter(Engine.Scene scene, SceneObject home, UIManager ui)
     {
         var footer = UIKit.Band(scene, "Footer", home, 0, 430);
-        var endless = UIKit.IconButton(scene, "BtnInfinite", footer, UIKit.Bottom, new Vector2(0, 290), new Vector2(620, 150), UIPalette.Endless, "infinity", "ENDLESS", ui.LoadInfiniteLevel, UIPalette.Pill);
-
-        // Waiting for the endless mode: the button is shown but cannot be pressed until its board exists.
-        endless.Interactable = false;
-        var soon = UIKit.Picture(scene, "Soon", endless.SceneObject, UIKit.Right, new Vector2(-60, 0), new Vector2(66), UIPalette.Disc, UIPalette.Shadow).SceneObject;
-        UIKit.Icon(scene, "Lock", soon, new Vector2(0, 2), 38, "lock", UIPalette.Text);
+        UIKit.IconButton(scene, "BtnInfinite", footer, UIKit.Bottom, new Vector2(0, 290), new Vector2(620, 150), UIPalette.Endless, "infinity", "ENDLESS", ui.LoadInfiniteLevel, UIPalette.Pill);
         UIKit.IconButton(scene, "BtnSkin", footer, UIKit.Bottom, new Vector2(-170, 110), new Vector2(300, 110), UIPalette.Neutral, "ball", "SKINS", ui.OnClickBtnSphereSkin, UIPalette.Pill);
         UIKit.IconButton(scene, "BtnSignin", footer, UIKit.Bottom, new Vector2(170, 110), new Vector2(300, 110), UIPalette.Neutral, "calendar", "DAILY", ui.OnBtnSignin, UIPalette.Pill);
     }

@@ -107,13 +107,14 @@ internal static class PlayPanelBuilder
         var prop = UIKit.Fill(scene, "Prop", bottom);
         ui.Prop = prop;
         string[] icons = ["lightning", "balls", "rowclear", "beams", "wall"];
+        Action[] presses = [ui.OnBtnProp1, ui.OnBtnProp2, ui.OnBtnProp3, ui.OnBtnProp4, ui.OnBtnProp5];
         ui.BtnProps = new Button[5];
         ui.TxtProps = new Label[5];
         ui.ImgAdProps = new Image[5];
         for (var i = 0; i < 5; i++)
         {
             var x = -425 + (170 * i);
-            var button = UIKit.IconButton(scene, "BtnProp" + (i + 1), prop, UIKit.Bottom, new Vector2(x, 112), new Vector2(150), UIPalette.DayPlate, icons[i], null, null);
+            var button = UIKit.IconButton(scene, "BtnProp" + (i + 1), prop, UIKit.Bottom, new Vector2(x, 112), new Vector2(150), UIPalette.DayPlate, icons[i], null, presses[i]);
             var icon = button.SceneObject.Find("Icon")!;
             icon.RectTransform!.AnchoredPosition = new Vector2(0, 10);
             ui.BtnProps[i] = button;

@@ -109,6 +109,8 @@ internal static class ResultPanelBuilder
         var bestCaption = UIKit.Text(scene, "Caption", best, UIKit.Center, new Vector2(-100, 0), new Vector2(200, 80), "BEST", 50, UIPalette.TextMuted);
         UIKit.FollowTheme(card, rows.SceneObject, best, bestCaption.SceneObject);
         result.txtMaxScore = UIKit.Text(scene, "txtMaxScore", best, UIKit.Center, new Vector2(90, 0), new Vector2(220, 90), "0", 70, UIPalette.Gold, TextAlignment.Center, 3);
+        result.btnInfiniteContinue = UIKit.IconButton(scene, "btnAdContinue", card, UIKit.Center, new Vector2(0, -225), new Vector2(560, 130), UIPalette.Go, "ad", "CONTINUE", result.OnInfiniteContinueAd, UIPalette.Pill);
+        result.btnInfiniteContinue.Interactable = false;
         UIKit.IconButton(scene, "btnHome", card, UIKit.Center, new Vector2(-150, -400), new Vector2(150), UIPalette.Away, "home", null, result.OnBtnHome);
         UIKit.IconButton(scene, "btnRetry", card, UIKit.Center, new Vector2(150, -400), new Vector2(150), UIPalette.Again, "retry", null, result.OnBtnRetryInfinite);
         return card;

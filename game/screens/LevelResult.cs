@@ -35,6 +35,9 @@ public class LevelResult : Behaviour
     public Label txtMaxScore = null!;
     public Label txtCurScore = null!;
 
+    /// <summary>Endless: continue after a rewarded advert (the three lowest rows go), pressable only when one is ready.</summary>
+    public Button? btnInfiniteContinue;
+
     private bool isShowStar;
     private float showStarTime;
     private int showStarCount;
@@ -97,6 +100,10 @@ public class LevelResult : Behaviour
         txtMaxScore.Text = maxscore.ToString();
         Click(Constants._00012);
         Play(successClip);
+        if (btnInfiniteContinue is not null)
+        {
+            btnInfiniteContinue.Interactable = RewardedAdvert.IsRewardCached(RewardedAdvert.Placement);
+        }
     }
 
     public void OnBtnNext()
@@ -123,9 +130,10 @@ public class LevelResult : Behaviour
         SceneObject.SetActive(false);
     }
 
-    /// <summary>A new endless board, straight from the controller (no intro). Waiting for the endless mode.</summary>
+    /// <summary>A new endless board, straight from the controller (no intro, the HUD labels keep their values).</summary>
     public void OnBtnRetryInfinite()
     {
+        GameMain.Instance?.LoadInfiniteLevel();
         SceneObject.SetActive(false);
     }
 
@@ -138,6 +146,17 @@ public class LevelResult : Behaviour
         }
 
         RewardedAdvert.PlayAd(OnRemoveThreeLineAnswer);
+    }
+
+    /// <summary>The endless revive: after a completed rewarded advert the three lowest rows go and the run goes on.</summary>
+    public void OnInfiniteContinueAd()
+    {
+        if (!RewardedAdvert.IsRewardCached(RewardedAdvert.Placement))
+        {
+            return;
+        }
+
+        RewardedAdvert.PlayAd(OnInfiniteContinueAnswer);
     }
 
     public void OnBtnReachBack()
@@ -172,6 +191,15 @@ public class LevelResult : Behaviour
         else
         {
             Click(Constants._66005);
+        }
+    }
+
+    private void OnInfiniteContinueAnswer(bool isSucceed)
+    {
+        if (isSucceed)
+        {
+            GameMain.Instance?.RemoveThreeLine();
+            SceneObject.SetActive(false);
         }
     }
 

@@ -26,7 +26,7 @@ public partial class UIManager
 
         for (var i = 0; i < 5 && i < BtnProps.Length && i < TxtProps.Length && i < ImgAdProps.Length; i++)
         {
-            var count = PropCount(settings, i + 1);
+            var count = settings.PropCount(i + 1);
             if (count != 0)
             {
                 ImgAdProps[i].SceneObject.SetActive(false);
@@ -42,6 +42,58 @@ public partial class UIManager
                 BtnProps[i].Interactable = ready;
             }
         }
+    }
+
+    public void OnBtnProp1() => OnBtnProp(1);
+
+    public void OnBtnProp2() => OnBtnProp(2);
+
+    public void OnBtnProp3() => OnBtnProp(3);
+
+    public void OnBtnProp4() => OnBtnProp(4);
+
+    public void OnBtnProp5() => OnBtnProp(5);
+
+    /// <summary>
+    /// The advert's answer for prop <paramref name="prop"/>: a reward gives one more of it (saved with the
+    /// next prop use or at quit) and shows the "YOU GOT" popup; otherwise nothing changes.
+    /// </summary>
+    internal void OnPropAdvertAnswer(int prop, bool isSucceed)
+    {
+        if (!isSucceed)
+        {
+            Click(Constants._65008);
+            return;
+        }
+
+        var settings = GameMain.Instance?.LocalizedData;
+        if (settings is null || prop < 1 || prop > 5)
+        {
+            return;
+        }
+
+        switch (prop)
+        {
+            case 1:
+                settings.prop1Count += 1;
+                break;
+            case 2:
+                settings.prop2Count += 1;
+                break;
+            case 3:
+                settings.prop3Count += 1;
+                break;
+            case 4:
+                settings.prop4Count += 1;
+                break;
+            default:
+                settings.prop5Count += 1;
+                break;
+        }
+
+        ShowPropGet(prop - 1 < spriteProps.Length ? spriteProps[prop - 1] : null, 1);
+        KivAnalytics.ClickRecordString(Constants._65003, "Prop" + prop, AnalyticsType.logEventThenFlush);
+        Click(Constants._65004);
     }
 
     public void EnableBtnProp3(bool en)
@@ -87,6 +139,74 @@ public partial class UIManager
         if (RewardedAdvert.IsRewardCached(RewardedAdvert.Placement))
         {
             RewardedAdvert.PlayAd(OnGoldenAimAnswer);
+        }
+    }
+
+    /// <summary>
+    /// A press on prop button <paramref name="prop"/>: with stock, the prop is used (props 2, 4 and 5 then
+    /// rest until the bar is redrawn after the next volley) and the count relabelled, turning to the
+    /// advert offer at 0; without stock, the offer's advert plays when one is ready.
+    /// </summary>
+    private void OnBtnProp(int prop)
+    {
+        var main = GameMain.Instance;
+        var settings = main?.LocalizedData;
+        var i = prop - 1;
+        if (main is null || settings is null || i >= BtnProps.Length)
+        {
+            return;
+        }
+
+        if (settings.PropCount(prop) <= 0)
+        {
+            PlayPropAdvert(prop);
+            return;
+        }
+
+        if (prop is 2 or 4 or 5)
+        {
+            BtnProps[i].Interactable = false;
+        }
+
+        switch (prop)
+        {
+            case 1:
+                main.OnProp1();
+                break;
+            case 2:
+                main.OnProp2();
+                break;
+            case 3:
+                main.OnProp3();
+                break;
+            case 4:
+                main.OnProp4();
+                break;
+            default:
+                main.OnProp5();
+                break;
+        }
+
+        if (i >= TxtProps.Length || i >= ImgAdProps.Length)
+        {
+            return;
+        }
+
+        var count = settings.PropCount(prop);
+        TxtProps[i].Text = "x" + count;
+        if (count == 0)
+        {
+            ImgAdProps[i].SceneObject.SetActive(true);
+            TxtProps[i].SceneObject.SetActive(false);
+        }
+    }
+
+    /// <summary>The advert offer of a prop with no stock: plays the rewarded advert when one is ready.</summary>
+    private void PlayPropAdvert(int prop)
+    {
+        if (RewardedAdvert.IsRewardCached(RewardedAdvert.Placement))
+        {
+            RewardedAdvert.PlayAd(isSucceed => OnPropAdvertAnswer(prop, isSucceed));
         }
     }
 
@@ -264,13 +384,4 @@ public partial class UIManager
         StartFromPreview(goldenAim: true);
         Click(Constants._63004);
     }
-
-    private static int PropCount(SettingData settings, int prop) => prop switch
-    {
-        1 => settings.prop1Count,
-        2 => settings.prop2Count,
-        3 => settings.prop3Count,
-        4 => settings.prop4Count,
-        _ => settings.prop5Count,
-    };
 }

@@ -41,7 +41,8 @@ public partial class UIManager
         {
             txtLevelTitle.Text = "ENDLESS";
         }
-        // Waiting for the endless mode: its board is built here once it exists.
+
+        GameMain.Instance?.LoadInfiniteLevel();
         InfiniteTimer = 0;
         isInfiniteStart = true;
         RefreshProp();

@@ -10,6 +10,7 @@ public static class Constants
     public const string _00020 = "00020 Play Per Level Score";
     public const string _00021 = "00021 Play Per Level Star";
     public const string _00022 = "00022 Play Per Level Lose";
+    public const string _00023 = "00023 Play Per Item Times";
     public const string _00024 = "00024 Per User Infinite Score";
     public const string _00001 = "00001 Lanch Game";
     public const string _00003 = "00003 UI Home Show";
@@ -40,6 +41,9 @@ public static class Constants
     public const string _64005 = "64005";
     public const string _65001 = "65001";
     public const string _65002 = "65002";
+    public const string _65003 = "65003";
+    public const string _65004 = "65004";
+    public const string _65008 = "65008";
     public const string _66001 = "66001";
     public const string _66002 = "66002";
     public const string _66003 = "66003";

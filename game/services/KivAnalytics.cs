@@ -13,6 +13,9 @@ public static class KivAnalytics
     public static void ClickRecordInt(string name, int value, AnalyticsType type) =>
         Engine.Scene.Current?.Log.Info($"----------ClickRecordInt(string name, int value, AnalyticsType type)name:{name} value:{value} type:{type}");
 
+    public static void ClickRecordString(string name, string value, AnalyticsType type) =>
+        Engine.Scene.Current?.Log.Info($"----------ClickRecordString(string name, string value, AnalyticsType type)name:{name} value:{value} type:{type}");
+
     public static void ClickRecordInt(string name, int value1, int value2, AnalyticsType type) =>
         Engine.Scene.Current?.Log.Info($"----------ClickRecordInt(string name, int value1, int value2, AnalyticsType type)name:{name} value1:{value1} value2:{value2} type:{type}");
 }

@@ -25,6 +25,16 @@ public sealed class CommandLineTests
     }
 
     [Fact]
+    public void The_endless_option_is_read_and_no_level_is_set()
+    {
+        Assert.True(CommandLine.TryParse(["--endless", "--autoplay"], out var options, out var error), error);
+
+        Assert.True(options.Endless);
+        Assert.True(options.Autoplay);
+        Assert.Null(options.Level);
+    }
+
+    [Fact]
     public void Window_options_are_read_and_the_screenshot_path_made_absolute()
     {
         Assert.True(CommandLine.TryParse(["--window", "1000x700", "--screenshot", "out/shot.png"], out var options, out var error), error);
@@ -61,6 +71,8 @@ public sealed class CommandLineTests
     [InlineData("--frames", "5", "--frames", "6")]
     [InlineData("--headless", "--screenshot", "shot.png")]
     [InlineData("--headless", "--window", "540x960")]
+    [InlineData("--endless", "--level", "3")]
+    [InlineData("--endless=yes")]
     public void Bad_input_is_refused_with_one_line(params string[] args)
     {
         Assert.False(CommandLine.TryParse(args, out _, out var error));

@@ -36,6 +36,25 @@ public sealed class HeadlessScriptTests
         Assert.True(levels[2].GetProperty("locked").GetBoolean());
     }
 
+    [Fact]
+    public void The_built_in_player_plays_an_endless_run_to_its_loss_and_the_best_is_saved()
+    {
+        using var temp = new TempFolder();
+
+        var run = DesktopProcess.Run("--headless", "--endless", "--autoplay", "--seed", "2", "--data-dir", temp.File("data"));
+
+        Assert.True(run.ExitCode == 0, run.StandardError);
+        Assert.Empty(ErrorLines(run.StandardError));
+        using var dump = JsonDocument.Parse(run.StandardOutput.Trim());
+        var root = dump.RootElement;
+        Assert.Equal("endless", root.GetProperty("mode").GetString());
+        Assert.Equal("lose", root.GetProperty("result").GetString());
+        var rows = root.GetProperty("infiniteCount").GetInt32();
+        Assert.Equal(root.GetProperty("volleys").GetInt32() + 1, rows);
+        using var settings = JsonDocument.Parse(File.ReadAllText(temp.File("data/LocalizedJson.txt")).TrimStart('\uFEFF'));
+        Assert.Equal(rows, settings.RootElement.GetProperty("maxInfiniteScore").GetInt32());
+    }
+
     // The program's own error lines and the log's error lines; the rest of standard error is the log.
     private static List<string> ErrorLines(string standardError)
     {

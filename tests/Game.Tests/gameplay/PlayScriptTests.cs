@@ -7,7 +7,7 @@ public sealed class PlayScriptTests
     [Fact]
     public void A_script_reads_every_command_with_its_line_and_skips_blanks_and_comments()
     {
-        const string text = "# warm-up\nlevel 3\n\n  aim -1.25 2.5  \nfire\r\nrun-until-idle\nframes 30\ngolden on\nrecall\nrevive\nclick Canvas/UIMain/BtnInfinite\nautoplay 12\nautoplay\ndump\nquit\n";
+        const string text = "# warm-up\nlevel 3\n\n  aim -1.25 2.5  \nfire\r\nrun-until-idle\nframes 30\ngolden on\nrecall\nrevive\nclick Canvas/UIMain/BtnInfinite\nautoplay 12\nautoplay\ndump\nquit\nendless\nprop 3\nautoplay props\nautoplay props 7\n";
 
         var commands = PlayScript.Parse(text, "t.play");
 
@@ -26,6 +26,10 @@ public sealed class PlayScriptTests
             new(PlayCommandKind.Autoplay, 13),
             new(PlayCommandKind.Dump, 14),
             new(PlayCommandKind.Quit, 15),
+            new(PlayCommandKind.Endless, 16),
+            new(PlayCommandKind.Prop, 17, Number: 3),
+            new(PlayCommandKind.Autoplay, 18, Text: "props"),
+            new(PlayCommandKind.Autoplay, 19, Number: 7, Text: "props"),
         ];
         Assert.Equal(expected, commands);
     }
@@ -42,6 +46,11 @@ public sealed class PlayScriptTests
     [InlineData("frames -1", "t.play:1: -1 is out of range (0 to 216000)")]
     [InlineData("golden maybe", "t.play:1: golden takes 'on' or 'off', not 'maybe'")]
     [InlineData("click", "t.play:1: click takes one object path (names separated by '/')")]
+    [InlineData("endless 2", "t.play:1: endless takes no arguments, got 1")]
+    [InlineData("prop", "t.play:1: prop takes one argument, got 0")]
+    [InlineData("prop 6", "t.play:1: 6 is out of range (1 to 5)")]
+    [InlineData("autoplay props 3 4", "t.play:1: autoplay takes 'props' and at most one number (the most volleys to play)")]
+    [InlineData("autoplay lots", "t.play:1: 'lots' is not a whole number")]
     public void A_bad_line_stops_the_script_with_one_line_naming_it(string line, string message)
     {
         var error = Assert.Throws<PlayScriptException>(() => PlayScript.Parse(line, "t.play"));

@@ -141,13 +141,19 @@ public sealed class UIManagerTests
     public void In_the_infinite_mode_continue_gives_aiming_back_on_the_next_frame()
     {
         using var screens = ScreenDriver.Start();
-        screens.Game.IsInfiniteLevel = true;
-        screens.UI.LoadInfiniteLevel();
+        screens.Click("Canvas/UIMain/Footer/BtnInfinite");
+        Assert.True(screens.Game.IsInfiniteLevel);
+        Assert.False(screens.Shown(ScreenDriver.Home));
         Assert.True(screens.Shown("Canvas/UILevel/InfiniteStart"));
         Assert.True(screens.Shown("Canvas/UILevel/Top/Infinite"));
         Assert.False(screens.Shown("Canvas/UILevel/Top/Star"));
+        Assert.Equal("ENDLESS", screens.Text("Canvas/UILevel/Top/txtLevel"));
+
+        // The board is laid and aiming is on at once; the intro goes by itself after a second.
+        Assert.True(screens.InputEnabled);
+        Assert.True(screens.Game.StartPosition.ActiveSelf);
         screens.Step(55);
-        Assert.False(screens.InputEnabled);
+        Assert.True(screens.Shown("Canvas/UILevel/InfiniteStart"));
         screens.Step(7);
         Assert.False(screens.Shown("Canvas/UILevel/InfiniteStart"));
         Assert.True(screens.InputEnabled);
