@@ -6,8 +6,9 @@ namespace RicochetRows.Desktop.Windowing;
 
 /// <summary>
 /// Copies raylib's input into the scene's <see cref="InputState"/> once a frame: the pointer (a finger
-/// when the screen is touched, else the mouse with its left button) in viewport pixels, the wheel, and
-/// the keys the game reads. The screen size the scene sees is the viewport's.
+/// when the screen is touched, else the mouse with its left button) in viewport pixels, the wheel, the
+/// keys the game reads and the window's focus (<see cref="FocusGuard"/>). The screen size the scene sees
+/// is the viewport's.
 /// </summary>
 public sealed class InputMapper
 {
@@ -23,11 +24,14 @@ public sealed class InputMapper
         (Key.M, KeyboardKey.M, KeyboardKey.Null),
         (Key.F11, KeyboardKey.F11, KeyboardKey.Null),
         (Key.Backspace, KeyboardKey.Backspace, KeyboardKey.Null),
+        (Key.Home, KeyboardKey.Home, KeyboardKey.Null),
+        (Key.Shift, KeyboardKey.LeftShift, KeyboardKey.RightShift),
     ];
 
     // Raylib's keys go up to about 350; a mark per key pressed since the last frame.
     private readonly bool[] queued = new bool[512];
     private readonly List<int> marked = new(16);
+    private readonly FocusGuard focus = new();
 
     public void Read(InputState input, Viewport viewport)
     {
@@ -49,14 +53,27 @@ public sealed class InputMapper
         }
 
         var position = viewport.FromWindow(window);
-        // A press reported with the button already up again still gives a press and a release. (A press
-        // and release inside one event poll leave no trace in raylib and are lost; keys have its queue.)
-        if (!down && Raylib.IsMouseButtonPressed(MouseButton.Left))
+        var clicked = !down && Raylib.IsMouseButtonPressed(MouseButton.Left);
+        var pointerPasses = focus.Update(Raylib.IsWindowFocused(), down || clicked, Raylib.GetTime());
+        input.HasFocus = focus.HasFocus;
+        if (!pointerPasses)
         {
-            input.SetPointer(position, true);
+            // Another window has the focus, or this click gave it back: the game sees no press.
+            input.CancelPointer();
+            input.PointerPosition = position;
+        }
+        else
+        {
+            // A press reported with the button already up again still gives a press and a release. (A press
+            // and release inside one event poll leave no trace in raylib and are lost; keys have its queue.)
+            if (clicked)
+            {
+                input.SetPointer(position, true);
+            }
+
+            input.SetPointer(position, down);
         }
 
-        input.SetPointer(position, down);
         input.WheelDelta = Raylib.GetMouseWheelMove();
 
         // Raylib's queue of keys pressed since the last frame keeps a key that was let go again before this

@@ -28,6 +28,12 @@ public sealed class InputState
     /// <summary>The primary button went up this frame.</summary>
     public bool PointerReleased { get; private set; }
 
+    /// <summary>The press held until now was taken away without a release (the window lost the focus): it clicks nothing.</summary>
+    public bool PointerCancelled { get; private set; }
+
+    /// <summary>The window has the keyboard focus; the host clears it while another window has it.</summary>
+    public bool HasFocus { get; set; } = true;
+
     /// <summary>Wheel movement this frame, positive away from the user.</summary>
     public float WheelDelta { get; set; }
 
@@ -36,6 +42,7 @@ public sealed class InputState
     {
         PointerPressed = false;
         PointerReleased = false;
+        PointerCancelled = false;
         WheelDelta = 0;
         Array.Clear(pressed);
     }
@@ -54,6 +61,17 @@ public sealed class InputState
         }
 
         PointerHeld = down;
+    }
+
+    /// <summary>Lets go of a held pointer without a release: nothing under it is clicked and nothing is fired.</summary>
+    public void CancelPointer()
+    {
+        if (PointerHeld)
+        {
+            PointerHeld = false;
+            PointerPressed = false;
+            PointerCancelled = true;
+        }
     }
 
     public void SetKey(Key key, bool down)

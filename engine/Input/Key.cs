@@ -13,4 +13,8 @@ public enum Key
     M,
     F11,
     Backspace,
+    Home,
+
+    /// <summary>Either shift key.</summary>
+    Shift,
 }

@@ -110,6 +110,10 @@ public sealed class EventSystem : Behaviour
         var input = Scene.Input;
         Raycast();
         var position = ToDesign(input.PointerPosition);
+        if (input.PointerCancelled)
+        {
+            EndPress(cancelled: true, position);
+        }
 
         // A release and a press in one frame: the order follows the final button state.
         if (input.PointerReleased && input.PointerPressed && input.PointerHeld)

@@ -1,13 +1,16 @@
 using System.Numerics;
 using RicochetRows.Engine;
+using RicochetRows.Engine.Input;
 using RicochetRows.Engine.Rendering;
 
 namespace RicochetRows.Game.Gameplay;
 
 /// <summary>
 /// Turns the pointer (or the fine-aim slider) into aiming and firing: while the pointer is held inside the
-/// aiming band it raises the controller's aiming event every frame, and lifting it there fires. Switched
-/// off as a whole (its object deactivated) whenever play is not accepting aim.
+/// aiming band it raises the controller's aiming event every frame, and lifting it there fires. The
+/// keyboard aims too: Left and Right turn the aim from the last direction (a tap turns by one step, a
+/// held key keeps turning; Shift makes both fine), and Space or Enter fires. Switched off as a whole (its
+/// object deactivated) whenever play is not accepting aim.
 /// </summary>
 public sealed class InputManager : Behaviour
 {
@@ -20,6 +23,26 @@ public sealed class InputManager : Behaviour
     private Vector3 mousePos;
     private float maxMouseY = 3.43f;
     private float minMouseY = -3.8f;
+
+    /// <summary>Degrees one tap of Left or Right turns the aim; with Shift, <see cref="FineKeyStep"/>.</summary>
+    public const float KeyStep = 1f;
+
+    public const float FineKeyStep = 0.2f;
+
+    /// <summary>Degrees per second a held arrow key turns the aim once it has been held <see cref="KeyRepeatDelay"/>.</summary>
+    public const float KeyTurnSpeed = 50f;
+
+    public const float FineKeyTurnSpeed = 6f;
+
+    public const float KeyRepeatDelay = 0.25f;
+
+    /// <summary>The keyboard aim stays this many degrees either side of straight up, well above the flattest aim that counts.</summary>
+    public const float MaxKeyAngle = 85f;
+
+    // Distance of the keyboard's aim point from the launch point; only its direction matters.
+    private const float KeyAimReach = 4f;
+
+    private float keyHeldTime;
 
     private static InputManager? instance;
 
@@ -86,6 +109,15 @@ public sealed class InputManager : Behaviour
             return;
         }
 
+        if (input.PointerHeld || input.PointerReleased)
+        {
+            keyHeldTime = 0;
+        }
+        else
+        {
+            UpdateKeys(game);
+        }
+
         if (input.PointerHeld)
         {
             mousePos = MainCamera.ScreenToWorldPoint(input.PointerPosition);
@@ -107,4 +139,72 @@ public sealed class InputManager : Behaviour
     }
 
     private bool InBand(float y) => y < maxMouseY && y > minMouseY;
+
+    /// <summary>
+    /// The aim's angle in degrees from straight up, positive towards +x: that of the controller's current
+    /// direction, or straight up while it has none that counts (the first turn, or a direction too flat).
+    /// </summary>
+    internal static float AimAngle(GameMain game)
+    {
+        var d = game.Direction;
+        if (d.Y <= game.minDirection2DY)
+        {
+            return 0;
+        }
+
+        return Math.Clamp(MathF.Atan2(d.X, d.Y) * (180f / MathF.PI), -MaxKeyAngle, MaxKeyAngle);
+    }
+
+    /// <summary>One aiming step at <paramref name="degrees"/> from straight up, as the pointer would aim.</summary>
+    internal static void AimAtAngle(GameMain game, float degrees)
+    {
+        var radians = Math.Clamp(degrees, -MaxKeyAngle, MaxKeyAngle) * (MathF.PI / 180f);
+        var start = game.StartPosition.Transform.Position;
+        var point = start + (new Vector3(MathF.Sin(radians), MathF.Cos(radians), 0) * KeyAimReach);
+        game.StartRayLineAction.Invoke(point);
+    }
+
+    private void UpdateKeys(GameMain game)
+    {
+        var input = Scene.Input;
+        var left = input.IsKeyHeld(Key.Left) || input.IsKeyPressed(Key.Left);
+        var right = input.IsKeyHeld(Key.Right) || input.IsKeyPressed(Key.Right);
+        if (left != right)
+        {
+            var fine = input.IsKeyHeld(Key.Shift);
+            var tapped = input.IsKeyPressed(left ? Key.Left : Key.Right);
+            float turn;
+            if (tapped)
+            {
+                keyHeldTime = 0;
+                turn = fine ? FineKeyStep : KeyStep;
+            }
+            else
+            {
+                keyHeldTime += Time.UnscaledDeltaTime;
+                turn = keyHeldTime < KeyRepeatDelay ? 0 : (fine ? FineKeyTurnSpeed : KeyTurnSpeed) * Time.UnscaledDeltaTime;
+            }
+
+            if (turn > 0 && game.finishFire)
+            {
+                AimAtAngle(game, AimAngle(game) + (right ? turn : -turn));
+            }
+        }
+        else
+        {
+            keyHeldTime = 0;
+        }
+
+        if (input.IsKeyPressed(Key.Space) || input.IsKeyPressed(Key.Enter))
+        {
+            // With no aim shown this turn yet, the shot goes where the last one went (straight up at first).
+            var aim = game.EndPosition.Transform.Position - game.StartPosition.Transform.Position;
+            if (game.finishFire && (!game.canFire || aim.LengthSquared() <= 1e-10f))
+            {
+                AimAtAngle(game, AimAngle(game));
+            }
+
+            game.StartFireAction.Invoke();
+        }
+    }
 }

@@ -42,6 +42,8 @@ internal static class HomePanelBuilder
 
         UIKit.IconButton(scene, "BtnSetting", header, UIKit.TopRight, new Vector2(-80, -78), new Vector2(112), UIPalette.Neutral, "settings", null, ui.OnClickBtnSetting);
         UIKit.IconButton(scene, "BtnShop", header, UIKit.TopRight, new Vector2(-212, -78), new Vector2(112), UIPalette.Neutral, "shop", null, ui.OnBtnShop);
+        // Brings the level to play next into view (the Home key does the same).
+        UIKit.IconButton(scene, "BtnCurrentLevel", header, UIKit.TopLeft, new Vector2(356, -78), new Vector2(112), UIPalette.Neutral, "aim", null, ui.OnBtnCurrentLevel);
     }
 
     /// <summary>

@@ -1,5 +1,7 @@
+using System.Numerics;
 using RicochetRows.Engine;
 using RicochetRows.Engine.Audio;
+using RicochetRows.Engine.Rendering;
 using RicochetRows.Engine.UI;
 using RicochetRows.Game.Screens;
 
@@ -23,6 +25,7 @@ public static class UIBuilder
         canvas.AddComponent<Canvas>();
         var ui = canvas.AddComponent<UIManager>();
         canvas.AddComponent<BackKeyHandler>();
+        canvas.AddComponent<FocusPause>();
         var jingle = canvas.AddComponent<AudioSource>();
         jingle.Clip = ScreenSounds.Star();
         ui.mAudioSource = jingle;
@@ -33,7 +36,18 @@ public static class UIBuilder
         ResultPanelBuilder.Build(scene, ui.UILevel, ui);
         PausePanelBuilder.Build(scene, canvas, ui);
         ShellPanelBuilder.Build(scene, canvas, ui);
+        canvas.AddComponent<SoundKey>().Note = BuildNote(scene, canvas);
         ui.AdBtns = [ui.BtnGoldenAim!];
         ui.UILevel.SetActive(false);
+    }
+
+    // The short note over everything (the sound switch's "SOUND ON"), a pill below the HUD's top row.
+    private static ScreenNote BuildNote(Engine.Scene scene, SceneObject canvas)
+    {
+        var plate = UIKit.Picture(scene, "ScreenNote", canvas, UIKit.Top, new Vector2(0, -250), new Vector2(440, 110), UIPalette.Pill, UIPalette.Backdrop);
+        var note = plate.SceneObject.AddComponent<ScreenNote>();
+        note.Caption = UIKit.Text(scene, "Caption", plate.SceneObject, UIKit.Center, Vector2.Zero, new Vector2(420, 100), "", 52, UIPalette.Text, TextAlignment.Center, 3);
+        plate.SceneObject.SetActive(false);
+        return note;
     }
 }

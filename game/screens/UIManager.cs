@@ -170,6 +170,7 @@ public partial class UIManager : Behaviour
         UpdateBackground();
         UpdateExtraBallAward();
         UpdateInternet();
+        UpdateCurrentLevelKey();
     }
 
     /// <summary>Home screen: the level list and the home buttons; the launch and landing markers are hidden.</summary>
