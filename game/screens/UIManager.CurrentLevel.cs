@@ -29,7 +29,6 @@ public partial class UIManager
         var rows = (int)MathF.Ceiling((float)MaxLevelCount / ContentWidth);
         LevelScrollRect.StopMovement();
         content.AnchoredPosition = new Vector2(content.AnchoredPosition.X, row >= rows - 1 && rows > 1 ? contentHeight - ItemHeight : contentHeight);
-        lastScrollTime = Time.Time;
     }
 
     /// <summary>

@@ -18,11 +18,14 @@ public sealed partial class VirtualDisplay : IDisposable
     private const int KeyRelease = 3;
     private const int ButtonPress = 4;
     private const int ButtonRelease = 5;
+    private const int FocusIn = 9;
+    private const int FocusOut = 10;
     private const int ClientMessage = 33;
     private const long KeyPressMask = 1 << 0;
     private const long KeyReleaseMask = 1 << 1;
     private const long ButtonPressMask = 1 << 2;
     private const long ButtonReleaseMask = 1 << 3;
+    private const long FocusChangeMask = 1 << 21;
 
     private readonly Process server;
     private readonly IntPtr display;
@@ -165,6 +168,18 @@ public sealed partial class VirtualDisplay : IDisposable
         SendPointerOrKey(window, ButtonPress, 1, x, y, ButtonPressMask);
         Thread.Sleep(holdMilliseconds);
         SendPointerOrKey(window, ButtonRelease, 1, x, y, ButtonReleaseMask);
+    }
+
+    /// <summary>What a window manager tells a window when it gets the keyboard focus or loses it to another.</summary>
+    public void Focus(ulong window, bool focused)
+    {
+        var message = default(XEventBuffer);
+        message.Write32(0, focused ? FocusIn : FocusOut);
+        message.Write32(16, 1);
+        message.Write64(32, window);
+        message.Write32(40, 0); // an ordinary change, not a grab
+        message.Write32(44, 3); // between unrelated windows
+        Send(window, FocusChangeMask, ref message);
     }
 
     /// <summary>Moves the pointer to a window point, as the mouse does (the window sees the motion).</summary>

@@ -122,6 +122,60 @@ public sealed class WindowEventTests
     }
 
     [Fact]
+    public void Losing_the_focus_in_play_opens_the_pause_panel()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        using var temp = new TempFolder();
+        using var display = VirtualDisplay.Start();
+        using var game = new RunningGame(display.Name, "--press", LevelOne + "," + PreviewStart, "--data-dir", temp.File("data"));
+        Assert.True(game.WaitFor("Pressed " + PreviewStart, Wait), game.Output);
+        var window = display.FindWindow(GameWindow.Title, Wait);
+        display.Focus(window, true);
+        Thread.Sleep(400);
+        Assert.DoesNotContain("UI Pause Show", game.Output, StringComparison.Ordinal);
+
+        display.Focus(window, false);
+
+        Assert.True(game.WaitFor("UI Pause Show", Wait), game.Output);
+        display.RequestClose(window);
+        Assert.Equal(0, game.WaitForExit(Wait));
+    }
+
+    [Fact]
+    public void The_click_that_gives_the_focus_back_opens_nothing_and_the_next_click_does()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        using var temp = new TempFolder();
+        using var display = VirtualDisplay.Start();
+        using var game = new RunningGame(display.Name, "--data-dir", temp.File("data"));
+        Assert.True(game.WaitFor("First frame drawn", Wait), game.Output);
+        var window = display.FindWindow(GameWindow.Title, Wait);
+        display.Focus(window, true);
+        Thread.Sleep(300);
+        display.Focus(window, false);
+        Thread.Sleep(300);
+        var (x, y) = (firstStart.Width * 70 / 540, firstStart.Height * 675 / 960);
+
+        // The window manager reports the focus and then delivers the click on level 1's tile.
+        display.Focus(window, true);
+        display.Click(window, x, y, holdMilliseconds: 100);
+        Assert.False(game.WaitFor("UI Preview Show", TimeSpan.FromSeconds(1.5)), game.Output);
+
+        display.Click(window, x, y, holdMilliseconds: 100);
+        Assert.True(game.WaitFor("UI Preview Show", Wait), game.Output);
+        display.RequestClose(window);
+        Assert.Equal(0, game.WaitForExit(Wait));
+    }
+
+    [Fact]
     public void The_wheel_scrolls_the_level_list_under_the_pointer()
     {
         if (!OperatingSystem.IsLinux())

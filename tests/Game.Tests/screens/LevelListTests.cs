@@ -246,6 +246,67 @@ public sealed class LevelListTests
         Assert.False(screens.Shown($"{List}/level_2/Locked"));
     }
 
+    [Theory]
+    [InlineData(1, 0, 1200)]
+    [InlineData(13, 0, 1200)]
+    [InlineData(137, 125, 1200)]
+    [InlineData(3000, 2970, 1000)]
+    public void The_current_level_button_brings_the_level_to_play_next_into_view(int next, int window, float contentY)
+    {
+        using var screens = ScreenDriver.Start(prepare: harness => Progress(harness, Unlocked(next)));
+
+        screens.Click("Canvas/UIMain/Header/BtnCurrentLevel");
+
+        Assert.Equal(window, screens.UI.MoveUpIndex);
+        Assert.Equal(contentY, screens.Find(List).RectTransform!.AnchoredPosition.Y);
+        Assert.True(screens.UI.LevelItems[next - 1 - window].IsBreathing);
+        Assert.Equal(next.ToString(), screens.Text($"{List}/level_{next}/BtnStart/Number"));
+        // The item sits on the zig-zag path: even rows run left to right, odd rows right to left.
+        var row = (next - 1) / 5;
+        var col = (next - 1) % 5;
+        var x = row % 2 == 0 ? -400 + (col * 200) : 400 - (col * 200);
+        Assert.Equal(new Vector2(x, -500 + ((row - (window / 5)) * 200)), Position(screens, next));
+    }
+
+    [Fact]
+    public void The_home_key_jumps_to_the_current_level_and_the_list_scrolls_on_from_there()
+    {
+        using var screens = ScreenDriver.Start(prepare: harness => Progress(harness, Unlocked(137)));
+
+        screens.Key(Engine.Input.Key.Home);
+        Assert.Equal(125, screens.UI.MoveUpIndex);
+
+        PullPastBottom(screens);
+        Assert.Equal(120, screens.UI.MoveUpIndex);
+        Assert.Equal(new Vector2(-400, -500), Position(screens, 121));
+        Assert.Equal(new Vector2(400, -300), Position(screens, 126));
+        Assert.Equal(("right", "up", "left"), (Arrow(screens, 121), Arrow(screens, 125), Arrow(screens, 126)));
+    }
+
+    [Fact]
+    public void Window_choice_keeps_two_rows_below_the_target_within_the_ends_of_the_table()
+    {
+        Assert.Equal((0, 0, 10, 2970, 10, 0), (
+            UIManager.CurrentLevelWindow(0, 3000, 30, 5),
+            UIManager.CurrentLevelWindow(14, 3000, 30, 5),
+            UIManager.CurrentLevelWindow(24, 3000, 30, 5),
+            UIManager.CurrentLevelWindow(2999, 3000, 30, 5),
+            UIManager.CurrentLevelWindow(40, 41, 30, 5),
+            UIManager.CurrentLevelWindow(20, 30, 30, 5)));
+    }
+
+    // Levels 1 to next open, next without stars, the rest of the table locked.
+    private static (int Level, bool Locked, int Stars)[] Unlocked(int next)
+    {
+        var records = new (int, bool, int)[3000];
+        for (var i = 0; i < records.Length; i++)
+        {
+            records[i] = (i + 1, i + 1 > next, i + 1 < next ? 3 : 0);
+        }
+
+        return records;
+    }
+
     /// <summary>
     /// One event as the scroll view reports it while the list is pulled past its top end; if the list does
     /// not step, the pull is let go at once (back at the bottom end), so that no further event follows.
