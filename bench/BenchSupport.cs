@@ -36,7 +36,10 @@ internal static class BenchSupport
     }
 }
 
-/// <summary>Counts error lines without keeping the rest of a long run's log.</summary>
+/// <summary>
+/// Counts error lines without keeping the rest of a long run's log. The cloud rules' failure line is left
+/// out: every run writes it by design, as no cloud-rule address is set.
+/// </summary>
 internal sealed class ErrorCountSink : ILogSink
 {
     public int Count { get; private set; }
@@ -45,7 +48,7 @@ internal sealed class ErrorCountSink : ILogSink
 
     public void Write(LogLevel level, string message)
     {
-        if (level != LogLevel.Error)
+        if (level != LogLevel.Error || message == "Cloud Control Failed!,Use Default")
         {
             return;
         }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using RicochetRows.Game.Services;
 
 namespace RicochetRows.Desktop;
 
@@ -46,9 +47,15 @@ public sealed class CommandLine
 
     public bool ShowHelp { get; private set; }
 
+    /// <summary>The desktop advert's mode as given (<c>--adverts timed|instant|off</c>); null takes the default.</summary>
+    public AdvertMode? Adverts { get; private set; }
+
+    /// <summary>The advert mode in use: as given, else timed in the window and instant headless.</summary>
+    public AdvertMode AdvertMode => Adverts ?? (Headless ? AdvertMode.Instant : AdvertMode.Timed);
+
     public static string Usage =>
         "usage: RicochetRows [--headless] [--frames N] [--seed N] [--data-dir DIR] [--screenshot FILE.png] "
-        + "[--window WxH] [--level N | --endless] [--script FILE] [--autoplay] [--press PATH,PATH...]";
+        + "[--window WxH] [--level N | --endless] [--script FILE] [--autoplay] [--press PATH,PATH...] [--adverts timed|instant|off]";
 
     public static bool TryParse(IReadOnlyList<string> args, out CommandLine options, out string error)
     {
@@ -141,7 +148,7 @@ public sealed class CommandLine
     private static bool IsKnown(string name) => name is "--headless" or "--autoplay" or "--endless" or "--help" or "-h" || TakesValue(name);
 
     private static bool TakesValue(string name) =>
-        name is "--frames" or "--seed" or "--data-dir" or "--screenshot" or "--window" or "--level" or "--script" or "--press";
+        name is "--frames" or "--seed" or "--data-dir" or "--screenshot" or "--window" or "--level" or "--script" or "--press" or "--adverts";
 
     private void ApplyFlag(string name)
     {
@@ -211,6 +218,23 @@ public sealed class CommandLine
 
                 DataDir = dataDir;
                 return true;
+            case "--adverts":
+                switch (value)
+                {
+                    case "timed":
+                        Adverts = AdvertMode.Timed;
+                        return true;
+                    case "instant":
+                        Adverts = AdvertMode.Instant;
+                        return true;
+                    case "off":
+                        Adverts = AdvertMode.Off;
+                        return true;
+                    default:
+                        error = $"--adverts takes timed, instant or off, not '{value}'";
+                        return false;
+                }
+
             case "--press":
                 var paths = value.Split(',', StringSplitOptions.TrimEntries);
                 if (Array.Exists(paths, path => path.Length == 0 || path.StartsWith('/') || path.EndsWith('/') || path.Contains("//", StringComparison.Ordinal)))

@@ -2,6 +2,7 @@ using RicochetRows.Engine.Diagnostics;
 using RicochetRows.Engine.Storage;
 using RicochetRows.Game.Gameplay;
 using RicochetRows.Game.Scene;
+using RicochetRows.Game.Services;
 
 namespace RicochetRows.Desktop;
 
@@ -50,7 +51,7 @@ public static class HeadlessScript
             return 2;
         }
 
-        var host = new HeadlessHost(folders.DataPath, options.Seed, GameSceneBuilder.Build, log, folders.PackagedPath);
+        var host = new HeadlessHost(folders.DataPath, options.Seed, AdvertSetup.With(GameSceneBuilder.Build, options.AdvertMode), log, folders.PackagedPath);
         var driver = new PlayDriver(host.Scene, output, source, options.Seed);
         var exitCode = 0;
         try

@@ -10,6 +10,7 @@ using RicochetRows.Engine.Platform;
 using RicochetRows.Engine.Storage;
 using RicochetRows.Game.Gameplay;
 using RicochetRows.Game.Scene;
+using RicochetRows.Game.Services;
 
 namespace RicochetRows.Desktop;
 
@@ -64,7 +65,7 @@ public static class Program
     /// </summary>
     public static Action<Scene> SceneBuilder(CommandLine options)
     {
-        var content = ContentBuilder(options);
+        var content = AdvertSetup.With(ContentBuilder(options), options.AdvertMode);
         if (options.Press.Count == 0)
         {
             return content;

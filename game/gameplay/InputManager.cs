@@ -97,7 +97,8 @@ public sealed class InputManager : Behaviour
 
     private void UpdateInput()
     {
-        if (isSliderEnter || MainCamera is null)
+        // An advert over the game takes the pointer, and the press that closes it is not a shot.
+        if (isSliderEnter || MainCamera is null || Services.KivADHelper.BlocksGameInput)
         {
             return;
         }

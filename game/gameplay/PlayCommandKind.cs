@@ -44,4 +44,7 @@ public enum PlayCommandKind
 
     /// <summary><c>prop N</c>: presses prop button N (1 to 5) of the props bar.</summary>
     Prop,
+
+    /// <summary><c>advert watch|close</c>: the open advert runs to its end and closes (1), or is closed early (0).</summary>
+    Advert,
 }

@@ -22,6 +22,9 @@ public sealed class PlayDriver
     /// <summary>Game seconds a volley may take before the run stops with a fault.</summary>
     public const float VolleyLimitSeconds = 60f;
 
+    /// <summary>Frames <c>advert watch</c> runs at most (two minutes of real time).</summary>
+    public const int AdvertFrameLimit = 7200;
+
     /// <summary>Volleys <c>autoplay</c> plays at most when no number is given.</summary>
     public const int AutoplayVolleyLimit = 400;
 
@@ -168,6 +171,9 @@ public sealed class PlayDriver
             case PlayCommandKind.Autoplay:
                 UseProps |= command.Text == "props";
                 AutoPlay(command.Number > 0 ? command.Number : AutoplayVolleyLimit);
+                break;
+            case PlayCommandKind.Advert:
+                Advert(watch: command.Number != 0);
                 break;
             case PlayCommandKind.Quit:
                 Scene.RequestQuit();
@@ -354,6 +360,66 @@ public sealed class PlayDriver
         Step();
     }
 
+    /// <summary>
+    /// Ends the open advert: <paramref name="watch"/> runs it to its end (frames of real time) and closes it,
+    /// otherwise it is closed at once, before its end.
+    /// </summary>
+    public void Advert(bool watch)
+    {
+        var sdk = Services.KivADHelper.Instance.Sdk;
+        switch (sdk)
+        {
+            case Services.DesktopAdvertSdk { IsShowing: true } desktop:
+                if (watch)
+                {
+                    for (var i = 0; i < AdvertFrameLimit && desktop.IsShowing && !desktop.HasEnded; i++)
+                    {
+                        Step();
+                    }
+                }
+
+                desktop.Close();
+                Step();
+                break;
+            case Services.ScriptedAdvertSdk { IsOpen: true } scripted:
+                if (watch)
+                {
+                    scripted.Watch();
+                }
+                else
+                {
+                    scripted.CloseEarly();
+                }
+
+                Step();
+                break;
+            default:
+                throw new InvalidOperationException("advert: no advert is open");
+        }
+    }
+
+    /// <summary>"none", "open", or the last answer of a rewarded advert: "rewarded" or "closed".</summary>
+    public static string AdvertState()
+    {
+        var open = Services.KivADHelper.Instance.Sdk switch
+        {
+            Services.DesktopAdvertSdk desktop => desktop.IsShowing,
+            Services.ScriptedAdvertSdk scripted => scripted.IsOpen || scripted.IsInterstitialOpen,
+            var other => other.BlocksGameInput,
+        };
+        if (open)
+        {
+            return "open";
+        }
+
+        return Services.ADManager.Instance?.LastAnswer switch
+        {
+            true => "rewarded",
+            false => "closed",
+            null => "none",
+        };
+    }
+
     /// <summary>Clicks the button at an object path ("Canvas/UIMain/BtnInfinite") and runs one frame.</summary>
     public void Click(string path)
     {
@@ -420,6 +486,7 @@ public sealed class PlayDriver
             .Append(",\"score\":").Append(game.currentScore)
             .Append(",\"stars\":").Append(game.currentStarCount)
             .Append(",\"feedRowsLeft\":").Append(game.nextDataRow)
+            .Append(",\"advert\":\"").Append(AdvertState()).Append('"')
             .Append(",\"launchX\":").Append(game.StartPosition.Transform.Position.X.ToString("0.###", inv))
             .Append(",\"infiniteCount\":").Append(endless ? game.InfiniteCount : 0)
             .Append(",\"bestInfinite\":").Append(settings?.maxInfiniteScore ?? 0)

@@ -53,6 +53,14 @@ public static class PlayScript
                     "off" => new PlayCommand(PlayCommandKind.Golden, number, Number: 0),
                     _ => throw new PlayScriptException(source, number, $"golden takes 'on' or 'off', not '{words[1]}'"),
                 };
+            case "advert":
+                Expect(words, 1, source, number);
+                return words[1] switch
+                {
+                    "watch" => new PlayCommand(PlayCommandKind.Advert, number, Number: 1),
+                    "close" => new PlayCommand(PlayCommandKind.Advert, number, Number: 0),
+                    _ => throw new PlayScriptException(source, number, $"advert takes 'watch' or 'close', not '{Shorten(words[1])}'"),
+                };
             case "autoplay":
             {
                 // "autoplay [props] [N]": with "props" the built-in player also uses the props bar.

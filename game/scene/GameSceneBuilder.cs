@@ -1,10 +1,11 @@
 using RicochetRows.Game.Gameplay;
+using RicochetRows.Game.Services;
 
 namespace RicochetRows.Game.Scene;
 
 /// <summary>
 /// Builds the game's one scene in code: the layers, the world (<see cref="WorldBuilder"/>), the screens
-/// (<see cref="UIBuilder"/>) and last the controller, so that everything it relies on at start-up exists
+/// (<see cref="UIBuilder"/>), the ad service and last the controller, so that everything it relies on at start-up exists
 /// and has subscribed first. Hosts load it with <c>scene.Load(GameSceneBuilder.Build)</c>; a reload builds it again.
 /// </summary>
 public static class GameSceneBuilder
@@ -14,6 +15,8 @@ public static class GameSceneBuilder
         SceneLayers.Define(scene);
         var world = WorldBuilder.Build(scene);
         UIBuilder.Build(scene, world);
+        // The ad service starts the advert SDK as soon as the scene is built.
+        scene.CreateObject("ADManager").AddComponent<ADManager>();
         WorldBuilder.AddController(world);
     }
 

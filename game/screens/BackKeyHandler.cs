@@ -13,7 +13,8 @@ public sealed class BackKeyHandler : Behaviour
 {
     protected override void Update()
     {
-        if (Scene.Input.IsKeyPressed(Key.Escape))
+        // While an advert shows, Esc is the advert's own (it closes it).
+        if (Scene.Input.IsKeyPressed(Key.Escape) && !Services.KivADHelper.BlocksGameInput)
         {
             Back();
         }

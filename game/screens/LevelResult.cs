@@ -69,7 +69,7 @@ public class LevelResult : Behaviour
         Click(Constants._00008);
         Click(Constants._00011);
         Play(failedClip);
-        if (RewardedAdvert.IsRewardCached(RewardedAdvert.Placement))
+        if (KivADHelper.Instance.IsRewardCached(KivConst.reward_dead_unit_id))
         {
             Click(Constants._66001);
             btnAdContinue.Interactable = true;
@@ -140,12 +140,12 @@ public class LevelResult : Behaviour
     /// <summary>The revive: after a completed rewarded advert the three lowest rows go and play goes on.</summary>
     public void OnRemoveThreeLineAd()
     {
-        if (!RewardedAdvert.IsRewardCached(RewardedAdvert.Placement))
+        if (!KivADHelper.Instance.IsRewardCached(KivConst.reward_dead_unit_id))
         {
             return;
         }
 
-        RewardedAdvert.PlayAd(OnRemoveThreeLineAnswer);
+        ADManager.Instance?.PlayAd(OnRemoveThreeLineAnswer);
     }
 
     /// <summary>The endless revive: after a completed rewarded advert the three lowest rows go and the run goes on.</summary>

@@ -161,7 +161,7 @@ public partial class UIManager
         }
 
         Click(Constants._00009);
-        var ready = RewardedAdvert.IsRewardCached(RewardedAdvert.Placement);
+        var ready = KivADHelper.Instance.IsRewardCached(KivConst.reward_dead_unit_id);
         Click(ready ? Constants._63001 : Constants._63002);
         if (BtnGoldenAim is not null)
         {

@@ -37,7 +37,7 @@ public partial class UIManager
             {
                 ImgAdProps[i].SceneObject.SetActive(true);
                 TxtProps[i].SceneObject.SetActive(false);
-                var ready = RewardedAdvert.IsRewardCached(RewardedAdvert.Placement);
+                var ready = KivADHelper.Instance.IsRewardCached(KivConst.reward_dead_unit_id);
                 Click(ready ? Constants._65001 : Constants._65002);
                 BtnProps[i].Interactable = ready;
             }
@@ -124,9 +124,9 @@ public partial class UIManager
 
     public void OnClickExtraBall()
     {
-        if (RewardedAdvert.IsRewardCached(RewardedAdvert.Placement))
+        if (KivADHelper.Instance.IsRewardCached(KivConst.reward_dead_unit_id))
         {
-            RewardedAdvert.PlayAd(OnExtraBallAnswer);
+            ADManager.Instance?.PlayAd(OnExtraBallAnswer);
         }
     }
 
@@ -136,9 +136,9 @@ public partial class UIManager
     {
         Click(Constants._00018);
         Click(Constants._63003);
-        if (RewardedAdvert.IsRewardCached(RewardedAdvert.Placement))
+        if (KivADHelper.Instance.IsRewardCached(KivConst.reward_dead_unit_id))
         {
-            RewardedAdvert.PlayAd(OnGoldenAimAnswer);
+            ADManager.Instance?.PlayAd(OnGoldenAimAnswer);
         }
     }
 
@@ -279,7 +279,7 @@ public partial class UIManager
     /// <summary>Keeps the advert buttons in step with the network and the advert's readiness.</summary>
     private void UpdateInternet()
     {
-        var ready = Scene.App.IsNetworkReachable && RewardedAdvert.IsRewardCached(RewardedAdvert.Placement);
+        var ready = KivADHelper.Instance.IsNetworkReachable && KivADHelper.Instance.IsRewardCached(KivConst.reward_dead_unit_id);
         for (var i = 0; i < AdBtns.Length; i++)
         {
             AdBtns[i].Interactable = ready;

@@ -55,12 +55,20 @@ public sealed class HeadlessScriptTests
         Assert.Equal(rows, settings.RootElement.GetProperty("maxInfiniteScore").GetInt32());
     }
 
-    // The program's own error lines and the log's error lines; the rest of standard error is the log.
+    private const string CloudRuleFailure = "Cloud Control Failed!,Use Default";
+
+    // The program's own error lines and the log's error lines; the rest of standard error is the log. The
+    // cloud rules' failure line is the one error every run writes by design: no cloud-rule address is set.
     private static List<string> ErrorLines(string standardError)
     {
         var lines = new List<string>();
         foreach (var line in standardError.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
         {
+            if (line == "error: " + CloudRuleFailure)
+            {
+                continue;
+            }
+
             if (line.StartsWith("RicochetRows: ", StringComparison.Ordinal) || line.StartsWith("error: ", StringComparison.Ordinal))
             {
                 lines.Add(line);

@@ -5,12 +5,14 @@ using RicochetRows.Engine.Storage;
 using RicochetRows.Game.Board;
 using RicochetRows.Game.Gameplay;
 using RicochetRows.Game.Scene;
+using RicochetRows.Game.Services;
 
 namespace RicochetRows.Game.Tests;
 
 /// <summary>
 /// The game's real scene in process, in fresh temporary folders: a packaged folder holding the given
 /// level table and row files and tiny starting save files, and an empty data folder. Frames are 1/60 s.
+/// Its adverts come from a scripted double (<see cref="Adverts"/>).
 /// </summary>
 internal sealed class GameHarness : IDisposable
 {
@@ -18,8 +20,10 @@ internal sealed class GameHarness : IDisposable
 
     private readonly string root = Path.Combine(Path.GetTempPath(), "rr-game-" + Guid.NewGuid().ToString("N"));
 
-    public GameHarness(string? levelTable = DefaultTable, IReadOnlyDictionary<int, string>? levels = null, bool start = true)
+    public GameHarness(string? levelTable = DefaultTable, IReadOnlyDictionary<int, string>? levels = null, bool start = true,
+        ScriptedAdvertSdk? adverts = null)
     {
+        Adverts = adverts ?? new ScriptedAdvertSdk();
         var packaged = Path.Combine(root, "packaged");
         var data = Path.Combine(root, "data");
         Directory.CreateDirectory(Path.Combine(packaged, "Map"));
@@ -42,7 +46,11 @@ internal sealed class GameHarness : IDisposable
 
         DataPath = data;
         Scene = new Engine.Scene(new Log(LogSink), new Folders(packaged, data), seed: 1) { ThrowOnCallbackError = true };
-        Scene.Load(GameSceneBuilder.Build);
+        Scene.Load(scene =>
+        {
+            GameSceneBuilder.Build(scene);
+            AdvertSetup.Add(scene, AdvertMode.Timed).Sdk = Adverts;
+        });
         if (start)
         {
             Frames(1);
@@ -52,6 +60,9 @@ internal sealed class GameHarness : IDisposable
     public Engine.Scene Scene { get; }
 
     public MemoryLogSink LogSink { get; } = new();
+
+    /// <summary>The scene's advert SDK: a scripted double, not ready until the test says so.</summary>
+    public ScriptedAdvertSdk Adverts { get; }
 
     public string DataPath { get; }
 

@@ -4,19 +4,20 @@ using RicochetRows.Engine.Diagnostics;
 using RicochetRows.Engine.Storage;
 using RicochetRows.Game.Gameplay;
 using RicochetRows.Game.Scene;
+using RicochetRows.Game.Services;
 
 namespace RicochetRows.Game.Tests.Gameplay;
 
 /// <summary>
 /// The game scene headless in fresh temporary folders, played through the play driver. The packaged
 /// folder is either the game's own (<see cref="WithGameLevels"/>) or a copy of its save files with small
-/// fixture levels written by the test (<see cref="WithLevels"/>).
+/// fixture levels written by the test (<see cref="WithLevels"/>). Its desktop adverts are off unless asked for.
 /// </summary>
 internal sealed class PlayHost : IDisposable
 {
     private readonly string root = Directory.CreateTempSubdirectory("ricochet-play-").FullName;
 
-    private PlayHost(string? packagedPath, ulong seed, Action<string>? writeLevels)
+    private PlayHost(string? packagedPath, ulong seed, Action<string>? writeLevels, AdvertMode adverts)
     {
         var packaged = packagedPath ?? Path.Combine(root, "assets");
         if (packagedPath is null)
@@ -35,7 +36,7 @@ internal sealed class PlayHost : IDisposable
         Scene = new Engine.Scene(new Log(LogLines), Folders, seed) { ThrowOnCallbackError = true };
         Scene.Input.ScreenWidth = 1080;
         Scene.Input.ScreenHeight = 1920;
-        Scene.Load(GameSceneBuilder.Build);
+        Scene.Load(AdvertSetup.With(GameSceneBuilder.Build, adverts));
         Driver = new PlayDriver(Scene, Output, "test", seed);
         Driver.Step(2);
     }
@@ -70,10 +71,13 @@ internal sealed class PlayHost : IDisposable
     public GameMain Game => Driver.Game;
 
     /// <summary>The game's own levels and save files.</summary>
-    public static PlayHost WithGameLevels(ulong seed = 1) => new(GameAssets, seed, null);
+    public static PlayHost WithGameLevels(ulong seed = 1, AdvertMode adverts = AdvertMode.Off) => new(GameAssets, seed, null, adverts);
 
     /// <summary>Fixture levels: level n has <c>balls[n − 1]</c> balls and the rows <c>levels[n − 1]</c>.</summary>
-    public static PlayHost WithLevels(ulong seed, params Level[] levels) => new(null, seed, map =>
+    public static PlayHost WithLevels(ulong seed, params Level[] levels) => WithLevels(seed, AdvertMode.Off, levels);
+
+    /// <summary>Fixture levels with the desktop advert in the given mode.</summary>
+    public static PlayHost WithLevels(ulong seed, AdvertMode adverts, params Level[] levels) => new(null, seed, map =>
     {
         var table = new StringBuilder();
         for (var i = 0; i < levels.Length; i++)
@@ -83,7 +87,7 @@ internal sealed class PlayHost : IDisposable
         }
 
         File.WriteAllText(Path.Combine(map, "gamedata_savelv.txt"), table.ToString());
-    });
+    }, adverts);
 
     public static PlayHost WithLevel(Level level, ulong seed = 1) => WithLevels(seed, level);
 

@@ -1,0 +1,38 @@
+using RicochetRows.Engine;
+
+namespace RicochetRows.Game.Services;
+
+/// <summary>
+/// The host's choice of advert services, placed in the scene before the ad service starts: the desktop
+/// advert's mode, or a ready-made SDK (the tests' scripted double), a deep-link SDK and the services'
+/// settings. The ad service's wrapper reads it once, when it is created; without one it uses the timed
+/// desktop advert and the packaged settings.
+/// </summary>
+public sealed class AdvertSetup : Component
+{
+    public AdvertMode Mode = AdvertMode.Timed;
+
+    /// <summary>The SDK to use instead of the desktop advert.</summary>
+    public IAdvertSdk? Sdk;
+
+    /// <summary>The deep-link SDK to use instead of the desktop stand-in.</summary>
+    public IDeepLinkSdk? DeepLink;
+
+    /// <summary>The settings to use instead of the packaged services.json.</summary>
+    public ServicesConfig? Config;
+
+    /// <summary>Adds the choice to the scene being built.</summary>
+    public static AdvertSetup Add(Engine.Scene scene, AdvertMode mode)
+    {
+        var setup = scene.CreateObject("AdvertSetup").AddComponent<AdvertSetup>();
+        setup.Mode = mode;
+        return setup;
+    }
+
+    /// <summary>Wraps a scene builder so that the scene it builds uses <paramref name="mode"/>.</summary>
+    public static Action<Engine.Scene> With(Action<Engine.Scene> build, AdvertMode mode) => scene =>
+    {
+        build(scene);
+        Add(scene, mode);
+    };
+}
