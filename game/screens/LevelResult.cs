@@ -102,7 +102,7 @@ public class LevelResult : Behaviour
         Play(successClip);
         if (btnInfiniteContinue is not null)
         {
-            btnInfiniteContinue.Interactable = RewardedAdvert.IsRewardCached(RewardedAdvert.Placement);
+            btnInfiniteContinue.Interactable = KivADHelper.Instance.IsRewardCached(KivConst.reward_dead_unit_id);
         }
     }
 
@@ -151,12 +151,12 @@ public class LevelResult : Behaviour
     /// <summary>The endless revive: after a completed rewarded advert the three lowest rows go and the run goes on.</summary>
     public void OnInfiniteContinueAd()
     {
-        if (!RewardedAdvert.IsRewardCached(RewardedAdvert.Placement))
+        if (!KivADHelper.Instance.IsRewardCached(KivConst.reward_dead_unit_id))
         {
             return;
         }
 
-        RewardedAdvert.PlayAd(OnInfiniteContinueAnswer);
+        ADManager.Instance?.PlayAd(OnInfiniteContinueAnswer);
     }
 
     public void OnBtnReachBack()

@@ -204,9 +204,9 @@ public partial class UIManager
     /// <summary>The advert offer of a prop with no stock: plays the rewarded advert when one is ready.</summary>
     private void PlayPropAdvert(int prop)
     {
-        if (RewardedAdvert.IsRewardCached(RewardedAdvert.Placement))
+        if (KivADHelper.Instance.IsRewardCached(KivConst.reward_dead_unit_id))
         {
-            RewardedAdvert.PlayAd(isSucceed => OnPropAdvertAnswer(prop, isSucceed));
+            ADManager.Instance?.PlayAd(isSucceed => OnPropAdvertAnswer(prop, isSucceed));
         }
     }
 
