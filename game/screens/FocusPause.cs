@@ -43,12 +43,12 @@ public sealed class FocusPause : Behaviour
         ui.OnClickBtnPause();
     }
 
-    // The play screen is up with nothing over it, and the player is aiming or watching a volley.
+    // The play screen is up with nothing over it (an advert pauses play itself), and the player is aiming or watching a volley.
     private static bool InPlay(UIManager ui, GameMain game)
     {
         if (!IsOpen(ui.UILevel) || IsOpen(ui.UIPause) || IsOpen(ui.UIPreview) || IsOpen(ui.UIResult.SceneObject)
             || IsOpen(ui.UISkin) || IsOpen(ui.UIShopView?.SceneObject) || IsOpen(ui.UISettingView?.SceneObject)
-            || IsOpen(ui.AwardExtraBall) || IsOpen(ui.GetProp))
+            || IsOpen(ui.AwardExtraBall) || IsOpen(ui.GetProp) || Services.KivADHelper.BlocksGameInput)
         {
             return false;
         }
