@@ -97,6 +97,7 @@ public class DataBench
 
         figures.Add("data: load progress (3000 records)", () => Line(Median(Bench(), 200, b => b.LoadProgress()), ProgressLoadGoalMs));
         figures.Add("data: save progress (3000 records)", () => Line(Median(Bench(), 200, b => b.SaveProgress()), ProgressSaveGoalMs));
+        figures.Add("data: endless row generation", EndlessRowCost);
         figures.Add("data: read largest row file", () =>
         {
             var bench = Bench();
@@ -105,6 +106,45 @@ public class DataBench
             shared = null;
             return line;
         });
+    }
+
+    /// <summary>Microseconds per generated endless row (rows 2 to 201 in turn, from the scene's seeded source), median of batches.</summary>
+    private static string EndlessRowCost()
+    {
+        const int batch = 1000;
+        const int batches = 101;
+        var data = Directory.CreateTempSubdirectory("ricochet-rows-").FullName;
+        try
+        {
+            var driver = BenchSupport.OpenPlay(new ErrorCountSink(), Path.Combine(BenchSupport.RepositoryRoot(), "assets"), data, 1, "rows");
+            driver.StartEndless();
+            var game = driver.Game;
+            var cells = 0;
+            for (var i = 0; i < 20 * batch; i++)
+            {
+                cells += game.GenerateInfiniteRow(2 + (i % 200))[0].blockType;
+            }
+
+            var times = new double[batches];
+            for (var b = 0; b < batches; b++)
+            {
+                var start = Stopwatch.GetTimestamp();
+                for (var i = 0; i < batch; i++)
+                {
+                    cells += game.GenerateInfiniteRow(2 + (i % 200))[0].blockType;
+                }
+
+                times[b] = Stopwatch.GetElapsedTime(start).TotalMicroseconds / batch;
+            }
+
+            Array.Sort(times);
+            return string.Create(CultureInfo.InvariantCulture,
+                $"median {times[batches / 2]:0.000} µs per row (batches of {batch}; quartiles {times[batches / 4]:0.000}–{times[3 * batches / 4]:0.000} µs){(cells < 0 ? "!" : "")}");
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
     }
 
     private static DataBench CreateSetUp()

@@ -7,6 +7,7 @@ namespace RicochetRows.Bench;
 /// <c>dotnet run -c Release --project bench</c> runs the BenchmarkDotNet suites (arguments go to its
 /// switcher); <c>-- --quick [filter]</c> prints one line per quick figure instead, in well under a minute;
 /// <c>-- --soak [levels] [volleys per level]</c> runs the turn's soak alone and prints every fault;
+/// <c>-- --soak-endless [runs]</c> plays seeded endless runs with props to their loss and prints every fault;
 /// <c>-- --sweep [levels]</c> plays levels spread over 1 to 3000 to their end and prints each result;
 /// <c>-- --physics-table [Aether frames]</c> prints the collision table of ours, the frozen baseline and Aether;
 /// <c>-- --window [runs]</c> prints the window's frame figures from the built Release executable.
@@ -24,6 +25,7 @@ public static class Program
             DataBench.AddQuickFigures(figures);
             SceneBench.AddQuickFigures(figures);
             TurnSoak.AddQuickFigures(figures);
+            EndlessSoak.AddQuickFigures(figures);
 
             var ran = figures.Run(Console.Out, args.Length > 1 ? args[1] : string.Empty);
             return ran > 0 ? 0 : 1;
@@ -35,6 +37,14 @@ public static class Program
             var levels = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : TurnSoak.Levels;
             var volleys = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : TurnSoak.VolleysPerLevel;
             Console.Out.WriteLine($"turn soak, {levels * volleys} volleys on {levels} levels (headless): " + TurnSoak.Run(levels, volleys, Console.Out));
+            return 0;
+        }
+
+        // Endless runs played to their loss by the built-in player with props, every fault on a line.
+        if (args.Length > 0 && args[0] == "--soak-endless")
+        {
+            var runs = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : EndlessSoak.Runs;
+            Console.Out.WriteLine($"endless soak, {runs} runs to their loss with props (headless): " + EndlessSoak.Run(runs, Console.Out));
             return 0;
         }
 
