@@ -2,6 +2,7 @@ using RicochetRows.Desktop.Demo;
 using RicochetRows.Engine;
 using RicochetRows.Engine.Diagnostics;
 using RicochetRows.Engine.Storage;
+using RicochetRows.Game.Services;
 
 namespace RicochetRows.Desktop;
 
@@ -68,6 +69,13 @@ public sealed class HeadlessHost
         return false;
     }
 
-    /// <summary>Quits through the application-quit path: every live behaviour's quit callback runs once.</summary>
-    public void Quit() => Scene.RequestQuit();
+    /// <summary>
+    /// Quits through the application-quit path: every live behaviour's quit callback runs once; then the
+    /// platform side shuts down (analytics still in memory go to disk).
+    /// </summary>
+    public void Quit()
+    {
+        Scene.RequestQuit();
+        JavaBridge.ShutDown(Scene);
+    }
 }

@@ -190,6 +190,7 @@ public static class Program
         }
 
         // Shut down.
+        JavaBridge.ShutDown(scene);
         log.Info(stats.Summary());
         window.SaveSettings();
         scene.Audio.Device = null;

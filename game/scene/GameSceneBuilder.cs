@@ -5,8 +5,9 @@ namespace RicochetRows.Game.Scene;
 
 /// <summary>
 /// Builds the game's one scene in code: the layers, the world (<see cref="WorldBuilder"/>), the screens
-/// (<see cref="UIBuilder"/>), the ad service and last the controller, so that everything it relies on at start-up exists
-/// and has subscribed first. Hosts load it with <c>scene.Load(GameSceneBuilder.Build)</c>; a reload builds it again.
+/// (<see cref="UIBuilder"/>), the ad service, then the controller, so that everything it relies on at start-up
+/// exists and has subscribed first, and last the start-up component. Hosts load it with
+/// <c>scene.Load(GameSceneBuilder.Build)</c>; a reload builds it again.
 /// </summary>
 public static class GameSceneBuilder
 {
@@ -18,6 +19,23 @@ public static class GameSceneBuilder
         // The ad service starts the advert SDK as soon as the scene is built.
         scene.CreateObject("ADManager").AddComponent<ADManager>();
         WorldBuilder.AddController(world);
+        AddStartUp(scene);
+    }
+
+    /// <summary>
+    /// The start-up component with the frame-rate meter, kept through loads: made once per run, so a
+    /// reload neither sends the launch event again nor starts the frame-rate average over.
+    /// </summary>
+    private static void AddStartUp(Engine.Scene scene)
+    {
+        if (scene.FindObjectOfType<KivToolManager>() is not null)
+        {
+            return;
+        }
+
+        var startUp = scene.CreateObject("KivToolManager");
+        startUp.AddComponent<KivToolManager>();
+        startUp.AddComponent<ShowFPS>();
     }
 
     /// <summary>The same scene, opening straight into the endless mode once it has started.</summary>

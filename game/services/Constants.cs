@@ -1,18 +1,10 @@
 namespace RicochetRows.Game.Services;
 
-/// <summary>
-/// Analytics event names. Waiting for the analytics service: only the names the controller sends so far.
-/// </summary>
+/// <summary>The analytics event names, one constant per name: an underscore and the name's five digits.</summary>
 public static class Constants
 {
-    public const string _00002 = "00002 First Leave Game";
-    public const string _00019 = "00019 Play Per Level Times";
-    public const string _00020 = "00020 Play Per Level Score";
-    public const string _00021 = "00021 Play Per Level Star";
-    public const string _00022 = "00022 Play Per Level Lose";
-    public const string _00023 = "00023 Play Per Item Times";
-    public const string _00024 = "00024 Per User Infinite Score";
     public const string _00001 = "00001 Lanch Game";
+    public const string _00002 = "00002 First Leave Game";
     public const string _00003 = "00003 UI Home Show";
     public const string _00004 = "00004 UI Pause Show";
     public const string _00005 = "00005 UI Setting Show";
@@ -27,8 +19,31 @@ public static class Constants
     public const string _00014 = "00014 Btn Setting";
     public const string _00015 = "00015 Btn Shop";
     public const string _00016 = "00016 Btn Infinite";
+    public const string _00017 = "00017 Btn Get";
     public const string _00018 = "00018 Btn Aim";
+    public const string _00019 = "00019 Play Per Level Times";
+    public const string _00020 = "00020 Play Per Level Score";
+    public const string _00021 = "00021 Play Per Level Star";
+    public const string _00022 = "00022 Play Per Level Lose";
+    public const string _00023 = "00023 Play Per Item Times";
+    public const string _00024 = "00024 Per User Infinite Score";
     public const string _00025 = "00025 CancelGDPR";
+    public const string _00026 = "00026 AgreeGDPR";
+    public const string _00027 = "00027 Player Age";
+    public const string _00028 = "00028";
+    public const string _00029 = "00029";
+    public const string _00030 = "00030 Accept GDPR";
+    public const string _00031 = "00031 Fps Per Game";
+    public const string _61001 = "61001";
+    public const string _61002 = "61002";
+    public const string _61003 = "61003";
+    public const string _61004 = "61004";
+    public const string _62001 = "62001";
+    public const string _62002 = "62002";
+    public const string _62003 = "62003";
+    public const string _62004 = "62004";
+    public const string _62005 = "62005";
+    public const string _62006 = "62006";
     public const string _63001 = "63001";
     public const string _63002 = "63002";
     public const string _63003 = "63003";

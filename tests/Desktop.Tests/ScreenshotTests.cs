@@ -30,7 +30,7 @@ public sealed class ScreenshotTests
         var shot = Path.Combine(Folder, name + ".png");
         File.Delete(shot);
 
-        var result = DesktopProcess.RunInWindow([.. args, "--seed", "1", "--screenshot", shot, "--data-dir", temp.File("data")]);
+        var result = DesktopProcess.RunInWindow([.. args, "--seed", "1", "--screenshot", shot, "--data-dir", temp.DataWithEventTrace()]);
 
         Assert.True(result.ExitCode == 0, result.StandardError);
         Assert.Contains(reached, result.StandardError + result.StandardOutput);

@@ -13,6 +13,19 @@ public sealed class TempFolder : IDisposable
 
     public string File(string name) => System.IO.Path.Combine(Path, name);
 
+    /// <summary>
+    /// A data folder whose key-value store turns the analytics trace on, so that every event the game
+    /// sends is also a line of its log (how these tests see that a screen was reached).
+    /// </summary>
+    public string DataWithEventTrace()
+    {
+        var data = File("data");
+        Directory.CreateDirectory(data);
+        System.IO.File.WriteAllText(System.IO.Path.Combine(data, RicochetRows.Engine.Storage.KeyValueStore.DefaultFileName),
+            "{\"" + RicochetRows.Game.Services.DesktopPlatform.TraceKey + "\":1}");
+        return data;
+    }
+
     public void Dispose()
     {
         try

@@ -109,8 +109,16 @@ internal sealed class GameHarness : IDisposable
         return SceneObject.Alive(piece) ? piece!.GetComponent<Block>() : null;
     }
 
+    /// <summary>The names of the analytics events on disk so far, in order (waits for the writer).</summary>
+    public List<string> AnalyticsNames()
+    {
+        RicochetRows.Game.Services.JavaBridge.Of(Scene).Analytics?.File.Drain(TimeSpan.FromSeconds(10));
+        return Services.BridgeScene.Names(Services.BridgeScene.ReadLines(Path.Combine(DataPath, RicochetRows.Game.Services.AnalyticsFile.FileName)));
+    }
+
     public void Dispose()
     {
+        RicochetRows.Game.Services.JavaBridge.ShutDown(Scene);
         try
         {
             Directory.Delete(root, recursive: true);

@@ -96,15 +96,16 @@ public sealed class GameMainTests
         Assert.Contains("\"firstStart\":false", settings, StringComparison.Ordinal);
         Assert.Contains("\"openCount\":1", File.ReadAllText(Path.Combine(game.DataPath, "LevelSaveJson.txt")), StringComparison.Ordinal);
         Assert.True(File.Exists(Path.Combine(game.DataPath, "BallSkinJson.txt")));
-        Assert.Equal(1, game.LogSink.Lines.Count(static l => l.Message.Contains("00002 First Leave Game", StringComparison.Ordinal)));
+        Assert.Single(game.AnalyticsNames(), RicochetRows.Game.Services.Constants._00002);
 
         var log = new MemoryLogSink();
         var again = new Engine.Scene(new Log(log), game.Scene.Folders) { ThrowOnCallbackError = true };
         again.Load(GameSceneBuilder.Build);
         again.Tick(1f / 60);
         again.RequestQuit();
+        RicochetRows.Game.Services.JavaBridge.ShutDown(again);
 
-        Assert.DoesNotContain(log.Lines, static l => l.Message.Contains("00002 First Leave Game", StringComparison.Ordinal));
+        Assert.Single(game.AnalyticsNames(), RicochetRows.Game.Services.Constants._00002);
     }
 
     [Fact]

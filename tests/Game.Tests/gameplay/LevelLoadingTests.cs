@@ -126,6 +126,7 @@ public sealed class LevelLoadingTests
     public void A_retry_places_the_same_rows_again_however_the_board_was_played()
     {
         using var game = new GameHarness(levels: Levels);
+        RicochetRows.Game.Services.KivConfig.onConsentAgree();
         game.Open(0);
         var first = Snapshot(game);
 
@@ -137,7 +138,7 @@ public sealed class LevelLoadingTests
 
         Assert.Equal(first, Snapshot(game));
         Assert.Equal(2, game.Game.GetGameSaveData()!.levelSaveDatas[0].openCount);
-        Assert.Equal(2, game.LogSink.Lines.Count(static l => l.Message.Contains("00019 Play Per Level Times", StringComparison.Ordinal)));
+        Assert.Equal(2, game.AnalyticsNames().Count(static n => n == RicochetRows.Game.Services.Constants._00019));
     }
 
     [Theory]

@@ -1,0 +1,18 @@
+using RicochetRows.Engine;
+using RicochetRows.Game.Gameplay;
+
+namespace RicochetRows.Game.Services;
+
+/// <summary>The start-up component: kept through scene loads, it sends the launch event once when it is made.</summary>
+public class KivToolManager : Behaviour
+{
+    private static KivToolManager? _instance;
+
+    public static KivToolManager? Instance => SceneInstance.Resolve(ref _instance);
+
+    protected override void Awake()
+    {
+        Scene.DontDestroyOnLoad(SceneObject);
+        KivAnalytics.Click(Constants._00001, AnalyticsType.logEventThenFlushBeforeAgree);
+    }
+}
