@@ -131,7 +131,7 @@ public sealed class WindowEventTests
 
         using var temp = new TempFolder();
         using var display = VirtualDisplay.Start();
-        using var game = new RunningGame(display.Name, "--press", LevelOne + "," + PreviewStart, "--data-dir", temp.File("data"));
+        using var game = new RunningGame(display.Name, "--press", LevelOne + "," + PreviewStart, "--data-dir", temp.DataWithEventTrace());
         Assert.True(game.WaitFor("Pressed " + PreviewStart, Wait), game.Output);
         var window = display.FindWindow(GameWindow.Title, Wait);
         display.Focus(window, true);
@@ -155,7 +155,7 @@ public sealed class WindowEventTests
 
         using var temp = new TempFolder();
         using var display = VirtualDisplay.Start();
-        using var game = new RunningGame(display.Name, "--data-dir", temp.File("data"));
+        using var game = new RunningGame(display.Name, "--data-dir", temp.DataWithEventTrace());
         Assert.True(game.WaitFor("First frame drawn", Wait), game.Output);
         var window = display.FindWindow(GameWindow.Title, Wait);
         display.Focus(window, true);

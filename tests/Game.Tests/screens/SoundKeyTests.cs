@@ -15,6 +15,8 @@ public sealed class SoundKeyTests
         screens.PlayLevel(1);
         screens.Click($"{Play}/Top/BtnPause");
         var settings = screens.Game.LocalizedData!;
+        RicochetRows.Game.Services.KivConfig.onConsentAgree();
+        var launches = screens.Harness.AnalyticsNames().Count(static n => n == RicochetRows.Game.Services.Constants._00001);
 
         screens.Key(Key.M);
 
@@ -26,7 +28,7 @@ public sealed class SoundKeyTests
 
         Assert.Equal((0f, true), (Volume(screens), settings.openSound));
         Assert.Equal("SOUND ON", screens.Text($"{Note}/Caption"));
-        Assert.Contains(screens.Harness.LogSink.Lines, line => line.Message.Contains("00001 Lanch Game", StringComparison.Ordinal));
+        Assert.Equal(launches + 2, screens.Harness.AnalyticsNames().Count(static n => n == RicochetRows.Game.Services.Constants._00001));
         screens.Wait(1.0f);
         Assert.True(screens.Shown(Note));
         screens.Wait(0.6f);
