@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using RicochetRows.Engine.Platform;
+using RicochetRows.Engine.Storage;
 
 namespace RicochetRows.Engine.Diagnostics;
 
@@ -9,6 +10,7 @@ namespace RicochetRows.Engine.Diagnostics;
 /// would pass <see cref="MaxBytes"/> it is renamed to NAME.1.EXT (older ones to .2, .3, …, keeping
 /// <see cref="KeepOldFiles"/>) and a fresh file is started. Each line is flushed as it is written so a
 /// crash keeps everything before it. A failing disk never stops the game: the sink goes quiet instead.
+/// The file is opened without following a symbolic link in its place, and only if it is a regular file.
 /// </summary>
 public sealed class RollingFileLogSink : ILogSink, IDisposable
 {
@@ -68,11 +70,11 @@ public sealed class RollingFileLogSink : ILogSink, IDisposable
                 stream.Write(line);
                 stream.Flush();
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception)
             {
+                // A full disk, a lost folder, a link or a pipe where the file should be: stop writing.
                 failed = true;
-                stream?.Dispose();
-                stream = null;
+                DisposeQuietly();
             }
         }
     }
@@ -81,16 +83,29 @@ public sealed class RollingFileLogSink : ILogSink, IDisposable
     {
         lock (gate)
         {
-            stream?.Dispose();
-            stream = null;
+            DisposeQuietly();
         }
+    }
+
+    private void DisposeQuietly()
+    {
+        try
+        {
+            stream?.Dispose();
+        }
+        catch (Exception)
+        {
+            // Closing flushes; on a full disk that fails again, and the line is lost either way.
+        }
+
+        stream = null;
     }
 
     /// <summary>The name of the n-th older file (1 is the newest old one).</summary>
     public string OldFilePath(int n) =>
         System.IO.Path.ChangeExtension(Path, null) + "." + n.ToString(CultureInfo.InvariantCulture) + System.IO.Path.GetExtension(Path);
 
-    private FileStream Open() => new(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+    private FileStream Open() => NativeFile.OpenAppendNoFollow(Path);
 
     private void Roll()
     {
