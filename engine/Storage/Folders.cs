@@ -63,4 +63,65 @@ public sealed class Folders
 
     /// <summary>Makes sure the data folder exists.</summary>
     public void EnsureDataFolder() => Directory.CreateDirectory(DataPath);
+
+    /// <summary>
+    /// Makes sure the data folder exists and is an ordinary folder: null when it is ready, else one line
+    /// saying why it cannot be used (a file in its place, a system folder such as /proc, a path too long,
+    /// no permission).
+    /// </summary>
+    public string? PrepareDataFolder()
+    {
+        var reason = Unusable(DataPath);
+        if (reason is null)
+        {
+            try
+            {
+                Directory.CreateDirectory(DataPath);
+                reason = NativeFile.KindOf(DataPath) == FileKind.Directory ? null : "it is not a folder";
+            }
+            catch (PathTooLongException)
+            {
+                reason = "the path is too long";
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                reason = NativeFile.KindOf(DataPath) == FileKind.Missing ? "it cannot be created (" + e.Message + ")" : "it is not a folder";
+            }
+        }
+
+        return reason is null ? null : $"data folder {DataPath} cannot be used: {reason}";
+    }
+
+    private const int MaxPathBytes = 4095;
+    private const int MaxNameBytes = 255;
+
+    private static string? Unusable(string path)
+    {
+        if (System.Text.Encoding.UTF8.GetByteCount(path) > MaxPathBytes)
+        {
+            return "the path is too long";
+        }
+
+        foreach (var name in path.Split(Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar))
+        {
+            if (System.Text.Encoding.UTF8.GetByteCount(name) > MaxNameBytes)
+            {
+                return "a folder name in it is too long";
+            }
+        }
+
+        // The kernel's own file systems take no saves.
+        if (!OperatingSystem.IsWindows())
+        {
+            foreach (var system in (string[])["/proc", "/sys", "/dev"])
+            {
+                if (path == system || path.StartsWith(system + "/", StringComparison.Ordinal))
+                {
+                    return "it is a system folder";
+                }
+            }
+        }
+
+        return NativeFile.KindOf(path) is FileKind.RegularFile or FileKind.Special ? "it is a file, not a folder" : null;
+    }
 }
