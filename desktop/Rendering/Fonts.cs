@@ -368,29 +368,70 @@ public sealed class Fonts : IDisposable
     private static bool IsTrueType(string path) =>
         path.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || path.EndsWith(".otf", StringComparison.OrdinalIgnoreCase);
 
-    private static string? AskFontconfig(string pattern)
+    /// <summary>
+    /// What fontconfig names for a pattern, or null. The wait is bounded for real: the answer is read as it
+    /// comes, and a lookup still running (or a helper of it still holding its output) when the time is up
+    /// is killed and counts as no answer.
+    /// </summary>
+    internal static string? AskFontconfig(string pattern, string program = "fc-match", int timeoutMilliseconds = 2000)
     {
+        var clock = Stopwatch.StartNew();
         try
         {
-            using var process = Process.Start(new ProcessStartInfo("fc-match", ["-f", "%{file}", pattern])
+            using var process = new Process
             {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            });
-            if (process is null)
+                StartInfo = new ProcessStartInfo(program, ["-f", "%{file}", pattern])
+                {
+                    RedirectStandardOutput = true,
+                    RedirectStandardError = true,
+                    UseShellExecute = false,
+                },
+            };
+            var output = new StringBuilder();
+            using var ended = new ManualResetEventSlim();
+            process.OutputDataReceived += (_, e) =>
+            {
+                if (e.Data is null)
+                {
+                    ended.Set();
+                    return;
+                }
+
+                lock (output)
+                {
+                    output.Append(e.Data);
+                }
+            };
+            process.ErrorDataReceived += (_, _) => { };
+            if (!process.Start())
             {
                 return null;
             }
 
-            var output = process.StandardOutput.ReadToEnd().Trim();
-            if (!process.WaitForExit(2000))
+            process.BeginOutputReadLine();
+            process.BeginErrorReadLine();
+            var exited = process.WaitForExit(timeoutMilliseconds);
+            var remaining = (int)Math.Max(0, timeoutMilliseconds - clock.ElapsedMilliseconds);
+            if (!exited || !ended.Wait(remaining))
             {
-                process.Kill();
+                try
+                {
+                    process.Kill(entireProcessTree: true);
+                }
+                catch (InvalidOperationException)
+                {
+                }
+
                 return null;
             }
 
-            return process.ExitCode == 0 && output.Length > 0 ? output : null;
+            string text;
+            lock (output)
+            {
+                text = output.ToString().Trim();
+            }
+
+            return process.ExitCode == 0 && text.Length > 0 ? text : null;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {

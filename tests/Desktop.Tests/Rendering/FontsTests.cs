@@ -32,4 +32,40 @@ public sealed class FontsTests
             Assert.Matches(@"\.(ttf|otf)$", path.ToLowerInvariant());
         }
     }
+
+    // A lookup that answers and then hangs, and one whose helper keeps its output open after it ended:
+    // neither may hold the first frame past the timeout.
+    [Theory]
+    [InlineData("printf /usr/share/fonts/slow.ttf; sleep 20")]
+    [InlineData("(sleep 20 &); printf /usr/share/fonts/held.ttf")]
+    public void A_slow_font_lookup_is_given_up_at_its_timeout(string body)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        using var temp = new TempFolder();
+        var program = temp.File("fc-match");
+        File.WriteAllText(program, "#!/bin/sh\n" + body + "\n");
+        File.SetUnixFileMode(program, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+
+        Assert.Null(Fonts.AskFontconfig("DejaVu Sans:bold", program, timeoutMilliseconds: 300));
+    }
+
+    [Fact]
+    public void A_quick_font_lookup_is_answered()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        using var temp = new TempFolder();
+        var program = temp.File("fc-match");
+        File.WriteAllText(program, "#!/bin/sh\nprintf /usr/share/fonts/quick.ttf\n");
+        File.SetUnixFileMode(program, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+
+        Assert.Equal("/usr/share/fonts/quick.ttf", Fonts.AskFontconfig("DejaVu Sans:bold", program, timeoutMilliseconds: 5000));
+    }
 }
