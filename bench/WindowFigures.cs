@@ -7,7 +7,7 @@ namespace RicochetRows.Bench;
 /// <summary>
 /// The window's figures, kept out of the quick mode: runs the built Release executable
 /// (<c>dotnet build -c Release desktop</c> first) in a real window, under <c>xvfb-run</c> when no display
-/// is set, several times per scene, and prints the medians of the frame figures it logs on exit: frames
+/// is set, several times per scene, and prints the medians of the frame figures it logs on exit (to the data folder's log file): frames
 /// per second, main-thread milliseconds per frame (with the drawing part), and the time from process
 /// start to the first drawn frame. Under Xvfb the drawing is Mesa's software OpenGL, so GPU work is CPU
 /// time on the main thread here.
@@ -43,7 +43,7 @@ public static partial class WindowFigures
                 var data = Path.Combine(Path.GetTempPath(), "rr-window-figures-" + Environment.ProcessId + "-" + i);
                 try
                 {
-                    if (RunOnce(executable, [.. args, "--window", size, "--seed", "1", "--data-dir", data]) is { } figures)
+                    if (RunOnce(executable, [.. args, "--window", size, "--seed", "1", "--data-dir", data], data) is { } figures)
                     {
                         samples.Add(figures);
                     }
@@ -74,7 +74,7 @@ public static partial class WindowFigures
 
     private sealed record Figures(double Fps, double Work, double Draw, double Work95, double FirstFrame);
 
-    private static Figures? RunOnce(string executable, string[] args)
+    private static Figures? RunOnce(string executable, string[] args, string data)
     {
         var display = !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
         var info = new ProcessStartInfo(display ? executable : "xvfb-run")
@@ -99,8 +99,12 @@ public static partial class WindowFigures
 
         using var process = Process.Start(info) ?? throw new InvalidOperationException("could not start " + info.FileName);
         var error = process.StandardError.ReadToEndAsync();
-        var text = process.StandardOutput.ReadToEnd() + error.GetAwaiter().GetResult();
+        _ = process.StandardOutput.ReadToEnd() + error.GetAwaiter().GetResult();
         process.WaitForExit();
+
+        // The game logs its frame figures to the data folder's log file.
+        var log = Path.Combine(data, "log.txt");
+        var text = File.Exists(log) ? File.ReadAllText(log) : string.Empty;
 
         // With the loaded frames' own figures when the scene had its full volley out.
         var line = text.Split('\n').LastOrDefault(l => l.Contains("Frames: ", StringComparison.Ordinal));

@@ -1,4 +1,5 @@
 using System.Globalization;
+using RicochetRows.Engine.Storage;
 using RicochetRows.Game.Services;
 
 namespace RicochetRows.Desktop;
@@ -13,6 +14,12 @@ public sealed class CommandLine
 
     /// <summary>Levels of the game.</summary>
     public const int LevelCount = 3000;
+
+    /// <summary>The largest play script read (a script for every level is far smaller).</summary>
+    public const int MaxScriptBytes = 1 << 20;
+
+    /// <summary>A real button path, for the help text: the home screen's skins button.</summary>
+    public const string PressExample = "Canvas/UIMain/Footer/BtnSkin";
 
     /// <summary>Run without a window, with a fixed 1/60 s step.</summary>
     public bool Headless { get; private set; }
@@ -107,6 +114,13 @@ public sealed class CommandLine
                     return false;
                 }
 
+                // A forgotten value must not swallow the next option (--press --headless).
+                if (value.StartsWith("--", StringComparison.Ordinal) || IsKnown(value))
+                {
+                    error = $"option {name} needs a value, not '{value}'";
+                    return false;
+                }
+
                 if (!options.Apply(name, value, out error))
                 {
                     return false;
@@ -139,6 +153,19 @@ public sealed class CommandLine
         if (options.Headless && options.Screenshot is not null)
         {
             error = "--screenshot needs a window: drop --headless (under no display, run through xvfb-run)";
+            return false;
+        }
+
+        if (options.Script is not null && !options.Headless)
+        {
+            error = "--script runs without a window: add --headless";
+            return false;
+        }
+
+        // The play driver takes its clicks from the script's click lines, never from --press.
+        if (options.Press.Count > 0 && options.Headless && (options.Script is not null || (options.Autoplay && options.Level is not null)))
+        {
+            error = "--press does not apply to a play-script run: use click lines in the script";
             return false;
         }
 
@@ -239,7 +266,7 @@ public sealed class CommandLine
                 var paths = value.Split(',', StringSplitOptions.TrimEntries);
                 if (Array.Exists(paths, path => path.Length == 0 || path.StartsWith('/') || path.EndsWith('/') || path.Contains("//", StringComparison.Ordinal)))
                 {
-                    error = $"--press needs object paths separated by commas (for example Canvas/UIMain/BtnSkin), not '{value}'";
+                    error = $"--press needs object paths separated by commas (for example {PressExample}), not '{value}'";
                     return false;
                 }
 
@@ -251,9 +278,21 @@ public sealed class CommandLine
                     return false;
                 }
 
-                if (!File.Exists(script))
+                switch (NativeFile.KindOf(script))
                 {
-                    error = $"--script file not found: {script}";
+                    case FileKind.Missing:
+                        error = $"--script file not found: {script}";
+                        return false;
+                    case FileKind.RegularFile:
+                        break;
+                    default:
+                        error = $"--script needs a regular file, not {script}";
+                        return false;
+                }
+
+                if (new FileInfo(script).Length > MaxScriptBytes)
+                {
+                    error = $"--script file is larger than {MaxScriptBytes / 1024} KB: {script}";
                     return false;
                 }
 

@@ -22,7 +22,7 @@ public static class HeadlessScript
             if (options.Script is { } path)
             {
                 source = Path.GetFileName(path);
-                commands = PlayScript.Parse(File.ReadAllText(path), source);
+                commands = PlayScript.Parse(ReadScript(path), source);
             }
             else if (options.Endless)
             {
@@ -67,5 +67,30 @@ public static class HeadlessScript
         host.Quit();
         log.Info($"Script run: {driver.Volleys} volleys, {driver.Frames} frames, {host.Scene.Time.Time:0.00} s, seed {options.Seed}");
         return exitCode;
+    }
+
+    // Checked again as it is read: a file swapped for a device or grown meanwhile is still refused.
+    private static string ReadScript(string path)
+    {
+        if (NativeFile.KindOf(path) != FileKind.RegularFile)
+        {
+            throw new IOException($"--script needs a regular file, not {path}");
+        }
+
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        var bytes = new byte[CommandLine.MaxScriptBytes + 1];
+        var length = 0;
+        int read;
+        while (length < bytes.Length && (read = stream.Read(bytes, length, bytes.Length - length)) > 0)
+        {
+            length += read;
+        }
+
+        if (length > CommandLine.MaxScriptBytes)
+        {
+            throw new IOException($"--script file is larger than {CommandLine.MaxScriptBytes / 1024} KB: {path}");
+        }
+
+        return new System.Text.UTF8Encoding(false).GetString(bytes, 0, length).TrimStart('\uFEFF');
     }
 }

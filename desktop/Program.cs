@@ -29,33 +29,83 @@ public static class Program
         (byte)MathF.Round(Math.Clamp(background.B, 0, 1) * BarShade * 255),
         (byte)255);
 
+    /// <summary>
+    /// Every way the program ends: 0 when the run did what was asked; 2 with one line on standard error
+    /// when it could not (bad options, no display, an unusable data folder, another run on the same data
+    /// folder, a button never pressed, anything unexpected, whose details go to the log).
+    /// </summary>
     public static int Main(string[] args)
+    {
+#pragma warning disable RS0030 // the program's own output: what was asked on stdout, one-line failures on stderr
+        var errors = Console.Error;
+        var output = Console.Out;
+#pragma warning restore RS0030
+        Log? log = null;
+        try
+        {
+            return Run(args, output, errors, opened => log = opened);
+        }
+        catch (Exception e)
+        {
+            log?.Error("Unexpected failure: " + e);
+            errors.WriteLine("RicochetRows: unexpected failure: " + Log.Escape(e.Message.ReplaceLineEndings(" ")));
+            return 2;
+        }
+    }
+
+    private static int Run(string[] args, TextWriter output, TextWriter errors, Action<Log> logOpened)
     {
         if (!CommandLine.TryParse(args, out var options, out var error))
         {
-#pragma warning disable RS0030 // the command line reports its own errors
-            Console.Error.WriteLine("RicochetRows: " + error);
+            errors.WriteLine("RicochetRows: " + error);
             return 2;
         }
 
         if (options.ShowHelp)
         {
-            Console.Out.WriteLine(CommandLine.Usage);
+            output.WriteLine(CommandLine.Usage);
             return 0;
         }
 
-        if (options.Script is not null && !options.Headless)
+        // Before the window system's library is touched: without a display it would crash the process.
+        if (!options.Headless && !DisplayCheck.HasDisplay(Environment.GetEnvironmentVariable))
         {
-            Console.Error.WriteLine("RicochetRows: --script runs without a window: add --headless");
-#pragma warning restore RS0030
+            errors.WriteLine(DisplayCheck.NoDisplay);
             return 2;
         }
 
         var folders = new Folders(Folders.DefaultPackagedPath, Folders.ResolveDataPath(options.DataDir, Environment.GetEnvironmentVariable));
-        folders.EnsureDataFolder();
-        using var logFile = new RollingFileLogSink(folders.DataPath, new SystemClock());
-        var log = new Log(new ConsoleLogSink(), logFile);
-        return options.Headless ? RunHeadless(options, folders, log) : RunWindow(options, folders, log);
+        if (folders.PrepareDataFolder() is { } folderError)
+        {
+            errors.WriteLine("RicochetRows: " + folderError);
+            return 2;
+        }
+
+        InstanceLock? instance;
+        try
+        {
+            instance = InstanceLock.TryAcquire(folders.DataPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors.WriteLine($"RicochetRows: data folder {folders.DataPath} cannot be used: it cannot be written ({Log.Escape(e.Message)})");
+            return 2;
+        }
+
+        if (instance is null)
+        {
+            errors.WriteLine("already running with data folder " + folders.DataPath);
+            return 2;
+        }
+
+        using (instance)
+        {
+            // The log goes to its file only: the console carries what was asked for.
+            using var logFile = new RollingFileLogSink(folders.DataPath, new SystemClock());
+            var log = new Log(logFile);
+            logOpened(log);
+            return options.Headless ? RunHeadless(options, folders, log, output, errors) : RunWindow(options, folders, log, errors);
+        }
     }
 
     /// <summary>
@@ -96,28 +146,41 @@ public static class Program
         _ => GameSceneBuilder.Build,
     };
 
-    private static int RunHeadless(CommandLine options, Folders folders, Log log)
+    private static int RunHeadless(CommandLine options, Folders folders, Log log, TextWriter output, TextWriter errors)
     {
         // A play script, or the built-in player on a level of the game, runs under the play driver.
         if (options.Script is not null || (options.Autoplay && (options.Level is not null || options.Endless)))
         {
-#pragma warning disable RS0030 // dumps and script errors are the program's own output
-            return HeadlessScript.Run(options, folders, log, Console.Out, Console.Error);
-#pragma warning restore RS0030
+            return HeadlessScript.Run(options, folders, log, output, errors);
         }
 
         var host = new HeadlessHost(folders.DataPath, options.Seed, SceneBuilder(options), log, folders.PackagedPath);
         host.Step(options.Frames ?? CommandLine.DefaultHeadlessFrames);
+        var unpressed = host.Scene.FindObjectOfType<PressInTurn>()?.Unpressed;
         host.Quit();
-        log.Info($"Headless run: {host.FrameCount} frames, {host.Scene.Time.Time:0.00} s, seed {options.Seed}");
+        var summary = $"Headless run: {host.FrameCount} frames, {host.Scene.Time.Time:0.00} s, seed {options.Seed}";
+        log.Info(summary);
+        if (unpressed is not null)
+        {
+            errors.WriteLine("RicochetRows: " + unpressed);
+            return 2;
+        }
+
+        output.WriteLine(summary);
         return 0;
     }
 
-    private static int RunWindow(CommandLine options, Folders folders, Log log)
+    private static int RunWindow(CommandLine options, Folders folders, Log log, TextWriter errors)
     {
         // Initialise.
         using var window = new GameWindow(folders.DataPath, options.Window, log);
-        window.Open();
+        if (!window.Open())
+        {
+            log.Error("The window could not be opened");
+            errors.WriteLine("RicochetRows: the window could not be opened (no OpenGL 3.3? Mesa's libgl1-mesa-dri is enough)");
+            return 2;
+        }
+
         using var fonts = new Fonts(null, log);
         using var audio = new RaylibAudioDevice(log);
         var scene = new Scene(log, folders, options.Seed);
@@ -171,7 +234,8 @@ public static class Program
             if (last && options.Screenshot is not null && !Screenshot.Save(options.Screenshot, out var shotError))
             {
                 log.Error("Screenshot not written: " + shotError);
-                exitCode = 1;
+                errors.WriteLine("RicochetRows: screenshot not written: " + shotError);
+                exitCode = 2;
             }
 
             Raylib.EndDrawing();
@@ -190,6 +254,13 @@ public static class Program
         }
 
         // Shut down.
+        var unpressed = scene.FindObjectOfType<PressInTurn>()?.Unpressed;
+        if (unpressed is not null && exitCode == 0)
+        {
+            errors.WriteLine("RicochetRows: " + unpressed);
+            exitCode = 2;
+        }
+
         JavaBridge.ShutDown(scene);
         log.Info(stats.Summary());
         window.SaveSettings();

@@ -44,8 +44,11 @@ public sealed class GameWindow : IDisposable
 
     public Viewport Viewport => Viewport.Fit(Width, Height);
 
-    /// <summary>Opens the window; the caller paces frames (raylib's own cap is off).</summary>
-    public void Open()
+    /// <summary>
+    /// Opens the window; the caller paces frames (raylib's own cap is off). False when the window system
+    /// or OpenGL could not be started: nothing else of the window may be used then.
+    /// </summary>
+    public bool Open()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Hidden first: the monitor's size is known only once the window system is up.
@@ -57,6 +60,11 @@ public sealed class GameWindow : IDisposable
 
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(forcedSize?.Width ?? 540, forcedSize?.Height ?? 960, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            return false;
+        }
+
         open = true;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(MinimumWidth, MinimumHeight);
@@ -77,6 +85,8 @@ public sealed class GameWindow : IDisposable
         {
             ToggleFullscreen();
         }
+
+        return true;
     }
 
     /// <summary>

@@ -10,7 +10,7 @@ public sealed class CommandLineTests
         File.WriteAllText(script, "quit\n");
 
         Assert.True(CommandLine.TryParse(
-            ["--headless", "--frames", "90", "--seed=42", "--data-dir", "rel/data", "--level", "12", "--script", script, "--autoplay", "--press", "Canvas/UIMain/BtnSkin, Canvas/UISkin/Card/BtnClose"],
+            ["--headless", "--frames", "90", "--seed=42", "--data-dir", "rel/data", "--level", "12", "--script", script, "--autoplay"],
             out var options,
             out var error), error);
 
@@ -21,7 +21,6 @@ public sealed class CommandLineTests
         Assert.Equal(12, options.Level);
         Assert.Equal(script, options.Script);
         Assert.Equal(Path.GetFullPath("rel/data"), options.DataDir);
-        Assert.Equal(["Canvas/UIMain/BtnSkin", "Canvas/UISkin/Card/BtnClose"], options.Press);
     }
 
     [Fact]
@@ -37,9 +36,10 @@ public sealed class CommandLineTests
     [Fact]
     public void Window_options_are_read_and_the_screenshot_path_made_absolute()
     {
-        Assert.True(CommandLine.TryParse(["--window", "1000x700", "--screenshot", "out/shot.png"], out var options, out var error), error);
+        Assert.True(CommandLine.TryParse(["--window", "1000x700", "--screenshot", "out/shot.png", "--press", "Canvas/UIMain/BtnSkin, Canvas/UISkin/Card/BtnClose"], out var options, out var error), error);
 
         Assert.Equal((1000, 700), options.Window);
+        Assert.Equal(["Canvas/UIMain/BtnSkin", "Canvas/UISkin/Card/BtnClose"], options.Press);
         Assert.Equal(Path.GetFullPath("out/shot.png"), options.Screenshot);
         Assert.True(Path.IsPathRooted(options.Screenshot));
         Assert.Null(options.Frames);
@@ -73,11 +73,53 @@ public sealed class CommandLineTests
     [InlineData("--headless", "--window", "540x960")]
     [InlineData("--endless", "--level", "3")]
     [InlineData("--endless=yes")]
+    [InlineData("--press", "--headless")]
+    [InlineData("--level", "--autoplay")]
+    [InlineData("--data-dir", "-h")]
+    [InlineData("--script", "/dev/zero")]
+    [InlineData("--script", "/dev/urandom")]
+    [InlineData("--script", "/")]
     public void Bad_input_is_refused_with_one_line(params string[] args)
     {
         Assert.False(CommandLine.TryParse(args, out _, out var error));
 
         Assert.False(string.IsNullOrWhiteSpace(error));
+        Assert.DoesNotContain('\n', error);
+    }
+
+    [Theory]
+    [InlineData("pipe")]
+    [InlineData("too large")]
+    [InlineData("press beside it")]
+    public void A_script_that_is_not_a_small_regular_file_is_refused(string kind)
+    {
+        using var temp = new TempFolder();
+        var script = temp.File("play.txt");
+        string[] extra = [];
+        switch (kind)
+        {
+            case "pipe":
+                if (!OperatingSystem.IsLinux())
+                {
+                    return;
+                }
+
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [script]))
+                {
+                    mkfifo.WaitForExit();
+                }
+
+                break;
+            case "too large":
+                File.WriteAllText(script, string.Concat(Enumerable.Repeat("frames 1\n", (CommandLine.MaxScriptBytes / 9) + 1)));
+                break;
+            default:
+                File.WriteAllText(script, "quit\n");
+                extra = ["--press", CommandLine.PressExample];
+                break;
+        }
+
+        Assert.False(CommandLine.TryParse(["--headless", "--script", script, .. extra], out _, out var error));
         Assert.DoesNotContain('\n', error);
     }
 

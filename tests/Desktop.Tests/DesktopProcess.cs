@@ -22,6 +22,24 @@ public static class DesktopProcess
     /// <summary>Runs without a window system.</summary>
     public static Result Run(params string[] args) => Start(ExecutablePath, args);
 
+    /// <summary>Runs with changed environment variables (a null value removes the variable).</summary>
+    public static Result RunWith(IReadOnlyDictionary<string, string?> environment, params string[] args) =>
+        Start(ExecutablePath, args, environment);
+
+    /// <summary>What the game logged in a data folder (the log goes to its file, not to the console).</summary>
+    public static string LogOf(string dataDir)
+    {
+        try
+        {
+            using var stream = new FileStream(Path.Combine(dataDir, "log.txt"), FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            return new StreamReader(stream).ReadToEnd();
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return string.Empty;
+        }
+    }
+
     /// <summary>Runs with a display: the current one, else a virtual one through <c>xvfb-run -a</c>.</summary>
     public static Result RunInWindow(params string[] args)
     {
@@ -34,7 +52,7 @@ public static class DesktopProcess
         return Start("xvfb-run", wrapped);
     }
 
-    private static Result Start(string file, string[] args)
+    private static Result Start(string file, string[] args, IReadOnlyDictionary<string, string?>? environment = null)
     {
         var info = new ProcessStartInfo(file)
         {
@@ -42,6 +60,18 @@ public static class DesktopProcess
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value is null)
+            {
+                info.Environment.Remove(name);
+            }
+            else
+            {
+                info.Environment[name] = value;
+            }
+        }
+
         foreach (var arg in args)
         {
             info.ArgumentList.Add(arg);

@@ -47,7 +47,7 @@ public sealed class HeadlessHostTests
         var shot = DesktopProcess.Run("--headless", "--screenshot", temp.File("x.png"), "--data-dir", temp.Path);
 
         Assert.True(run.ExitCode == 0, run.StandardError);
-        Assert.Contains("Headless run: 30 frames", run.StandardError);
+        Assert.Equal("Headless run: 30 frames, 0.50 s, seed 3", run.StandardOutput.Trim());
         Assert.Equal(2, shot.ExitCode);
     }
 

@@ -16,7 +16,7 @@ public sealed class HeadlessScriptTests
 
         Assert.Equal(2, run.ExitCode);
         Assert.Equal(string.Empty, run.StandardOutput);
-        Assert.Equal([error], ErrorLines(run.StandardError));
+        Assert.Equal(error, run.StandardError.Trim());
     }
 
     [Fact]
@@ -27,7 +27,12 @@ public sealed class HeadlessScriptTests
         var run = DesktopProcess.Run("--headless", "--level", "1", "--autoplay", "--seed", "1", "--data-dir", temp.File("data"));
 
         Assert.True(run.ExitCode == 0, run.StandardError);
-        Assert.Empty(ErrorLines(run.StandardError));
+        Assert.Equal(string.Empty, run.StandardError);
+        // Standard output carries the one dump asked for; the debug lines are in the log only.
+        var log = DesktopProcess.LogOf(temp.File("data"));
+        Assert.Empty(LogErrors(temp.File("data")));
+        Assert.Contains("orthographicSize = 5", log, StringComparison.Ordinal);
+        Assert.Single(run.StandardOutput.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         using var dump = JsonDocument.Parse(run.StandardOutput.Trim());
         Assert.Equal("win", dump.RootElement.GetProperty("result").GetString());
         using var progress = JsonDocument.Parse(File.ReadAllText(temp.File("data/LevelSaveJson.txt")));
@@ -44,7 +49,8 @@ public sealed class HeadlessScriptTests
         var run = DesktopProcess.Run("--headless", "--endless", "--autoplay", "--seed", "2", "--data-dir", temp.File("data"));
 
         Assert.True(run.ExitCode == 0, run.StandardError);
-        Assert.Empty(ErrorLines(run.StandardError));
+        Assert.Equal(string.Empty, run.StandardError);
+        Assert.Empty(LogErrors(temp.File("data")));
         using var dump = JsonDocument.Parse(run.StandardOutput.Trim());
         var root = dump.RootElement;
         Assert.Equal("endless", root.GetProperty("mode").GetString());
@@ -57,19 +63,14 @@ public sealed class HeadlessScriptTests
 
     private const string CloudRuleFailure = "Cloud Control Failed!,Use Default";
 
-    // The program's own error lines and the log's error lines; the rest of standard error is the log. The
-    // cloud rules' failure line is the one error every run writes by design: no cloud-rule address is set.
-    private static List<string> ErrorLines(string standardError)
+    // The log's error lines. The cloud rules' failure line is the one error every run writes by design:
+    // no cloud-rule address is set.
+    private static List<string> LogErrors(string dataDir)
     {
         var lines = new List<string>();
-        foreach (var line in standardError.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        foreach (var line in DesktopProcess.LogOf(dataDir).Split('\n', StringSplitOptions.RemoveEmptyEntries))
         {
-            if (line == "error: " + CloudRuleFailure)
-            {
-                continue;
-            }
-
-            if (line.StartsWith("RicochetRows: ", StringComparison.Ordinal) || line.StartsWith("error: ", StringComparison.Ordinal))
+            if (line.Contains(" ERROR ", StringComparison.Ordinal) && !line.EndsWith(" ERROR " + CloudRuleFailure, StringComparison.Ordinal))
             {
                 lines.Add(line);
             }

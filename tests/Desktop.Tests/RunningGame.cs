@@ -9,9 +9,12 @@ public sealed class RunningGame : IDisposable
     private readonly Process process;
     private readonly StringBuilder output = new();
     private readonly object gate = new();
+    private readonly string? dataDir;
 
     public RunningGame(string display, params string[] args)
     {
+        var at = Array.IndexOf(args, "--data-dir");
+        dataDir = at >= 0 && at + 1 < args.Length ? args[at + 1] : null;
         var info = new ProcessStartInfo(DesktopProcess.ExecutablePath)
         {
             RedirectStandardOutput = true,
@@ -32,14 +35,32 @@ public sealed class RunningGame : IDisposable
         process.BeginErrorReadLine();
     }
 
+    /// <summary>What the game printed and what it logged so far (the log goes to the data folder's file).</summary>
     public string Output
     {
         get
         {
+            string printed;
             lock (gate)
             {
-                return output.ToString();
+                printed = output.ToString();
             }
+
+            return dataDir is null ? printed : printed + ReadLog(dataDir);
+        }
+    }
+
+    private static string ReadLog(string dataDir)
+    {
+        try
+        {
+            using var stream = new FileStream(Path.Combine(dataDir, "log.txt"), FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            using var reader = new StreamReader(stream);
+            return reader.ReadToEnd();
+        }
+        catch (IOException)
+        {
+            return string.Empty;
         }
     }
 

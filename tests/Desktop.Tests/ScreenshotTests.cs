@@ -33,7 +33,7 @@ public sealed class ScreenshotTests
         var result = DesktopProcess.RunInWindow([.. args, "--seed", "1", "--screenshot", shot, "--data-dir", temp.DataWithEventTrace()]);
 
         Assert.True(result.ExitCode == 0, result.StandardError);
-        Assert.Contains(reached, result.StandardError + result.StandardOutput);
+        Assert.Contains(reached, DesktopProcess.LogOf(temp.File("data")));
         var image = PngImage.Read(shot);
         Assert.True(image.Height > image.Width, "the window is portrait");
     }
