@@ -43,6 +43,7 @@ public static class DesktopProcess
     /// <summary>Runs with a display: the current one, else a virtual one through <c>xvfb-run -a</c>.</summary>
     public static Result RunInWindow(params string[] args)
     {
+        WindowPrerequisites.RequireWindow();
         if (HasDisplay)
         {
             return Start(ExecutablePath, args);

@@ -43,6 +43,7 @@ public sealed partial class VirtualDisplay : IDisposable
     /// <summary>Starts Xvfb on a free display number and connects to it.</summary>
     public static VirtualDisplay Start()
     {
+        WindowPrerequisites.RequireXvfb();
         for (var number = 100 + (Environment.ProcessId % 400); number < 1000; number++)
         {
             if (File.Exists($"/tmp/.X{number}-lock") || File.Exists($"/tmp/.X11-unix/X{number}"))
