@@ -163,7 +163,7 @@ public sealed class CommandLine
         }
 
         // The play driver takes its clicks from the script's click lines, never from --press.
-        if (options.Press.Count > 0 && options.Headless && (options.Script is not null || (options.Autoplay && options.Level is not null)))
+        if (options.Press.Count > 0 && options.Headless && (options.Script is not null || (options.Autoplay && (options.Level is not null || options.Endless))))
         {
             error = "--press does not apply to a play-script run: use click lines in the script";
             return false;

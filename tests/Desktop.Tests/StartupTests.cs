@@ -93,7 +93,7 @@ public sealed class StartupTests
 
     [Theory]
     [InlineData("Canvas/UIMain/NoSuchButton", "no object has this path")]
-    [InlineData("Canvas/UIMain/Footer/BtnInfinite", "it stays greyed out")]
+    [InlineData("Canvas/UIMain/Footer", "it is not a button")]
     [InlineData(CommandLine.PressExample + ",Canvas/UILevel/UIPreview/Card/BtnStart", "it is never shown")]
     public void A_button_never_pressable_in_the_run_exits_with_2_and_one_line_naming_it(string press, string reason)
     {
