@@ -90,7 +90,11 @@ internal static class PlayPanelBuilder
         ui.Infinite = infinite;
         ui.txtCurInfiniteScore = UIKit.Text(scene, "txtCurInfiniteScore", infinite, UIKit.Center, new Vector2(0, 40), new Vector2(600, 130), "1", 112, UIPalette.Text, TextAlignment.Center, 5);
         var best = UIKit.Picture(scene, "Best", infinite, UIKit.Center, new Vector2(0, -80), new Vector2(320, 70), UIPalette.Pill, UIPalette.CardInset).SceneObject;
-        UIKit.Text(scene, "Caption", best, UIKit.Center, new Vector2(-70, 0), new Vector2(150, 60), "BEST", 40, UIPalette.TextMuted);
+        var bestCaption = UIKit.Text(scene, "Caption", best, UIKit.Center, new Vector2(-70, 0), new Vector2(150, 60), "BEST", 40, UIPalette.TextMuted);
+
+        // The pill and its caption take the night band's browns, as the buttons around them do.
+        UIThemeTint.On(best, UIPalette.NightInset);
+        UIThemeTint.On(bestCaption.SceneObject, UIPalette.NightMuted);
         ui.txtMaxInfiniteScore = UIKit.Text(scene, "txtMaxInfiniteScore", best, UIKit.Center, new Vector2(70, 0), new Vector2(150, 60), "1", 48, UIPalette.Gold, TextAlignment.Center, 2);
         infinite.SetActive(false);
 
