@@ -254,6 +254,11 @@ public sealed class PlayDriver
             throw new InvalidOperationException($"prop {number}: the props bar is not shown (no play, a volley in flight, or a panel over it)");
         }
 
+        if (CoveringPanel(screens) is { } panel)
+        {
+            throw new InvalidOperationException($"prop {number}: the {panel} panel covers the props bar");
+        }
+
         if (!button.Press())
         {
             throw new InvalidOperationException($"prop {number}: the button is not pressable now ({PropRefusal(number)})");
@@ -556,7 +561,7 @@ public sealed class PlayDriver
     {
         var stock = Game.LocalizedData!.PropCount(number);
         var button = screens.BtnProps[number - 1];
-        if (stock <= 0 || !button.SceneObject.ActiveInHierarchy || !button.Interactable)
+        if (stock <= 0 || !button.SceneObject.ActiveInHierarchy || !button.Interactable || CoveringPanel(screens) is not null)
         {
             return false;
         }
@@ -564,6 +569,32 @@ public sealed class PlayDriver
         PressProp(number);
         PropsUsed++;
         return true;
+    }
+
+    // The panels that open over the play screen and keep a player's pointer off the props bar.
+    private static string? CoveringPanel(UIManager screens)
+    {
+        (SceneObject? Panel, string Name)[] panels =
+        [
+            (screens.UIPause, "pause"),
+            (screens.UIResult?.SceneObject, "result"),
+            (screens.GetProp, "prop reward"),
+            (screens.AwardExtraBall, "bonus-ball"),
+            (screens.UISkin, "ball-skin"),
+            (screens.UIShopView?.SceneObject, "shop"),
+            (screens.UISettingView?.SceneObject, "settings"),
+            (screens.SignInView?.SceneObject, "daily reward"),
+            (screens.UIGDPRView?.SceneObject, "privacy"),
+        ];
+        foreach (var (panel, name) in panels)
+        {
+            if (panel is not null && panel.IsAlive() && panel.ActiveInHierarchy)
+            {
+                return name;
+            }
+        }
+
+        return null;
     }
 
     private string PropRefusal(int number)

@@ -202,6 +202,25 @@ public sealed class PropTests
         Assert.Equal($"prop {prop}: the button is not pressable now (none left, and no advert is ready to give one)", refused.Message);
     }
 
+    [Fact]
+    public void A_prop_is_refused_under_the_pause_panel_and_while_a_volley_flies()
+    {
+        using var host = PlayHost.WithLevel(new PlayHost.Level(1, ["1:50 . . . . . . . . . ."]));
+        host.Driver.StartLevel(1);
+
+        host.Driver.Click("Canvas/UILevel/Top/BtnPause");
+        var paused = Assert.Throws<InvalidOperationException>(() => host.Driver.PressProp(2));
+        Assert.Equal("prop 2: the pause panel covers the props bar", paused.Message);
+        host.Driver.Click("Canvas/UIPause/Card/BtnContinue");
+        host.Driver.Step(20);
+
+        host.Driver.AimAt(new Vector2(0, 0));
+        host.Driver.Fire();
+        var flying = Assert.Throws<InvalidOperationException>(() => host.Driver.PressProp(2));
+        Assert.StartsWith("prop 2: the props bar is not shown", flying.Message);
+        Assert.Equal(3, host.Game.LocalizedData!.prop2Count);
+    }
+
     [Theory]
     [InlineData(1, 1)]
     [InlineData(2, 1)]
