@@ -21,6 +21,9 @@ public sealed class InputManager : Behaviour
     public bool isSliderEnter;
 
     private Vector3 mousePos;
+
+    // The press began on the endless intro: it only dismisses the intro, it neither aims nor fires.
+    private bool pressOnIntro;
     private float maxMouseY = 3.43f;
     private float minMouseY = -3.8f;
 
@@ -107,6 +110,17 @@ public sealed class InputManager : Behaviour
         var game = GameMain.Instance;
         if (game is null)
         {
+            return;
+        }
+
+        if (input.PointerPressed)
+        {
+            pressOnIntro = Screens.UIManager.Instance?.InfiniteStart is { } intro && intro.ActiveInHierarchy;
+        }
+
+        if (pressOnIntro)
+        {
+            pressOnIntro = input.PointerHeld;
             return;
         }
 

@@ -222,7 +222,7 @@ public sealed class PlayDriver
         BeginPlay();
     }
 
-    /// <summary>Starts the endless mode as the home screen's button does (from any screen).</summary>
+    /// <summary>Starts the endless mode as the home screen's button does (from any screen), and taps its intro away.</summary>
     public void StartEndless()
     {
         if (Scene.Time.FrameCount == 0)
@@ -233,6 +233,9 @@ public sealed class PlayDriver
         ReleasePointer();
         var screens = UIManager.Instance ?? throw new InvalidOperationException("endless: the scene has no screen manager");
         screens.LoadInfiniteLevel();
+
+        // A player taps the intro away (it would go by itself after a second); the pointer then aims.
+        screens.InfiniteStart.GetComponent<Button>()?.Press();
         levelStarted = true;
         levelNumber = 0;
         endless = true;

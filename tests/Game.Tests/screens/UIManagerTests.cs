@@ -167,6 +167,21 @@ public sealed class UIManagerTests
     }
 
     [Fact]
+    public void A_tap_on_the_endless_intro_only_dismisses_it_and_the_next_tap_on_the_field_fires()
+    {
+        using var screens = ScreenDriver.Start();
+        screens.Click("Canvas/UIMain/Footer/BtnInfinite");
+        screens.Step(5);
+
+        screens.Tap("Canvas/UILevel/InfiniteStart");
+        Assert.False(screens.Shown("Canvas/UILevel/InfiniteStart"));
+        Assert.False(screens.Game.IsVolleyRunning);
+
+        screens.Tap("Canvas/UILevel");
+        Assert.True(screens.Game.IsVolleyRunning);
+    }
+
+    [Fact]
     public void The_theme_button_rests_one_second_the_first_time_and_one_and_a_half_afterwards()
     {
         using var screens = ScreenDriver.Start();
