@@ -38,6 +38,9 @@ public sealed class JavaBridge
     /// <summary>The analytics class handle, made on the first event and kept.</summary>
     internal JavaClass? AnalyticsUtil { get; set; }
 
+    /// <summary>The second analytics wrapper's class handle, made on first use and kept.</summary>
+    internal JavaClass? RecordClass { get; set; }
+
     /// <summary>The desktop's analytics side, when this bridge has it.</summary>
     internal DesktopAnalytics? Analytics { get; set; }
 

@@ -5,8 +5,8 @@ namespace RicochetRows.Game.Services;
 
 /// <summary>
 /// The services' settings, read from "services.json" in the packaged folder: the cloud-rule address (empty:
-/// no request is made) with its timeout and size limit, the advert SDK's application key, and the desktop
-/// advert's timings. A missing file gives the defaults; a file that does not parse, or a value out of its
+/// no request is made) with its timeout and size limit, the install reporter's address (empty: nothing is
+/// posted), the advert SDK's application key, and the desktop advert's timings. A missing file gives the defaults; a file that does not parse, or a value out of its
 /// range, gives the defaults for what is wrong and one warning.
 /// </summary>
 public sealed class ServicesConfig
@@ -17,6 +17,9 @@ public sealed class ServicesConfig
 
     /// <summary>Address of the cloud-rule file; empty means none is fetched.</summary>
     public string cloudRuleUrl = "";
+
+    /// <summary>Address of the install reporter's endpoint (…/analysis.php); empty means nothing is ever posted.</summary>
+    public string analysisUrl = "";
 
     /// <summary>Seconds a cloud-rule request may take in all.</summary>
     public float cloudRuleTimeoutSeconds = 10;
@@ -61,6 +64,7 @@ public sealed class ServicesConfig
         var defaults = new ServicesConfig();
         var wrong = new List<string>();
         cloudRuleUrl ??= "";
+        analysisUrl ??= "";
         if (!(cloudRuleTimeoutSeconds > 0 && cloudRuleTimeoutSeconds <= 300))
         {
             cloudRuleTimeoutSeconds = defaults.cloudRuleTimeoutSeconds;

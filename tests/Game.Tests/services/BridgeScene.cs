@@ -16,7 +16,7 @@ internal sealed class BridgeScene : IDisposable
 
     private readonly string root = Path.Combine(Path.GetTempPath(), "rr-bridge-" + Guid.NewGuid().ToString("N"));
 
-    public BridgeScene(Action<KeyValueStore>? prepare = null)
+    public BridgeScene(Action<KeyValueStore>? prepare = null, IUrlOpener? opener = null)
     {
         PackagedPath = Path.Combine(root, "packaged");
         DataPath = Path.Combine(root, "data");
@@ -25,7 +25,7 @@ internal sealed class BridgeScene : IDisposable
         Scene = new Engine.Scene(new Log(LogSink), new Folders(PackagedPath, DataPath)) { ThrowOnCallbackError = true };
         var store = new KeyValueStore(Path.Combine(DataPath, KeyValueStore.DefaultFileName), Scene.Log, Clock);
         prepare?.Invoke(store);
-        Scene.App = new AppHost(Scene, store, isNetworkReachable: static () => false, clock: Clock);
+        Scene.App = new AppHost(Scene, store, opener ?? new RefusingOpener(), static () => false, Clock);
         Scene.Load(static _ => { });
     }
 
@@ -58,6 +58,11 @@ internal sealed class BridgeScene : IDisposable
     /// <summary>The event names ("name_s") of analytics lines, in order.</summary>
     public static List<string> Names(IEnumerable<JsonElement> lines) =>
         lines.Select(static l => l.GetProperty("bundle").GetProperty(KivConst.KIVEX_CLICK_NAME_STRING).GetString()!).ToList();
+
+    private sealed class RefusingOpener : IUrlOpener
+    {
+        public void Open(string url) => throw new InvalidOperationException("tests open no browser");
+    }
 
     public void Dispose()
     {
