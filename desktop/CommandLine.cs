@@ -52,6 +52,12 @@ public sealed class CommandLine
     /// <summary>The scene plays by itself (the demo fires volleys on its own).</summary>
     public bool Autoplay { get; private set; }
 
+    /// <summary>The moment the game's clock starts at (it then runs normally); null is the system's clock.</summary>
+    public DateTime? Clock { get; private set; }
+
+    /// <summary>The region (two letters) the consent check takes the player to be in; null asks the system.</summary>
+    public string? Region { get; private set; }
+
     public bool ShowHelp { get; private set; }
 
     /// <summary>The desktop advert's mode as given (<c>--adverts timed|instant|off</c>); null takes the default.</summary>
@@ -62,7 +68,8 @@ public sealed class CommandLine
 
     public static string Usage =>
         "usage: RicochetRows [--headless] [--frames N] [--seed N] [--data-dir DIR] [--screenshot FILE.png] "
-        + "[--window WxH] [--level N | --endless] [--script FILE] [--autoplay] [--press PATH,PATH...] [--adverts timed|instant|off]";
+        + "[--window WxH] [--level N | --endless] [--script FILE] [--autoplay] [--press PATH,PATH...] [--adverts timed|instant|off] "
+        + "[--clock ISO-TIME] [--region CODE]";
 
     public static bool TryParse(IReadOnlyList<string> args, out CommandLine options, out string error)
     {
@@ -175,7 +182,7 @@ public sealed class CommandLine
     private static bool IsKnown(string name) => name is "--headless" or "--autoplay" or "--endless" or "--help" or "-h" || TakesValue(name);
 
     private static bool TakesValue(string name) =>
-        name is "--frames" or "--seed" or "--data-dir" or "--screenshot" or "--window" or "--level" or "--script" or "--press" or "--adverts";
+        name is "--frames" or "--seed" or "--data-dir" or "--screenshot" or "--window" or "--level" or "--script" or "--press" or "--adverts" or "--clock" or "--region";
 
     private void ApplyFlag(string name)
     {
@@ -262,6 +269,24 @@ public sealed class CommandLine
                         return false;
                 }
 
+            case "--clock":
+                if (!DateTime.TryParseExact(value, ClockFormats, CultureInfo.InvariantCulture, DateTimeStyles.AssumeLocal, out var clock))
+                {
+                    error = $"--clock needs a local date and time like 2026-03-01T09:10:00, not '{value}'";
+                    return false;
+                }
+
+                Clock = clock;
+                return true;
+            case "--region":
+                if (value.Length != 2 || !char.IsAsciiLetter(value[0]) || !char.IsAsciiLetter(value[1]))
+                {
+                    error = $"--region needs a two-letter region code (for example DE or US), not '{value}'";
+                    return false;
+                }
+
+                Region = value.ToUpperInvariant();
+                return true;
             case "--press":
                 var paths = value.Split(',', StringSplitOptions.TrimEntries);
                 if (Array.Exists(paths, path => path.Length == 0 || path.StartsWith('/') || path.EndsWith('/') || path.Contains("//", StringComparison.Ordinal)))
@@ -314,6 +339,8 @@ public sealed class CommandLine
                 return true;
         }
     }
+
+    private static readonly string[] ClockFormats = ["yyyy-MM-ddTHH:mm:ss", "yyyy-MM-ddTHH:mm", "yyyy-MM-dd"];
 
     private static bool TryPath(string name, string value, out string fullPath, out string error)
     {

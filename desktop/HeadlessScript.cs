@@ -52,6 +52,7 @@ public static class HeadlessScript
         }
 
         var host = new HeadlessHost(folders.DataPath, options.Seed, AdvertSetup.With(GameSceneBuilder.Build, options.AdvertMode), log, folders.PackagedPath);
+        Program.ApplyPlatformOptions(host.Scene, options);
         var driver = new PlayDriver(host.Scene, output, source, options.Seed);
         var exitCode = 0;
         try

@@ -146,6 +146,24 @@ public static class Program
         _ => GameSceneBuilder.Build,
     };
 
+    /// <summary>
+    /// Gives the scene the command line's platform settings: the region of the consent check
+    /// (<c>--region</c>) and a clock that starts at <c>--clock</c>'s moment, or at the system's time, and then
+    /// runs with the system's; the play script's <c>clock +HOURS</c> moves it on.
+    /// </summary>
+    public static RunningClock ApplyPlatformOptions(Scene scene, CommandLine options)
+    {
+        var system = new SystemClock();
+        var clock = new RunningClock(system, options.Clock ?? system.Now);
+        scene.App.Clock = clock;
+        if (options.Region is not null)
+        {
+            DesktopPlatform.ForceRegion(scene, options.Region);
+        }
+
+        return clock;
+    }
+
     private static int RunHeadless(CommandLine options, Folders folders, Log log, TextWriter output, TextWriter errors)
     {
         // A play script, or the built-in player on a level of the game, runs under the play driver.
@@ -155,6 +173,7 @@ public static class Program
         }
 
         var host = new HeadlessHost(folders.DataPath, options.Seed, SceneBuilder(options), log, folders.PackagedPath);
+        ApplyPlatformOptions(host.Scene, options);
         host.Step(options.Frames ?? CommandLine.DefaultHeadlessFrames);
         var unpressed = host.Scene.FindObjectOfType<PressInTurn>()?.Unpressed;
         host.Quit();
@@ -186,6 +205,7 @@ public static class Program
         var scene = new Scene(log, folders, options.Seed);
         scene.Time.TargetFrameRate = TargetFrameRate;
         scene.Audio.Device = audio;
+        ApplyPlatformOptions(scene, options);
         var input = new InputMapper();
         input.Read(scene.Input, window.Viewport);
         scene.Load(SceneBuilder(options));

@@ -17,7 +17,7 @@ namespace RicochetRows.Desktop.Rendering;
 /// Icons ("pause", "play", "home", "retry", "next", "settings", "shop", "sound", "mute", "star", "lock",
 /// "arrow" (pointing right), "back" (pointing left), "close", "ball", "plus", "ad", "theme", "fast",
 /// "infinity", "calendar", "slider", "recall", "aim", "lightning", "balls", "rowclear", "beams", "wall",
-/// "bomb", "rowbeam", "columnbeam", "diffuse", "dice1" to "dice6") are drawn from primitives in one colour;
+/// "bomb", "rowbeam", "columnbeam", "diffuse", "check", "doc", "trash", "dice1" to "dice6") are drawn from primitives in one colour;
 /// an unknown name draws a dot.
 /// </para>
 /// </summary>
@@ -110,10 +110,22 @@ public static class ShapeDrawer
     }
 
     /// <summary>Draws a named icon fitted in the rectangle's shorter side, upright.</summary>
-    public static void DrawIcon(string icon, Rectangle rect, RlColor color, bool mirrorX = false)
+    public static void DrawIcon(string icon, Rectangle rect, RlColor color, bool mirrorX = false) => DrawIcon(icon, rect, color, color, mirrorX);
+
+    /// <summary>
+    /// Draws a named icon fitted in the rectangle's shorter side; the ball-skin patterns ("ball-…") take
+    /// <paramref name="accent"/> as their second colour.
+    /// </summary>
+    public static void DrawIcon(string icon, Rectangle rect, RlColor color, RlColor accent, bool mirrorX = false)
     {
         var size = MathF.Min(rect.Width, rect.Height);
         var pen = new Pen(Centre(rect), size, mirrorX ? -1 : 1, color);
+        if (icon.StartsWith(SkinPrefix, StringComparison.Ordinal))
+        {
+            BallSkin(pen, icon, color, accent);
+            return;
+        }
+
         switch (icon)
         {
             case "pause":
@@ -160,6 +172,21 @@ public static class ShapeDrawer
                 break;
             case "star":
                 pen.Star(0.46f, 0.19f);
+                break;
+            case "check":
+                pen.Line(-0.3f, 0.02f, -0.08f, 0.24f, 0.13f);
+                pen.Line(-0.08f, 0.24f, 0.32f, -0.22f, 0.13f);
+                break;
+            case "doc":
+                pen.Frame(-0.32f, -0.42f, 0.32f, 0.42f, 0.08f, 0.15f);
+                pen.Bar(-0.18f, -0.2f, 0.18f, -0.12f, 0.5f);
+                pen.Bar(-0.18f, -0.02f, 0.18f, 0.06f, 0.5f);
+                pen.Bar(-0.18f, 0.16f, 0.08f, 0.24f, 0.5f);
+                break;
+            case "trash":
+                pen.Bar(-0.38f, -0.34f, 0.38f, -0.24f, 0.4f);
+                pen.Bar(-0.12f, -0.44f, 0.12f, -0.3f, 0.4f);
+                pen.Quad(-0.3f, -0.18f, 0.3f, -0.18f, 0.24f, 0.42f, -0.24f, 0.42f);
                 break;
             case "lock":
                 pen.Bar(-0.3f, -0.06f, 0.3f, 0.4f, 0.2f);
@@ -317,6 +344,13 @@ public static class ShapeDrawer
             (byte)(color.A * Math.Clamp(tint.A, 0, 1)));
     }
 
+    /// <summary>A sprite's accent colour, faded with the colour it is drawn in.</summary>
+    public static RlColor AccentOf(Sprite sprite, RlColor color)
+    {
+        var accent = WorldRenderer.ToRaylib(sprite.Accent);
+        return new RlColor(accent.R, accent.G, accent.B, (byte)(accent.A * color.A / 255));
+    }
+
     /// <summary>The colour mixed towards white by <paramref name="share"/>, alpha kept.</summary>
     public static RlColor Lighter(RlColor color, float share) => new(
         (byte)(color.R + ((255 - color.R) * share)),
@@ -340,7 +374,67 @@ public static class ShapeDrawer
         && sprite.Shape is SpriteShape.RoundedBox or SpriteShape.Circle or SpriteShape.Triangle;
 
     /// <summary>Icons drawn in more than the one colour they are given.</summary>
-    public static bool IsManyColoured(string icon) => icon == "ball";
+    public static bool IsManyColoured(string icon) => icon == "ball" || icon.StartsWith(SkinPrefix, StringComparison.Ordinal);
+
+    /// <summary>Name prefix of the ball-skin patterns: a disc in the sprite's colour and its accent.</summary>
+    public const string SkinPrefix = "ball-";
+
+    /// <summary>
+    /// The ball-skin patterns, each a filled disc of the full square so it reads as a ball at any size:
+    /// bold shapes in two colours, since a ball can be as small as ten pixels across.
+    /// </summary>
+    private static void BallSkin(Pen pen, string icon, RlColor color, RlColor accent)
+    {
+        var second = pen.WithColor(accent);
+        switch (icon)
+        {
+            case "ball-ring":
+                second.Dot(0, 0, 0.5f);
+                pen.Dot(0, 0, 0.33f);
+                pen.WithColor(Lighter(color, 0.55f)).Dot(-0.1f, -0.1f, 0.1f);
+                break;
+            case "ball-split":
+                pen.Arc(0, 0, 0, 0.5f, 135, 315);
+                second.Arc(0, 0, 0, 0.5f, -45, 135);
+                break;
+            case "ball-halves":
+                pen.Arc(0, 0, 0, 0.5f, 90, 270);
+                second.Arc(0, 0, 0, 0.5f, -90, 90);
+                break;
+            case "ball-glow":
+                pen.WithColor(Faded(color, 0.3f)).Dot(0, 0, 0.5f);
+                pen.WithColor(Faded(color, 0.55f)).Dot(0, 0, 0.41f);
+                pen.Dot(0, 0, 0.31f);
+                second.Dot(0, 0, 0.14f);
+                break;
+            case "ball-target":
+                pen.Dot(0, 0, 0.5f);
+                second.Dot(0, 0, 0.34f);
+                pen.Dot(0, 0, 0.18f);
+                break;
+            case "ball-quarters":
+                pen.Arc(0, 0, 0, 0.5f, 0, 90);
+                second.Arc(0, 0, 0, 0.5f, 90, 180);
+                pen.Arc(0, 0, 0, 0.5f, 180, 270);
+                second.Arc(0, 0, 0, 0.5f, 270, 360);
+                break;
+            case "ball-stripe":
+                pen.Dot(0, 0, 0.5f);
+                // The band's corners lie on the disc's edge, so it crosses the ball without sticking out.
+                second.Bar(-0.47f, -0.17f, 0.47f, 0.17f, 0);
+                break;
+            case "ball-star":
+                pen.Dot(0, 0, 0.5f);
+                second.Star(0.4f, 0.17f);
+                break;
+            default:
+                pen.Dot(0, 0, 0.5f);
+                break;
+        }
+    }
+
+    /// <summary>The colour with its alpha scaled by <paramref name="share"/>.</summary>
+    private static RlColor Faded(RlColor color, float share) => new(color.R, color.G, color.B, (byte)(color.A * share));
 
     /// <summary>
     /// One layer of an upright sprite in one colour: 0 is the whole shape (for an outlined shape, the
@@ -397,7 +491,7 @@ public static class ShapeDrawer
                 RightTriangle(rect, Mirror(sprite.Corner, mirrorX, mirrorY), color, inset);
                 break;
             case SpriteShape.Icon:
-                DrawIcon(sprite.Icon, rect, color, mirrorX);
+                DrawIcon(sprite.Icon, rect, color, AccentOf(sprite, color), mirrorX);
                 break;
         }
     }

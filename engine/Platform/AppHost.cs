@@ -37,7 +37,8 @@ public sealed class AppHost
 
     public KeyValueStore Store { get; }
 
-    public IClock Clock { get; }
+    /// <summary>The wall clock for calendar dates; a host may replace it before the scene starts (a clock set on the command line).</summary>
+    public IClock Clock { get; set; }
 
     public string PackageId => PackageIdentifier;
 

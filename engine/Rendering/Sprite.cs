@@ -31,6 +31,9 @@ public sealed record Sprite
     /// <summary>The sprite's own colour, multiplied with the colour it is drawn in (white leaves that colour).</summary>
     public Color Tint { get; init; } = Color.White;
 
+    /// <summary>A second colour for the recipes drawn in two (the ball skins' patterns); white by default.</summary>
+    public Color Accent { get; init; } = Color.White;
+
     public static Sprite Box(Vector2 size, float cornerRadius = 0, string name = "Box") =>
         new() { Name = name, Shape = SpriteShape.RoundedBox, Size = size, CornerRadius = cornerRadius };
 

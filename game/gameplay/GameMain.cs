@@ -459,7 +459,11 @@ public partial class GameMain : Behaviour
             LoadLevelJsonDownAction.Invoke();
         }
 
-        LoadLocalizedJson();
+        // The stored sound choice holds from the first frame, not only once the settings panel opens.
+        if (LoadLocalizedJson())
+        {
+            AudioManager.Instance?.SetMasterVolume(localizedData!.openSound);
+        }
 
         var screens = UIManager.Instance;
         screens?.CheckSignin();

@@ -47,4 +47,16 @@ public enum PlayCommandKind
 
     /// <summary><c>advert watch|close</c>: the open advert runs to its end and closes (1), or is closed early (0).</summary>
     Advert,
+
+    /// <summary><c>skin N</c>: wears skin N (from 0) through the shop's select button; a locked skin is an error.</summary>
+    Skin,
+
+    /// <summary><c>signin</c>: opens the daily sign-in if it is closed and presses its get button.</summary>
+    Signin,
+
+    /// <summary><c>clock +HOURS</c>: moves the game's clock on (or back with a minus sign).</summary>
+    Clock,
+
+    /// <summary><c>sound on|off</c>: the settings' sound switch.</summary>
+    Sound,
 }

@@ -178,6 +178,19 @@ public sealed class PlayDriver
             case PlayCommandKind.Quit:
                 Scene.RequestQuit();
                 return false;
+            case PlayCommandKind.Skin:
+                WearSkin(command.Number);
+                break;
+            case PlayCommandKind.Signin:
+                SignIn();
+                break;
+            case PlayCommandKind.Clock:
+                MoveClock(command.X);
+                break;
+            case PlayCommandKind.Sound:
+                UIManager.Instance?.SetSound(command.Number != 0);
+                Step();
+                break;
         }
 
         return true;
@@ -440,6 +453,83 @@ public sealed class PlayDriver
         Step();
     }
 
+    /// <summary>Wears skin <paramref name="index"/> as a player would: the shop opens, its select button is pressed, the shop closes.</summary>
+    public void WearSkin(int index)
+    {
+        var ui = UIManager.Instance ?? throw new InvalidOperationException("skin: the scene has no screens");
+        var records = Game.GetBallSkinsData()?.ballSkinDatas ?? throw new InvalidOperationException("skin: no skin record is loaded");
+        if (index < 0 || index >= records.Length)
+        {
+            throw new InvalidOperationException($"skin {index} does not exist (0 to {records.Length - 1})");
+        }
+
+        if (!records[index].complete)
+        {
+            throw new InvalidOperationException($"skin {index} is locked ({records[index].starCount} adverts still to watch in the shop)");
+        }
+
+        ui.OnBtnShop();
+        Step();
+        var select = UIPress.Find(Scene, ShopItemPath(index) + "/BtnSelect");
+        var result = UIPress.Click(select);
+        // The skin already worn has nothing to press: it stays worn.
+        if (result != ClickResult.Clicked && !records[index].isSelected)
+        {
+            throw new InvalidOperationException($"skin {index}: its select button: {Describe(result)}");
+        }
+
+        ui.CloseUIShop();
+        Step();
+    }
+
+    /// <summary>Opens the daily sign-in if it is closed and presses its get button; an error when today's reward is taken.</summary>
+    public void SignIn()
+    {
+        var ui = UIManager.Instance ?? throw new InvalidOperationException("signin: the scene has no screens");
+        var sign = ui.SignInView ?? throw new InvalidOperationException("signin: the scene has no sign-in panel");
+        if (!sign.SceneObject.ActiveInHierarchy)
+        {
+            ui.OnBtnSignin();
+        }
+
+        // One frame for the countdown, which may end and make the day claimable.
+        Step();
+        var result = UIPress.Click(sign.BtnGet?.SceneObject);
+        if (result == ClickResult.NotInteractable)
+        {
+            throw new InvalidOperationException("signin: today's reward is already claimed; the next one in " + sign.SignTxtTime?.Text);
+        }
+
+        if (result != ClickResult.Clicked)
+        {
+            throw new InvalidOperationException("signin: the get button: " + Describe(result));
+        }
+
+        Step();
+    }
+
+    /// <summary>Moves the game's clock by <paramref name="hours"/> and runs one frame.</summary>
+    public void MoveClock(float hours)
+    {
+        var by = TimeSpan.FromHours(hours);
+        switch (Scene.App.Clock)
+        {
+            case Engine.Platform.RunningClock running:
+                running.Advance(by);
+                break;
+            case Engine.Platform.ManualClock manual:
+                manual.Advance(by);
+                break;
+            default:
+                throw new InvalidOperationException("clock: this run's clock cannot be moved");
+        }
+
+        Step();
+    }
+
+    /// <summary>The object path of the shop's item for skin <paramref name="index"/>.</summary>
+    public static string ShopItemPath(int index) => "Canvas/UIShopView/Card/ShopScrollView/Content/ShopItem_" + index;
+
     /// <summary>The built-in player aims and fires until the level ends or <paramref name="maxVolleys"/> volleys are played.</summary>
     public void AutoPlay(int maxVolleys)
     {
@@ -501,6 +591,9 @@ public sealed class PlayDriver
             .Append(",\"props\":[").Append(settings?.prop1Count ?? 0).Append(',').Append(settings?.prop2Count ?? 0)
             .Append(',').Append(settings?.prop3Count ?? 0).Append(',').Append(settings?.prop4Count ?? 0)
             .Append(',').Append(settings?.prop5Count ?? 0).Append(']')
+            .Append(",\"skin\":").Append(game.BallSkinIndex)
+            .Append(",\"soundOn\":").Append(game.LocalizedData?.openSound == true ? "true" : "false")
+            .Append(",\"signinDay\":").Append((game.LocalizedData?.signCount ?? 0) + 1)
             .Append(",\"board\":[");
         var blocks = game.GameBlocks;
         for (var r = 0; r < blocks.GetLength(0); r++)

@@ -12,6 +12,9 @@ public static class PlayScript
     /// <summary>Largest frame count a single <c>frames</c> line may ask for (one hour at 60 frames per second).</summary>
     public const int MaxFrames = 216_000;
 
+    /// <summary>Largest move of the clock by one <c>clock</c> line (ten years).</summary>
+    public const float MaxClockHours = 87_600;
+
     public static List<PlayCommand> Parse(string text, string source)
     {
         var commands = new List<PlayCommand>();
@@ -107,6 +110,34 @@ public static class PlayScript
             case "quit":
                 Expect(words, 0, source, number);
                 return new PlayCommand(PlayCommandKind.Quit, number);
+            case "skin":
+                Expect(words, 1, source, number);
+                return new PlayCommand(PlayCommandKind.Skin, number, Number: Integer(words[1], 0, 999, source, number));
+            case "signin":
+                Expect(words, 0, source, number);
+                return new PlayCommand(PlayCommandKind.Signin, number);
+            case "clock":
+                Expect(words, 1, source, number);
+                if (words[1][0] is not ('+' or '-'))
+                {
+                    throw new PlayScriptException(source, number, $"clock takes +HOURS or -HOURS, not '{Shorten(words[1])}'");
+                }
+
+                var hours = Real(words[1], source, number);
+                if (MathF.Abs(hours) > MaxClockHours)
+                {
+                    throw new PlayScriptException(source, number, $"clock moves at most {MaxClockHours} hours at a time, not {Shorten(words[1])}");
+                }
+
+                return new PlayCommand(PlayCommandKind.Clock, number, X: hours);
+            case "sound":
+                Expect(words, 1, source, number);
+                return words[1] switch
+                {
+                    "on" => new PlayCommand(PlayCommandKind.Sound, number, Number: 1),
+                    "off" => new PlayCommand(PlayCommandKind.Sound, number, Number: 0),
+                    _ => throw new PlayScriptException(source, number, $"sound takes 'on' or 'off', not '{Shorten(words[1])}'"),
+                };
             default:
                 throw new PlayScriptException(source, number, $"unknown command '{Shorten(name)}'");
         }

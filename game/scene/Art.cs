@@ -63,16 +63,23 @@ public static class Art
     public static readonly Sprite ArrowHeadRight = Sprite.Triangle(new Vector2(0.09f, 0.16f), TriangleCorner.BottomLeft, "ArrowHeadRight");
     public static readonly Sprite Band = Sprite.Box(new Vector2(1f), 0f, "Band");
 
-    /// <summary>Ball images by skin index (a fresh array), in shop order: each has its own shape or colour.</summary>
+    /// <summary>
+    /// Ball images by skin index (a fresh array), in shop order. Each is its own pattern in its own
+    /// colours (rim, halves, glow, rings, quarters, band, star), bold enough to tell apart at ball size,
+    /// and with a dark part or the ball's halo to read on the light night field as on the dark day one.
+    /// </summary>
     public static Sprite[] BallSkins() =>
     [
         Ball,
-        Ball with { Name = "BallGold", Tint = Color.FromBytes(255, 206, 64) },
-        Ball with { Name = "BallMint", Tint = Color.FromBytes(92, 224, 150) },
-        Ball with { Name = "BallSky", Tint = Color.FromBytes(88, 196, 255) },
-        Sprite.Ring(BallDiameter, 0.32f, "BallRing") with { Tint = Color.FromBytes(255, 120, 170) },
-        Sprite.Box(new Vector2(BallDiameter * 0.9f), 0.3f, "BallCube") with { Tint = Color.FromBytes(176, 140, 255) },
-        Sprite.IconOf("star", new Vector2(BallDiameter * 1.4f)) with { Tint = Color.FromBytes(255, 226, 92) },
-        Sprite.IconOf("lightning", new Vector2(BallDiameter * 1.4f)) with { Tint = Color.FromBytes(255, 160, 64) },
+        Skin("ball-ring", "BallEmber", Palette.SkinEmber, Palette.SkinEmberRim),
+        Skin("ball-split", "BallMint", Palette.SkinMint, Palette.SkinMintDeep),
+        Skin("ball-glow", "BallGlow", Palette.SkinGlow, Palette.SkinGlowCore),
+        Skin("ball-target", "BallTarget", Palette.SkinTarget, Palette.SkinTargetRing),
+        Skin("ball-quarters", "BallQuarters", Palette.SkinQuarters, Palette.SkinQuartersAccent),
+        Skin("ball-stripe", "BallStripe", Palette.SkinStripe, Palette.SkinStripeBand),
+        Skin("ball-star", "BallStar", Palette.SkinStar, Palette.SkinStarAccent),
     ];
+
+    private static Sprite Skin(string recipe, string name, Color color, Color accent) =>
+        Sprite.IconOf(recipe, new Vector2(BallDiameter)) with { Name = name, Tint = color, Accent = accent };
 }

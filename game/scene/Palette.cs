@@ -14,6 +14,9 @@ public static class Palette
     public static readonly Color DayBack = new(0.09411766f, 0.1098039f, 0.1607843f, 1f);
     public static readonly Color DayBottom = new(0.172549f, 0.1921569f, 0.2784314f, 1f);
 
+    /// <summary>The playfield's colour in the night theme.</summary>
+    public static readonly Color NightBack = new(1f, 0.9176471f, 0.7921569f, 1f);
+
     public static readonly Color Wall = Color.FromBytes(92, 104, 150);
 
     // The walls at night, in the night band's brown, so the field's frame follows the bands.
@@ -66,5 +69,22 @@ public static class Palette
     public static readonly Color GoldenMarker = Color.FromBytes(255, 235, 4, 170);
     public static readonly Color GoldenArrow = Color.FromBytes(255, 235, 4);
     public static readonly Color PreviewDot = Color.FromBytes(96, 120, 143);
+    // Ball skins: a main colour and an accent each, every pair with one part dark or strong enough
+    // to stand out from the light night field and one light enough for the dark day field.
+    public static readonly Color SkinEmber = Color.FromBytes(255, 196, 56);
+    public static readonly Color SkinEmberRim = Color.FromBytes(150, 52, 20);
+    public static readonly Color SkinMint = Color.FromBytes(110, 240, 170);
+    public static readonly Color SkinMintDeep = Color.FromBytes(14, 120, 104);
+    public static readonly Color SkinGlow = Color.FromBytes(70, 170, 255);
+    public static readonly Color SkinGlowCore = Color.FromBytes(236, 248, 255);
+    public static readonly Color SkinTarget = Color.FromBytes(232, 48, 64);
+    public static readonly Color SkinTargetRing = Color.FromBytes(255, 250, 240);
+    public static readonly Color SkinQuarters = Color.FromBytes(132, 70, 230);
+    public static readonly Color SkinQuartersAccent = Color.FromBytes(255, 224, 72);
+    public static readonly Color SkinStripe = Color.FromBytes(255, 122, 24);
+    public static readonly Color SkinStripeBand = Color.FromBytes(255, 255, 255);
+    public static readonly Color SkinStar = Color.FromBytes(206, 30, 140);
+    public static readonly Color SkinStarAccent = Color.FromBytes(255, 230, 110);
+
     public static readonly Color BallCount = Color.FromBytes(214, 222, 240);
 }

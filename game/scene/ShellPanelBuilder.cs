@@ -20,17 +20,10 @@ internal static class ShellPanelBuilder
 
     public static void Build(Engine.Scene scene, SceneObject canvas, UIManager ui)
     {
-        var skin = Panel(scene, canvas, "UISkin", "BALL SKINS", "ball", ui.OnClickBtnCloseSkin, out var skinCard);
-        var starLine = UIKit.Picture(scene, "Stars", skinCard, UIKit.Center, new Vector2(0, 480), new Vector2(300, 90), UIPalette.Pill, UIPalette.Card).SceneObject;
-        UIKit.Icon(scene, "Star", starLine, new Vector2(-80, 0), 60, "star", UIPalette.Gold);
-        ui.txtBallSkinStarNum = UIKit.Text(scene, "txtBallSkinStarNum", starLine, UIKit.Center, new Vector2(30, 0), new Vector2(180, 80), "0", 54, UIPalette.Text);
-        ui.BallScrollViewContent = UIKit.Rect(scene, "Content", skinCard, UIKit.Center, new Vector2(0, -80), new Vector2(840, 1000));
-        ui.UISkin = skin;
-
-        ui.UIShopView = Panel(scene, canvas, "UIShopView", "SHOP", "shop", ui.CloseUIShop, out _).AddComponent<UIShop>();
-        ui.UISettingView = Panel(scene, canvas, "UISettingView", "SETTINGS", "settings", ui.OnClickBtnSettingBack, out _).AddComponent<UISetting>();
-        ui.SignInView = Panel(scene, canvas, "SignInView", "DAILY REWARD", "calendar", ui.OnBtnSignClose, out _).AddComponent<SignView>();
-        ui.UIGDPRView = Panel(scene, canvas, "UIGDPRView", "YOUR PRIVACY", "lock", ui.OnBtnGDPRClose, out _).AddComponent<UIGDPR>();
+        SkinPanelBuilder.Build(scene, canvas, ui);
+        SettingsPanelBuilder.BuildSettings(scene, canvas, ui);
+        SignInPanelBuilder.Build(scene, canvas, ui);
+        SettingsPanelBuilder.BuildConsent(scene, canvas, ui);
 
         var award = Popup(scene, canvas, "AwardExtraBall", "BONUS BALLS", ui.CloseAwardExtraBall, out var awardCard);
         ui.imgAwardRandom = UIKit.Picture(scene, "imgAwardRandom", awardCard, UIKit.Center, new Vector2(0, 20), new Vector2(220), DiceFaces.Random[0], Color.White);
@@ -41,27 +34,43 @@ internal static class ShellPanelBuilder
         ui.GetNum = UIKit.Text(scene, "GetNum", getCard, UIKit.Center, new Vector2(110, 20), new Vector2(200, 120), "x1", 96, UIPalette.Text, TextAlignment.Center, 4);
         ui.GetProp = get;
         ui.spriteProps = [UIPalette.Icon("lightning"), UIPalette.Icon("balls"), UIPalette.Icon("rowclear"), UIPalette.Icon("beams"), UIPalette.Icon("wall")];
+
+        // The reader of the policy texts opens over the settings and the consent panels.
+        var reader = SettingsPanelBuilder.BuildReader(scene, canvas);
+        ui.UISettingView!.Reader = reader;
+        ui.UIGDPRView!.Reader = reader;
     }
 
-    private static SceneObject Panel(Engine.Scene scene, SceneObject canvas, string name, string title, string icon, Action close, out SceneObject card)
+    /// <summary>
+    /// A panel card over a backdrop: the icon and title at the top, the close button beside them and a
+    /// content area (<c>Area</c>) under them; the card follows the play screen's theme.
+    /// </summary>
+    public static SceneObject Panel(Engine.Scene scene, SceneObject canvas, string name, string title, string icon, Action? close, out SceneObject card,
+        Vector2? size = null)
     {
+        var cardSize = size ?? PanelSize;
         var panel = UIKit.Overlay(scene, name, canvas, UIPalette.Backdrop);
-        card = UIKit.Card(scene, "Card", panel, Vector2.Zero, PanelSize);
+        card = UIKit.Card(scene, "Card", panel, Vector2.Zero, cardSize);
         card.AddComponent<UIPopIn>().From = 0.85f;
-        // The content area below the title, with the panel's picture faint in its middle until it is filled.
-        UIKit.Picture(scene, "Area", card, UIKit.Center, new Vector2(0, -65), new Vector2(840, 1250), UIPalette.Frame, UIPalette.CardInset);
-        UIKit.Icon(scene, "Mark", card, new Vector2(0, -65), 320, icon, UIPalette.Text.WithAlpha(0.05f));
+        var top = (cardSize.Y / 2) - 110;
+        var area = UIKit.Picture(scene, "Area", card, UIKit.Center, new Vector2(0, -65), new Vector2(cardSize.X - 100, cardSize.Y - 250), UIPalette.Frame, UIPalette.CardInset);
+        UIKit.FollowTheme(card, area.SceneObject);
 
         // The icon and the title centred together, the title's width estimated from its length.
         var width = title.Length * TitleSize * 0.62f;
-        UIKit.Icon(scene, "Icon", card, new Vector2(-(width / 2) - 64, 640), 84, icon, UIPalette.Gold);
-        UIKit.Text(scene, "Title", card, UIKit.Center, new Vector2(0, 640), new Vector2(width + 40, 110), title, TitleSize, UIPalette.Text, TextAlignment.Center, 4);
-        UIKit.IconButton(scene, "BtnClose", card, UIKit.Center, new Vector2(370, 640), new Vector2(110), UIPalette.Danger, "close", null, close);
+        UIKit.Icon(scene, "Icon", card, new Vector2(-(width / 2) - 64, top), 84, icon, UIPalette.Gold);
+        UIKit.Text(scene, "Title", card, UIKit.Center, new Vector2(0, top), new Vector2(width + 40, 110), title, TitleSize, UIPalette.Text, TextAlignment.Center, 4);
+        if (close is not null)
+        {
+            UIKit.IconButton(scene, "BtnClose", card, UIKit.Center, new Vector2((cardSize.X / 2) - 100, top), new Vector2(110), UIPalette.Danger, "close", null, close);
+        }
+
         panel.SetActive(false);
         return panel;
     }
 
-    private static SceneObject Popup(Engine.Scene scene, SceneObject canvas, string name, string title, Action close, out SceneObject card)
+    /// <summary>A small card over a backdrop with its title and an OK button that closes it.</summary>
+    public static SceneObject Popup(Engine.Scene scene, SceneObject canvas, string name, string title, Action close, out SceneObject card)
     {
         var popup = UIKit.Overlay(scene, name, canvas, UIPalette.Backdrop);
         card = UIKit.Card(scene, "Card", popup, Vector2.Zero, new Vector2(760, 700));

@@ -39,6 +39,10 @@ public static class UIPalette
     public static readonly Color ExtraBalls = Color.FromBytes(40, 170, 196);
     public static readonly Color Greyed = Color.FromBytes(92, 98, 120);
 
+    /// <summary>The shop item of the skin being worn; the others are drawn at 55 % of it.</summary>
+    public static readonly Color Worn = Color.FromBytes(74, 92, 150);
+    public static readonly Color NightWorn = Color.FromBytes(118, 76, 74);
+
     public static readonly Color LevelOpen = Color.FromBytes(78, 112, 226);
     public static readonly Color LevelLocked = Color.FromBytes(46, 52, 78);
     public static readonly Color PathArrow = Color.FromBytes(120, 138, 196);

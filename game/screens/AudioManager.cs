@@ -21,12 +21,15 @@ public class AudioManager : Behaviour
 
     public static AudioManager? Instance => SceneInstance.Resolve(ref instance);
 
-    /// <summary>Sound on (0 dB) or off (−80 dB).</summary>
+    /// <summary>Sound on (0 dB) or off (−80 dB), reported as the launch event's volume report.</summary>
     public void OpenAudio(bool isOpen)
     {
         KivAnalytics.Click(Constants._00001, AnalyticsType.logEventThenFlush);
-        (audioMixer ?? Scene.Audio).SetFloat(AudioMixer.MasterVolume, isOpen ? 0f : -80f);
+        SetMasterVolume(isOpen);
     }
+
+    /// <summary>Sets the master volume alone, with no event: the stored choice applied at start-up.</summary>
+    public void SetMasterVolume(bool isOpen) => (audioMixer ?? Scene.Audio).SetFloat(AudioMixer.MasterVolume, isOpen ? 0f : -80f);
 
     /// <summary>Plays the hit sound unless it is still playing, so rapid hits do not stack.</summary>
     public void PlayBlockAudio()

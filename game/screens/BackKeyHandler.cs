@@ -29,7 +29,11 @@ public sealed class BackKeyHandler : Behaviour
             return;
         }
 
-        if (IsOpen(ui.UIGDPRView?.SceneObject))
+        if (IsOpen(ui.UISettingView?.Reader?.SceneObject))
+        {
+            ui.UISettingView!.Reader!.Close();
+        }
+        else if (IsOpen(ui.UIGDPRView?.SceneObject))
         {
             ui.OnBtnGDPRClose();
         }
@@ -41,13 +45,25 @@ public sealed class BackKeyHandler : Behaviour
         {
             ui.CloseAwardExtraBall();
         }
+        else if (IsOpen(ui.SignInView?.Get))
+        {
+            ui.SignInView!.CloseGet();
+        }
         else if (IsOpen(ui.SignInView?.SceneObject))
         {
             ui.OnBtnSignClose();
         }
+        else if (IsOpen(ui.UISettingView?.Empty))
+        {
+            ui.UISettingView!.CloseEmpty();
+        }
         else if (IsOpen(ui.UISettingView?.SceneObject))
         {
             ui.OnClickBtnSettingBack();
+        }
+        else if (IsOpen(ui.UIShopView?.Get))
+        {
+            ui.UIShopView!.CloseGet();
         }
         else if (IsOpen(ui.UIShopView?.SceneObject))
         {

@@ -24,8 +24,8 @@ public sealed class SoundKey : Behaviour
     }
 
     /// <summary>
-    /// Flips the sound from what is heard now (the master volume), stores the choice in the settings
-    /// record and applies it through the audio manager; returns whether the sound is on afterwards.
+    /// Flips the sound from what is heard now (the master volume) through the settings panel's switch (the
+    /// stored choice, the master volume, the switch's drawing); returns whether the sound is on afterwards.
     /// </summary>
     public static bool Toggle(Engine.Scene scene)
     {
@@ -33,13 +33,11 @@ public sealed class SoundKey : Behaviour
         var mixer = audio?.audioMixer ?? scene.Audio;
         mixer.TryGetFloat(AudioMixer.MasterVolume, out var volume);
         var on = volume <= AudioMixer.MinDecibels;
-        var settings = GameMain.Instance?.LocalizedData;
-        if (settings is not null)
+        if (UIManager.Instance is { } ui)
         {
-            settings.openSound = on;
+            ui.SetSound(on);
         }
-
-        if (audio is not null)
+        else if (audio is not null)
         {
             audio.OpenAudio(on);
         }

@@ -210,44 +210,37 @@ public partial class UIManager
         }
     }
 
-    /// <summary>Opens the ball-skin panel; play pauses while it is open.</summary>
-    public void OnClickBtnSphereSkin()
-    {
-        GameMain.Instance?.PauseTimer();
-        Time.TimeScale = 0;
-        InputManager.Instance?.EnableInput(false);
-        UISkin?.SetActive(true);
-    }
-
-    public void OnClickBtnCloseSkin()
-    {
-        Time.TimeScale = 1;
-        GameMain.Instance?.ContinueTimer();
-        UISkin?.SetActive(false);
-        isStartLevel = true;
-    }
-
-    public void OnBtnShop()
-    {
-        Click(Constants._00015);
-        UIShopView?.SceneObject.SetActive(true);
-        Click(Constants._00006);
-    }
-
-    public void CloseUIShop() => UIShopView?.SceneObject.SetActive(false);
-
     public void OnClickBtnSetting()
     {
         Click(Constants._00014);
         UISettingView?.SceneObject.SetActive(true);
+        UISettingView?.InitSetting();
         Click(Constants._00005);
     }
 
+    /// <summary>The sound switch of the settings panel, for every other way of switching the sound.</summary>
+    public void SetSound(bool on)
+    {
+        if (UISettingView is not null)
+        {
+            UISettingView.SetSound(on);
+            return;
+        }
+
+        if (GameMain.Instance?.LocalizedData is { } settings)
+        {
+            settings.openSound = on;
+        }
+
+        AudioManager.Instance?.OpenAudio(on);
+    }
+
+    /// <summary>Deletes the save files only (the settings panel's clear data also starts the game again).</summary>
+    public void EmptyData() => GameMain.Instance?.ClearSaveFiles();
+
     public void OnClickBtnSettingBack() => UISettingView?.SceneObject.SetActive(false);
 
-    public void CheckGDPR()
-    {
-    }
+    public void CheckGDPR() => UIGDPRView?.CheckGDPR();
 
     /// <summary>Closing the consent panel: without recorded consent the game ends.</summary>
     public void OnBtnGDPRClose()
@@ -263,14 +256,14 @@ public partial class UIManager
         }
     }
 
-    public void CheckSignin()
-    {
-    }
+    /// <summary>Start-up: the sign-in lays itself out, opening on the first start of a calendar day.</summary>
+    public void CheckSignin() => SignInView?.StartSignIn();
 
     public void OnBtnSignin()
     {
         Click(Constants._00013);
         SignInView?.SceneObject.SetActive(true);
+        SignInView?.StartSignIn();
         Click(Constants._00007);
     }
 

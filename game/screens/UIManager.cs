@@ -92,10 +92,8 @@ public partial class UIManager : Behaviour
     private float PreviewContentDefHeight = 980;
     private float PreviewStartPositionX = -350;
     private float PreviewStartPositionY = 450;
-#pragma warning disable CS0169, CS0414 // the ball-skin list's layout, used once that panel has its content
     private float BallItemHeight = 280;
     private float BallStartPositionY;
-#pragma warning restore CS0169, CS0414
     private JsonLevelData? _data;
     private GameSaveData? _saveData;
     private float ScoreStarBarWidth = 400;
@@ -125,10 +123,8 @@ public partial class UIManager : Behaviour
     private bool isChangeBack;
     private bool isWhite = true;
     private int BallSkinStarNum;
-#pragma warning disable CS0169, CS0414 // the ball-skin list's choice, used once that panel has its content
     private int selectBallIndex;
     private int BallTypeCount = 8;
-#pragma warning restore CS0169, CS0414
     private BallSkinData? skinData;
     public List<BallSkinItem> BallItemList = [];
     public SceneObject? GetProp;

@@ -7,8 +7,9 @@ namespace RicochetRows.Game.Services;
 /// <list type="bullet">
 /// <item>"android.os.Bundle": the key-value bundle (<c>putString</c>, <c>putInt</c>, <c>getString</c>, <c>getInt</c>, <c>size</c>).</item>
 /// <item>"com.tavrin.AnalyticsUtil" and the second analytics wrapper: events to <c>analytics.jsonl</c> in the data folder (<see cref="DesktopAnalytics"/>).</item>
-/// <item>"com.tavrin.LibConfig": consent, the personalised-advert choice, and the Europe check: the key-value
-/// store's <see cref="EuropeKey"/> (1 or 0) when set, otherwise the system's region.</item>
+/// <item>"com.tavrin.LibConfig": consent, the personalised-advert choice, and the Europe check: a region
+/// forced for the run (<see cref="ForceRegion"/>), else the key-value store's <see cref="EuropeKey"/> (1 or 0)
+/// when set, otherwise the system's region.</item>
 /// <item>"com.tavrin.Utils": <c>getCloudFileContent(name)</c> reads that file from the packaged folder ("" when there is none).</item>
 /// </list>
 /// </summary>
@@ -26,6 +27,12 @@ public static class DesktopPlatform
         "AT", "BE", "BG", "HR", "CY", "CZ", "DK", "EE", "FI", "FR", "DE", "GR", "HU", "IE", "IT", "LV", "LT", "LU",
         "MT", "NL", "PL", "PT", "RO", "SK", "SI", "ES", "SE", "IS", "LI", "NO", "GB", "CH",
     };
+
+    // Regions forced for one run (the command line's --region), by scene; nothing of it is stored.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Engine.Scene, string> forcedRegions = new();
+
+    /// <summary>Makes <paramref name="scene"/>'s Europe check answer for <paramref name="region"/> (two letters) for this run, ahead of the store and the system.</summary>
+    public static void ForceRegion(Engine.Scene scene, string region) => forcedRegions.AddOrUpdate(scene, region);
 
     public static JavaBridge CreateBridge(Engine.Scene scene)
     {
@@ -111,6 +118,11 @@ public static class DesktopPlatform
             .Static("isEurope", (_, args) =>
             {
                 NoArguments("isEurope", args);
+                if (forcedRegions.TryGetValue(scene, out var forced))
+                {
+                    return IsEuropeanRegion(forced);
+                }
+
                 var store = scene.App.Store;
                 return store.HasKey(EuropeKey) ? store.GetInt(EuropeKey) == 1 : IsEuropeanRegion(SystemRegion());
             })

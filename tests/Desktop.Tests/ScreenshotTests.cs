@@ -30,7 +30,8 @@ public sealed class ScreenshotTests
         var shot = Path.Combine(Folder, name + ".png");
         File.Delete(shot);
 
-        var result = DesktopProcess.RunInWindow([.. args, "--seed", "1", "--screenshot", shot, "--data-dir", temp.DataWithEventTrace()]);
+        var data = temp.DataWithEventTrace();
+        var result = DesktopProcess.RunInWindow([.. args, .. SeenToday.Prepare(data), "--seed", "1", "--screenshot", shot, "--data-dir", data]);
 
         Assert.True(result.ExitCode == 0, result.StandardError);
         Assert.Contains(reached, DesktopProcess.LogOf(temp.File("data")));

@@ -86,7 +86,7 @@ public sealed class WindowEventTests
 
         using var temp = new TempFolder();
         using var display = VirtualDisplay.Start();
-        using var game = new RunningGame(display.Name, "--press", LevelOne + "," + PreviewStart, "--data-dir", temp.DataWithEventTrace());
+        using var game = new RunningGame(display.Name, [.. SeenToday.Prepare(temp.DataWithEventTrace()), "--press", LevelOne + "," + PreviewStart, "--data-dir", temp.File("data")]);
         Assert.True(game.WaitFor("Pressed " + PreviewStart, Wait), game.Output);
         var window = display.FindWindow(GameWindow.Title, Wait);
         Assert.DoesNotContain("UI Pause Show", game.Output, StringComparison.Ordinal);
@@ -108,7 +108,7 @@ public sealed class WindowEventTests
 
         using var temp = new TempFolder();
         using var display = VirtualDisplay.Start();
-        using var game = new RunningGame(display.Name, "--data-dir", temp.DataWithEventTrace());
+        using var game = new RunningGame(display.Name, [.. SeenToday.Prepare(temp.DataWithEventTrace()), "--data-dir", temp.File("data")]);
         Assert.True(game.WaitFor("First frame drawn", Wait), game.Output);
         var window = display.FindWindow(GameWindow.Title, Wait);
         Thread.Sleep(500);
@@ -131,7 +131,7 @@ public sealed class WindowEventTests
 
         using var temp = new TempFolder();
         using var display = VirtualDisplay.Start();
-        using var game = new RunningGame(display.Name, "--press", LevelOne + "," + PreviewStart, "--data-dir", temp.DataWithEventTrace());
+        using var game = new RunningGame(display.Name, [.. SeenToday.Prepare(temp.DataWithEventTrace()), "--press", LevelOne + "," + PreviewStart, "--data-dir", temp.File("data")]);
         Assert.True(game.WaitFor("Pressed " + PreviewStart, Wait), game.Output);
         var window = display.FindWindow(GameWindow.Title, Wait);
         display.Focus(window, true);
@@ -155,7 +155,7 @@ public sealed class WindowEventTests
 
         using var temp = new TempFolder();
         using var display = VirtualDisplay.Start();
-        using var game = new RunningGame(display.Name, "--data-dir", temp.DataWithEventTrace());
+        using var game = new RunningGame(display.Name, [.. SeenToday.Prepare(temp.DataWithEventTrace()), "--data-dir", temp.File("data")]);
         Assert.True(game.WaitFor("First frame drawn", Wait), game.Output);
         var window = display.FindWindow(GameWindow.Title, Wait);
         display.Focus(window, true);
@@ -214,7 +214,7 @@ public sealed class WindowEventTests
     {
         var shot = temp.File(name + ".png");
         using var display = VirtualDisplay.Start();
-        using var game = new RunningGame(display.Name, "--frames", "240", "--seed", "1", "--screenshot", shot, "--data-dir", temp.File(name));
+        using var game = new RunningGame(display.Name, [.. SeenToday.Prepare(temp.File(name)), "--frames", "240", "--seed", "1", "--screenshot", shot, "--data-dir", temp.File(name)]);
         Assert.True(game.WaitFor("First frame drawn", Wait), game.Output);
         var window = display.FindWindow(GameWindow.Title, Wait);
         for (var i = 0; i < wheelClicks; i++)

@@ -1,6 +1,7 @@
 using System.Text;
 using RicochetRows.Engine;
 using RicochetRows.Engine.Diagnostics;
+using RicochetRows.Engine.Platform;
 using RicochetRows.Engine.Storage;
 using RicochetRows.Game.Board;
 using RicochetRows.Game.Gameplay;
@@ -42,10 +43,12 @@ internal sealed class GameHarness : IDisposable
             "{\"starTotalSum\":0,\"curStarSum\":0,\"levelSaveDatas\":[{\"level\":1,\"locked\":false,\"starCount\":0,\"openCount\":0,\"score\":0,\"lossCount\":0}]}");
         File.WriteAllText(Path.Combine(packaged, "BallSkinJson.txt"),
             "{\"ballSkinDatas\":[{\"ballIndex\":0,\"complete\":true,\"isSelected\":true,\"starCount\":0,\"adCount\":0}]}");
-        File.WriteAllText(Path.Combine(packaged, "LocalizedJson.txt"), "{\"firstStart\":true}");
+        // Sound on as the game ships; the player has seen today's daily reward, so the game opens on its home screen.
+        File.WriteAllText(Path.Combine(packaged, "LocalizedJson.txt"), "{\"firstStart\":true,\"signOpenday\":\"2026-03-02T08:00:00\",\"openSound\":true}");
 
         DataPath = data;
         Scene = new Engine.Scene(new Log(LogSink), new Folders(packaged, data), seed: 1) { ThrowOnCallbackError = true };
+        Scene.App.Clock = Clock;
         Scene.Load(scene =>
         {
             GameSceneBuilder.Build(scene);
@@ -58,6 +61,12 @@ internal sealed class GameHarness : IDisposable
     }
 
     public Engine.Scene Scene { get; }
+
+    /// <summary>The game's wall clock: it stands at <see cref="Today"/> until a test moves it.</summary>
+    public ManualClock Clock { get; } = new(Today);
+
+    /// <summary>The harness's date and time at start: 09:10 on a Monday.</summary>
+    public static DateTime Today => new(2026, 3, 2, 9, 10, 0, DateTimeKind.Local);
 
     public MemoryLogSink LogSink { get; } = new();
 

@@ -1,6 +1,7 @@
 using System.Text;
 using RicochetRows.Engine;
 using RicochetRows.Engine.Diagnostics;
+using RicochetRows.Engine.Platform;
 using RicochetRows.Engine.Storage;
 using RicochetRows.Game.Gameplay;
 using RicochetRows.Game.Scene;
@@ -33,7 +34,13 @@ internal sealed class PlayHost : IDisposable
 
         Folders = new Folders(packaged, Path.Combine(root, "data"));
         Folders.EnsureDataFolder();
+
+        // The player has seen today's daily reward, so the game opens on its home screen.
+        var settings = File.ReadAllText(Path.Combine(packaged, "LocalizedJson.txt"))
+            .Replace("\"signOpenday\":\"2020-01-01T00:00:00\"", "\"signOpenday\":\"2026-03-02T08:00:00\"", StringComparison.Ordinal);
+        File.WriteAllText(Path.Combine(Folders.DataPath, "LocalizedJson.txt"), settings);
         Scene = new Engine.Scene(new Log(LogLines), Folders, seed) { ThrowOnCallbackError = true };
+        Scene.App.Clock = new ManualClock(GameHarness.Today);
         Scene.Input.ScreenWidth = 1080;
         Scene.Input.ScreenHeight = 1920;
         Scene.Load(AdvertSetup.With(GameSceneBuilder.Build, adverts));

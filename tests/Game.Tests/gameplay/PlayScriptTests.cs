@@ -7,7 +7,7 @@ public sealed class PlayScriptTests
     [Fact]
     public void A_script_reads_every_command_with_its_line_and_skips_blanks_and_comments()
     {
-        const string text = "# warm-up\nlevel 3\n\n  aim -1.25 2.5  \nfire\r\nrun-until-idle\nframes 30\ngolden on\nrecall\nrevive\nclick Canvas/UIMain/BtnInfinite\nautoplay 12\nautoplay\ndump\nquit\nendless\nprop 3\nautoplay props\nautoplay props 7\n";
+        const string text = "# warm-up\nlevel 3\n\n  aim -1.25 2.5  \nfire\r\nrun-until-idle\nframes 30\ngolden on\nrecall\nrevive\nclick Canvas/UIMain/BtnInfinite\nautoplay 12\nautoplay\ndump\nquit\nendless\nprop 3\nautoplay props\nautoplay props 7\nskin 3\nsignin\nclock +25.5\nclock -2\nsound off\nsound on\n";
 
         var commands = PlayScript.Parse(text, "t.play");
 
@@ -30,6 +30,12 @@ public sealed class PlayScriptTests
             new(PlayCommandKind.Prop, 17, Number: 3),
             new(PlayCommandKind.Autoplay, 18, Text: "props"),
             new(PlayCommandKind.Autoplay, 19, Number: 7, Text: "props"),
+            new(PlayCommandKind.Skin, 20, Number: 3),
+            new(PlayCommandKind.Signin, 21),
+            new(PlayCommandKind.Clock, 22, X: 25.5f),
+            new(PlayCommandKind.Clock, 23, X: -2),
+            new(PlayCommandKind.Sound, 24, Number: 0),
+            new(PlayCommandKind.Sound, 25, Number: 1),
         ];
         Assert.Equal(expected, commands);
     }
@@ -51,6 +57,12 @@ public sealed class PlayScriptTests
     [InlineData("prop 6", "t.play:1: 6 is out of range (1 to 5)")]
     [InlineData("autoplay props 3 4", "t.play:1: autoplay takes 'props' and at most one number (the most volleys to play)")]
     [InlineData("autoplay lots", "t.play:1: 'lots' is not a whole number")]
+    [InlineData("skin red", "t.play:1: 'red' is not a whole number")]
+    [InlineData("signin now", "t.play:1: signin takes no arguments, got 1")]
+    [InlineData("clock 5", "t.play:1: clock takes +HOURS or -HOURS, not '5'")]
+    [InlineData("clock +soon", "t.play:1: '+soon' is not a number")]
+    [InlineData("clock +1e9", "t.play:1: clock moves at most 87600 hours at a time, not +1e9")]
+    [InlineData("sound loud", "t.play:1: sound takes 'on' or 'off', not 'loud'")]
     public void A_bad_line_stops_the_script_with_one_line_naming_it(string line, string message)
     {
         var error = Assert.Throws<PlayScriptException>(() => PlayScript.Parse(line, "t.play"));
@@ -74,6 +86,8 @@ public sealed class PlayScriptTests
     [InlineData("revive", "test:2: revive: the level is not lost")]
     [InlineData("level 3001", "test:2: level 3001 does not exist (1 to 3000)")]
     [InlineData("click Canvas/NoSuchPanel", "test:2: click: Canvas/NoSuchPanel: no such object")]
+    [InlineData("skin 1", "test:2: skin 1 is locked (2 adverts still to watch in the shop)")]
+    [InlineData("skin 8", "test:2: skin 8 does not exist (0 to 7)")]
     public void A_line_that_cannot_be_done_stops_the_run_naming_it(string line, string message)
     {
         using var host = PlayHost.WithLevel(new PlayHost.Level(1, [". . . . . . . . . . 1:9"]));
