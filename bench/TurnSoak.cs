@@ -28,6 +28,7 @@ public static class TurnSoak
         var slowest = 0f;
         var gameSeconds = 0.0;
         var slowestShot = string.Empty;
+        var recalls = 0;
         var faultCount = 0;
         var firstFault = string.Empty;
         var clock = new Stopwatch();
@@ -46,9 +47,11 @@ public static class TurnSoak
             var seed = (ulong)level;
             var data = Directory.CreateTempSubdirectory("ricochet-soak-").FullName;
             var errors = new ErrorCountSink();
+            RicochetRows.Game.Gameplay.PlayDriver? lastDriver = null;
             try
             {
                 var driver = BenchSupport.OpenPlay(errors, assets, data, seed, "soak");
+                lastDriver = driver;
                 driver.StartLevel(level);
                 for (var v = 0; v < volleysPerLevel; v++)
                 {
@@ -80,6 +83,7 @@ public static class TurnSoak
             }
             finally
             {
+                recalls += lastDriver?.Recalls ?? 0;
                 Directory.Delete(data, recursive: true);
             }
 
@@ -93,7 +97,7 @@ public static class TurnSoak
         var median = wall.Count == 0 ? 0 : wall[wall.Count / 2];
         var mean = wall.Count == 0 ? 0 : wall.Sum() / wall.Count;
         return string.Create(CultureInfo.InvariantCulture,
-                $"{wall.Count} volleys ended, {faultCount} faults; slowest volley {slowest:0.00} s of game time ({slowestShot}), "
+                $"{wall.Count} volleys ended, {faultCount} faults, {recalls} recalled after flying long; slowest volley {slowest:0.00} s of game time ({slowestShot}), "
                 + $"mean {(wall.Count == 0 ? 0 : gameSeconds / wall.Count):0.00} s; "
                 + $"wall clock per volley median {median:0.0} ms, mean {mean:0.0} ms, max {(wall.Count == 0 ? 0 : wall[^1]):0.0} ms; "
                 + $"total {total.Elapsed.TotalSeconds:0.0} s")

@@ -23,6 +23,7 @@ public static class TurnSweep
         var wall = new List<double>(levels);
         var slowest = 0f;
         var slowestShot = string.Empty;
+        var recalls = 0;
         var firstFault = string.Empty;
         var total = Stopwatch.StartNew();
 
@@ -56,6 +57,7 @@ public static class TurnSweep
                 }
 
                 var result = driver.Result;
+                recalls += driver.Recalls;
                 wins += result == "win" ? 1 : 0;
                 losses += result == "lose" ? 1 : 0;
                 capped += result == "none" ? 1 : 0;
@@ -83,7 +85,7 @@ public static class TurnSweep
         volleys.Sort();
         wall.Sort();
         return string.Create(CultureInfo.InvariantCulture,
-                $"{levels} levels: {wins} won, {losses} lost, {capped} at the volley cap, {faultCount} faults; "
+                $"{levels} levels: {wins} won, {losses} lost, {capped} at the volley cap, {faultCount} faults, {recalls} volleys recalled after flying long; "
                 + $"volleys per level median {Median(volleys)}, max {(volleys.Count == 0 ? 0 : volleys[^1])}; "
                 + $"slowest volley {slowest:0.00} s of game time ({slowestShot}); "
                 + $"wall clock per level median {Median(wall):0} ms, max {(wall.Count == 0 ? 0 : wall[^1]):0} ms; "

@@ -179,6 +179,11 @@ public static class Program
         host.Quit();
         var summary = $"Headless run: {host.FrameCount} frames, {host.Scene.Time.Time:0.00} s, seed {options.Seed}";
         log.Info(summary);
+        if (ReportFailure(host.Scene, errors))
+        {
+            return 2;
+        }
+
         if (unpressed is not null)
         {
             errors.WriteLine("RicochetRows: " + unpressed);
@@ -275,7 +280,11 @@ public static class Program
 
         // Shut down.
         var unpressed = scene.FindObjectOfType<PressInTurn>()?.Unpressed;
-        if (unpressed is not null && exitCode == 0)
+        if (ReportFailure(scene, errors))
+        {
+            exitCode = 2;
+        }
+        else if (unpressed is not null && exitCode == 0)
         {
             errors.WriteLine("RicochetRows: " + unpressed);
             exitCode = 2;
@@ -286,5 +295,17 @@ public static class Program
         window.SaveSettings();
         scene.Audio.Device = null;
         return exitCode;
+    }
+
+    /// <summary>A scene that ended the run as a failure (a level that cannot be read, say) prints its one line.</summary>
+    private static bool ReportFailure(Scene scene, TextWriter errors)
+    {
+        if (scene.QuitFailure is not { } failure)
+        {
+            return false;
+        }
+
+        errors.WriteLine("RicochetRows: " + failure);
+        return true;
     }
 }

@@ -251,6 +251,16 @@ public sealed class Scene
     /// <summary>At the end of this frame, removes every object not kept through loads and builds the scene again.</summary>
     public void Reload() => reloadRequested = true;
 
+    /// <summary>Why the run must end as a failure (one line for the user), or null for an ordinary quit.</summary>
+    public string? QuitFailure { get; private set; }
+
+    /// <summary>Quits as <see cref="RequestQuit()"/> does, marking the run as failed for the reason given.</summary>
+    public void RequestQuit(string failure)
+    {
+        QuitFailure ??= failure;
+        RequestQuit();
+    }
+
     /// <summary>Sends <c>OnApplicationQuit</c> to every live behaviour once and marks the scene as quitting.</summary>
     public void RequestQuit()
     {

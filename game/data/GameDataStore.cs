@@ -19,8 +19,17 @@ public sealed class GameDataStore
     public const int SceneWidth = 11;
     public const int LastKind = 16;
 
-    /// <summary>Balls of a level that has no line in the level table.</summary>
+    /// <summary>Balls of a level that has no line in the level table, or one whose count is unusable.</summary>
     public const int DefaultBombCount = 100;
+
+    /// <summary>The most balls a level-table line may give a level; more is taken for a broken line.</summary>
+    public const int MaxBombCount = 999;
+
+    /// <summary>Bad level-table lines reported one by one; the rest are counted in one more line.</summary>
+    private const int ReportedTableLines = 10;
+
+    /// <summary>The last kind of a numbered piece (normal to bomb); a number below 1 on one is read as 1.</summary>
+    private const int LastNumberedKind = 11;
 
     public const string LevelTableFile = "gamedata_savelv.txt";
     public const string LevelSaveFile = "LevelSaveJson.txt";
@@ -47,9 +56,14 @@ public sealed class GameDataStore
     /// <summary>Full path of that file.</summary>
     public string path { get; private set; } = "";
 
+    /// <summary>Why the last failed level load failed: the file and, where one is at fault, its line.</summary>
+    public string LastError { get; private set; } = "";
+
     /// <summary>
     /// Reads the level table: one <see cref="JsonLevelData.GameData"/> per level, with the ball count from
-    /// field 1 of its line, or 100 for levels past the end of the file. Logs nothing on success.
+    /// field 1 of its line, or 100 for levels past the end of the file. A line whose count is not a whole
+    /// number from 1 to <see cref="MaxBombCount"/> is reported with its line number and its level gets 100
+    /// too; a table shorter than the levels is reported once. Logs nothing for a sound table.
     /// </summary>
     public bool LoadLevelData(out JsonLevelData? gameLevelData)
     {
@@ -62,7 +76,7 @@ public sealed class GameDataStore
 
         if (!File.Exists(path))
         {
-            log.Error("gamedata_savelv Copy failed !");
+            Fail("gamedata_savelv Copy failed !", $"{fileName}: not in the data folder and could not be copied from the packaged folder");
             return false;
         }
 
@@ -72,16 +86,37 @@ public sealed class GameDataStore
         }
 
         var data = new JsonLevelData { gameDatas = new JsonLevelData.GameData[AllLevelLength] };
+        var badLines = 0;
         for (var n = 1; n <= AllLevelLength; n++)
         {
             var bombCount = DefaultBombCount;
-            if (n <= lines.Length && !TryField(lines[n - 1], 1, out bombCount))
+            if (n <= lines.Length)
             {
-                log.Error($"{fileName} line {n}: the second field is not a whole number");
-                return false;
+                // A count of 0 or less would fire a volley that never ends; a huge one a volley that never stops releasing.
+                if (!TryField(lines[n - 1], 1, out bombCount) || bombCount < 1 || bombCount > MaxBombCount)
+                {
+                    if (++badLines <= ReportedTableLines)
+                    {
+                        log.Warning($"{fileName} line {n}: the ball count is not a whole number from 1 to {MaxBombCount}; level {n} gets {DefaultBombCount} balls");
+                    }
+
+                    bombCount = DefaultBombCount;
+                }
             }
 
             data.gameDatas[n - 1] = new JsonLevelData.GameData(n, "LEVEL" + n.ToString(CultureInfo.InvariantCulture), bombCount);
+        }
+
+        if (badLines > ReportedTableLines)
+        {
+            log.Warning($"{fileName}: {badLines - ReportedTableLines} more lines with an unusable ball count get {DefaultBombCount} balls");
+        }
+
+        if (lines.Length < AllLevelLength)
+        {
+            log.Warning(lines.Length == 0
+                ? $"{fileName} is empty: every level gets {DefaultBombCount} balls"
+                : $"{fileName} has {lines.Length} lines for {AllLevelLength} levels: levels {lines.Length + 1} to {AllLevelLength} get {DefaultBombCount} balls");
         }
 
         gameLevelData = data;
@@ -91,13 +126,16 @@ public sealed class GameDataStore
     /// <summary>
     /// Reads the row file of a level number into <paramref name="gameLevelData"/>: the last 11 rows become
     /// the starting board and set <paramref name="curLevelMaxCount"/>, the rows above them the feed.
-    /// A missing file, a row with fewer than 11 values, a value that is not a whole number or a kind that
-    /// does not exist fails the load and leaves the previous rows in place.
+    /// A missing or empty file, one with no rows after its headers, a row with fewer than 11 values, a
+    /// value that is not a whole number or a kind that does not exist fails the load (<see cref="LastError"/>
+    /// names the file and line) and leaves the previous rows in place. A number below 1 on a numbered
+    /// piece, which no hit could remove, is read as 1 with a warning.
     /// </summary>
     public bool LoadBlockData(int level, JsonLevelData gameLevelData, ref int curLevelMaxCount)
     {
         if (level < 0 || level > AllLevelLength)
         {
+            LastError = $"level {level} does not exist (1 to {AllLevelLength})";
             return false;
         }
 
@@ -109,7 +147,7 @@ public sealed class GameDataStore
 
         if (!File.Exists(path))
         {
-            log.Error("mapdata Copy failed !");
+            Fail("mapdata Copy failed !", $"{fileName}: not in the data folder and could not be copied from the packaged folder");
             return false;
         }
 
@@ -120,6 +158,15 @@ public sealed class GameDataStore
 
         var half = lines.Length / 2;
         var rows = Math.Max(0, half - 3);
+        if (rows == 0)
+        {
+            var error = lines.Length == 0
+                ? $"{fileName} line 1: the file is empty"
+                : $"{fileName} line {Math.Min(lines.Length, 3) + 1}: no rows of cells after the three header lines";
+            Fail(error, error);
+            return false;
+        }
+
         var boardRows = Math.Min(rows, 11);
         var board = new JsonLevelData.BlockData[boardRows * SceneWidth];
         var feed = new JsonLevelData.BlockData[(rows - boardRows) * SceneWidth];
@@ -131,6 +178,15 @@ public sealed class GameDataStore
             if (!TryRow(lines[i], i, kinds, isKindRow: true) || !TryRow(lines[i + half], i + half, counts, isKindRow: false))
             {
                 return false;
+            }
+
+            for (var j = 0; j < SceneWidth; j++)
+            {
+                if (kinds[j] >= 1 && kinds[j] <= LastNumberedKind && counts[j] < 1)
+                {
+                    log.Warning($"{fileName} line {i + half + 1}: value {j + 1} ({counts[j]}) is the number of a piece that needs one; read as 1");
+                    counts[j] = 1;
+                }
             }
 
             var row = i - 3;
@@ -274,10 +330,18 @@ public sealed class GameDataStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Error($"{fileName}: {e.Message}");
+            var error = $"{fileName}: {e.Message}";
+            Fail(error, error);
             lines = [];
             return false;
         }
+    }
+
+    /// <summary>Logs <paramref name="logLine"/> as an error and keeps <paramref name="reason"/> for the caller.</summary>
+    private void Fail(string logLine, string reason)
+    {
+        log.Error(logLine);
+        LastError = reason;
     }
 
     /// <summary>
@@ -383,19 +447,22 @@ public sealed class GameDataStore
             var field = comma < 0 ? rest : rest[..comma];
             if (comma < 0 && j < SceneWidth - 1)
             {
-                log.Error($"{fileName} line {index + 1}: expected {SceneWidth} values, found {j + 1}");
+                var error = $"{fileName} line {index + 1}: expected {SceneWidth} values, found {j + 1}";
+                Fail(error, error);
                 return false;
             }
 
             if (!int.TryParse(field, NumberStyles.Integer, CultureInfo.InvariantCulture, out values[j]))
             {
-                log.Error($"{fileName} line {index + 1}: value {j + 1} \"{field.ToString()}\" is not a whole number");
+                var error = $"{fileName} line {index + 1}: value {j + 1} \"{field.ToString()}\" is not a whole number";
+                Fail(error, error);
                 return false;
             }
 
             if (isKindRow && (values[j] < 0 || values[j] > LastKind))
             {
-                log.Error($"{fileName} line {index + 1}: value {j + 1} ({values[j]}) is not a cell kind");
+                var error = $"{fileName} line {index + 1}: value {j + 1} ({values[j]}) is not a cell kind";
+                Fail(error, error);
                 return false;
             }
 

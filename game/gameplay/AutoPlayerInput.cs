@@ -6,7 +6,7 @@ namespace RicochetRows.Game.Gameplay;
 /// <summary>
 /// Lets the built-in player play in the window: whenever aiming is possible it waits a moment, shows its
 /// aim for a moment through the controller's aiming event, and fires. It reads no pointer, so the window's
-/// own input stays as it is.
+/// own input stays as it is. A volley that flies long is recalled once the recall button pulses.
 /// </summary>
 public sealed class AutoPlayerInput : Behaviour
 {
@@ -26,6 +26,16 @@ public sealed class AutoPlayerInput : Behaviour
     {
         var game = GameMain.Instance;
         var input = InputManager.Instance;
+        // A volley flying long (perhaps round a closed path) is called back, as a player would.
+        if (game is not null && game.IsLongVolley && !game.CanRecover)
+        {
+            var button = Screens.UIManager.Instance?.BtnRecover;
+            if (button is null || !button.SceneObject.ActiveInHierarchy || !button.Press())
+            {
+                game.Recover();
+            }
+        }
+
         if (game is null || input is null || !input.SceneObject.ActiveInHierarchy || game.IsVolleyRunning || game.IsLossPending)
         {
             timer = 0;

@@ -16,6 +16,18 @@ public partial class GameMain
     private bool isEndFireStarted;
     private Routine? endFireRoutine;
 
+    /// <summary>
+    /// Game seconds a volley may fly before the recall button pulses: a ball can be caught on a closed
+    /// path between walls and pieces, and the player should then see the way out.
+    /// </summary>
+    public float LongVolleySeconds = 20f;
+
+    private float volleySeconds;
+    private bool isLongVolley;
+
+    /// <summary>The volley in flight has run past <see cref="LongVolleySeconds"/> and has not been recalled.</summary>
+    internal bool IsLongVolley => isLongVolley;
+
     /// <summary>The end-of-volley routine is waiting or running.</summary>
     internal bool IsEndFireRunning => endFireRoutine is { IsRunning: true };
 
@@ -55,6 +67,7 @@ public partial class GameMain
         fireExtraCount = 0;
         ballCount = 0;
         isEndFireStarted = false;
+        volleySeconds = 0;
         isUpdateFire = true;
         cdTimer?.Start();
         Time.TimeScale = 1;
@@ -160,6 +173,35 @@ public partial class GameMain
             BallsAcc(BallAccSecond);
             FastTimerSecond.Reset();
         }
+    }
+
+    /// <summary>Counts the flight time of the volley; past the limit the recall button pulses until the volley ends.</summary>
+    private void UpdateLongVolley()
+    {
+        var flying = !finishFire && !canRecover && !isEndFireStarted;
+        if (!flying)
+        {
+            SetLongVolley(false);
+            return;
+        }
+
+        volleySeconds += Time.DeltaTime;
+        if (!isLongVolley && volleySeconds >= LongVolleySeconds)
+        {
+            Log.Info("Long volley: " + volleySeconds.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " s, recall offered");
+            SetLongVolley(true);
+        }
+    }
+
+    private void SetLongVolley(bool on)
+    {
+        if (isLongVolley == on)
+        {
+            return;
+        }
+
+        isLongVolley = on;
+        UIManager.Instance?.ShowRecallPulse(on);
     }
 
     private void BallsAcc(float ballAcc)

@@ -9,13 +9,45 @@ namespace RicochetRows.Game.Gameplay;
 // Level loading: the level table at start-up, a level's rows when it is chosen, and the starting board.
 public partial class GameMain
 {
-    /// <summary>Reads the rows of level index <paramref name="level"/>; on failure the rows read last stay.</summary>
-    public void LoadLevelBlockData(int level)
+    /// <summary>What the player sees when a level's rows cannot be read.</summary>
+    public const string LevelLoadFailedText = "This level could not be loaded";
+
+    // The level index whose rows could not be read last, or −1: that level is never placed.
+    private int unreadableLevel = -1;
+
+    /// <summary>Why the last level's rows could not be read: the file and line at fault.</summary>
+    public string LevelLoadError => Store.LastError;
+
+    /// <summary>
+    /// Reads the rows of level index <paramref name="level"/>; false when they cannot be read, and then
+    /// <see cref="LoadLevel"/> refuses that level (the rows read last stay for a retry of the level before).
+    /// </summary>
+    public bool LoadLevelBlockData(int level)
     {
         if (LoadBlockData(level + 1))
         {
+            unreadableLevel = -1;
             Log.Info("Load level block data success ");
+            return true;
         }
+
+        unreadableLevel = level;
+        return false;
+    }
+
+    /// <summary>
+    /// Reads level index <paramref name="level"/>'s rows for opening it from a screen; when they cannot be
+    /// read the player is told so and false comes back: the caller stays where it is.
+    /// </summary>
+    internal bool TryReadLevelForScreen(int level)
+    {
+        if (LoadLevelBlockData(level))
+        {
+            return true;
+        }
+
+        UIManager.Instance?.ShowNotice(LevelLoadFailedText);
+        return false;
     }
 
     /// <summary>
@@ -25,6 +57,13 @@ public partial class GameMain
     /// </summary>
     public void LoadLevel(int level)
     {
+        if (level == unreadableLevel)
+        {
+            // Its rows could not be read: playing it would show another level's board, or an empty one won at once.
+            Log.Warning("level " + (level + 1) + " was not opened: its rows could not be read");
+            return;
+        }
+
         var records = LevelSaveData?.levelSaveDatas;
         if (records is not null && level >= 0 && level < records.Length)
         {

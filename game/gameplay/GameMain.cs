@@ -261,8 +261,13 @@ public partial class GameMain : Behaviour
             return;
         }
 
+        // Rows that cannot be read leave the player where they are (the result screen), told so.
+        if (!TryReadLevelForScreen(levelIndex + 1))
+        {
+            return;
+        }
+
         ClearLevel();
-        LoadLevelBlockData(levelIndex + 1);
         UIManager.Instance?.LoadLevelUI(levelIndex + 1);
         LoadLevel(levelIndex + 1);
     }
@@ -485,6 +490,7 @@ public partial class GameMain : Behaviour
     {
         UpdataFire();
         UpdateTimeAcc();
+        UpdateLongVolley();
     }
 
     protected override void OnDestroy()

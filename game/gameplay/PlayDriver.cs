@@ -226,7 +226,11 @@ public sealed class PlayDriver
 
         ReleasePointer();
         game.ClearLevel();
-        game.LoadLevelBlockData(number - 1);
+        if (!game.LoadLevelBlockData(number - 1))
+        {
+            throw new InvalidOperationException($"level {number} could not be loaded: {game.LevelLoadError}");
+        }
+
         UIManager.Instance?.LoadLevelUI(number - 1);
         game.LoadLevel(number - 1);
         levelStarted = true;
@@ -321,8 +325,17 @@ public sealed class PlayDriver
         }
     }
 
+    /// <summary>Volleys the built-in player recalled because they flew too long.</summary>
+    public int Recalls { get; private set; }
+
     /// <summary>Runs until the volley, the board advance and a loss delay are over; returns the game seconds it took.</summary>
-    public float RunUntilIdle()
+    public float RunUntilIdle() => RunUntilIdle(recallWhenLong: false);
+
+    /// <summary>
+    /// As <see cref="RunUntilIdle()"/>; with <paramref name="recallWhenLong"/> the recall button is pressed
+    /// as soon as it pulses (a volley flying long, perhaps on a closed path), as the built-in player does.
+    /// </summary>
+    public float RunUntilIdle(bool recallWhenLong)
     {
         var game = Game;
         var start = Scene.Time.Time;
@@ -333,6 +346,12 @@ public sealed class PlayDriver
                 throw new InvalidOperationException(
                     $"volley {Volleys} did not end within {VolleyLimitSeconds:0} s of game time ({FlyingText()}): "
                     + ShotText());
+            }
+
+            if (recallWhenLong && game.IsLongVolley && !game.CanRecover)
+            {
+                Recall();
+                Recalls++;
             }
 
             Step();
@@ -541,7 +560,10 @@ public sealed class PlayDriver
         }
     }
 
-    /// <summary>One volley of the built-in player, from its aim to the end of the board advance; returns its game seconds.</summary>
+    /// <summary>
+    /// One volley of the built-in player, from its aim to the end of the board advance (recalled once the
+    /// recall button pulses); returns its game seconds.
+    /// </summary>
     public float AutoVolley()
     {
         if (UseProps)
@@ -564,7 +586,7 @@ public sealed class PlayDriver
         var direction = autoPlayer.ChooseDirection(origin);
         AimAt(origin + (direction * AimReach));
         Fire();
-        return RunUntilIdle();
+        return RunUntilIdle(recallWhenLong: true);
     }
 
     /// <summary>The board (kind and number per cell, row 0 first), the counters and the result, as one JSON line.</summary>

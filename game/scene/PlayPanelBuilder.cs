@@ -156,6 +156,15 @@ internal static class PlayPanelBuilder
 
         var recover = UIKit.Fill(scene, "Recover", bottom);
         ui.Recover = recover;
+
+        // Behind the button: a gold rim that breathes while a volley has flown long, so the way out is noticed.
+        var glow = UIKit.Picture(scene, "RecallPulse", recover, UIKit.Bottom, new Vector2(0, 112), new Vector2(512, 170), UIPalette.Pill, UIPalette.Gold);
+        var breathing = glow.SceneObject.AddComponent<UIPulse>();
+        breathing.Period = 0.9f;
+        breathing.MinAlpha = 0.2f;
+        breathing.ScaleAmount = 0.06f;
+        glow.SceneObject.SetActive(false);
+        ui.RecallPulse = glow.SceneObject;
         ui.BtnRecover = UIKit.IconButton(scene, "BtnRecover", recover, UIKit.Bottom, new Vector2(0, 112), new Vector2(480, 140), UIPalette.DayPlate, "recall", "RECALL", null, UIPalette.Pill);
         recover.SetActive(false);
     }

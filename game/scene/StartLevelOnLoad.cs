@@ -18,7 +18,14 @@ public sealed class StartLevelOnLoad : Behaviour
         var game = GameMain.Instance;
         if (game is not null)
         {
-            game.LoadLevelBlockData(LevelIndex);
+            if (!game.LoadLevelBlockData(LevelIndex))
+            {
+                // A level asked for on the command line that cannot be read ends the run with the reason.
+                Scene.RequestQuit(failure: $"level {LevelIndex + 1} could not be loaded: {game.LevelLoadError}");
+                Scene.Destroy(SceneObject);
+                return;
+            }
+
             var screens = UIManager.Instance;
             screens?.LoadLevelUI(LevelIndex);
             game.LoadLevel(LevelIndex);

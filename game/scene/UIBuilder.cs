@@ -37,6 +37,7 @@ public static class UIBuilder
         PausePanelBuilder.Build(scene, canvas, ui);
         ShellPanelBuilder.Build(scene, canvas, ui);
         canvas.AddComponent<SoundKey>().Note = BuildNote(scene, canvas);
+        NoticeBuilder.Build(scene, canvas, ui);
         ui.AdBtns = [ui.BtnGoldenAim!];
         ui.UILevel.SetActive(false);
     }

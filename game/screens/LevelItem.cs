@@ -170,7 +170,11 @@ public class LevelItem : Behaviour
             return;
         }
 
-        main.LoadLevelBlockData(level);
+        if (!main.TryReadLevelForScreen(level))
+        {
+            return;
+        }
+
         UIManager.Instance?.LoadLevelUI(level);
         main.LoadLevel(level);
     }

@@ -115,6 +115,7 @@ public partial class UIManager
     /// <summary>The props bar (false) or, while a volley flies, the recall bar (true) alone.</summary>
     public void ShowRecover(bool show)
     {
+        ShowRecallPulse(false);
         Rocker.SetActive(!show);
         Recover.SetActive(show);
         Prop.SetActive(!show);
@@ -124,6 +125,12 @@ public partial class UIManager
             Prop.SetActive(true);
         }
     }
+
+    /// <summary>Lets the recall button pulse (a long volley) or rest.</summary>
+    public void ShowRecallPulse(bool show) => RecallPulse?.SetActive(show);
+
+    /// <summary>The recall button is pulsing to be noticed.</summary>
+    internal bool IsRecallPulsing => RecallPulse is { ActiveInHierarchy: true };
 
     /// <summary>From the props bar to the fine-aim slider.</summary>
     public void OnBtnRocker()

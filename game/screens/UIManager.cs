@@ -33,6 +33,12 @@ public partial class UIManager : Behaviour
     public UISetting? UISettingView;
     public Slider SliderFire = null!;
     public Button BtnRecover = null!;
+
+    /// <summary>The short message card over every screen (scene).</summary>
+    public UINotice? Notice;
+
+    /// <summary>The glow around the recall button shown while a long volley flies (scene).</summary>
+    public SceneObject? RecallPulse;
     public ScrollView LevelScrollRect = null!;
     public Template LevelItem = null!;
     public SceneObject LevelScrollViewContent = null!;
@@ -181,6 +187,9 @@ public partial class UIManager : Behaviour
         LoadMainUIData();
         Click(Constants._00003);
     }
+
+    /// <summary>Shows a short message over the screens for a few seconds.</summary>
+    public void ShowNotice(string message) => Notice?.Show(message);
 
     private void Init()
     {

@@ -34,7 +34,8 @@ internal sealed class GameHarness : IDisposable
             File.WriteAllText(Path.Combine(packaged, "Map", "gamedata_savelv.txt"), levelTable);
         }
 
-        foreach (var (number, text) in levels ?? new Dictionary<int, string>())
+        // Without levels of its own a test gets levels 1 and 2 as one empty row each: an empty board.
+        foreach (var (number, text) in levels ?? new Dictionary<int, string> { [1] = LevelFile(EmptyRow()), [2] = LevelFile(EmptyRow()) })
         {
             File.WriteAllText(Path.Combine(packaged, "Map", $"mapdata{number}.txt"), text);
         }

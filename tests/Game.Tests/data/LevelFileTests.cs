@@ -12,7 +12,7 @@ public sealed class LevelFileTests : IDisposable
 
     /// <summary>
     /// A row file of <paramref name="rows"/> rows in which the cell of row r, column c has kind
-    /// 1 + (r + c) % 12 and the count 100 r + c, so every cell says where it came from.
+    /// 1 + (r + c) % 12 and the count 100 r + c + 1, so every cell says where it came from.
     /// </summary>
     internal static string RowFile(int rows, string lineEnd = "\n", bool trailingComma = true)
     {
@@ -26,7 +26,7 @@ public sealed class LevelFileTests : IDisposable
         text.Append("LEVEL counts").Append(lineEnd).Append("h").Append(lineEnd).Append("h").Append(lineEnd);
         for (var r = 0; r < rows; r++)
         {
-            text.Append(Row(c => 100 * r + c, trailingComma)).Append(lineEnd);
+            text.Append(Row(c => (100 * r) + c + 1, trailingComma)).Append(lineEnd);
         }
 
         return text.ToString();
@@ -68,23 +68,46 @@ public sealed class LevelFileTests : IDisposable
         Assert.Equal(3000, data!.gameDatas.Length);
         var entry = data.gameDatas[level - 1];
         Assert.Equal((level, "LEVEL" + level, balls), (entry.level, entry.name, entry.bombCount));
-        Assert.Empty(folders.Lines.Lines);
+        Assert.Equal((LogLevel.Warning, "gamedata_savelv.txt has 50 lines for 3000 levels: levels 51 to 3000 get 100 balls"),
+            Assert.Single(folders.Lines.Lines));
         Assert.True(File.Exists(folders.Data("gamedata_savelv.txt")));
     }
 
     [Theory]
     [InlineData("1,12\n2\n", 2)]
     [InlineData("1,12\n2,many\n", 2)]
-    [InlineData("\n", 1)]
-    public void A_table_line_without_a_ball_count_fails_the_load_naming_the_line(string table, int line)
+    [InlineData("\n1,12\n", 1)]
+    [InlineData("1,0\n2,12\n", 1)]
+    [InlineData("1,12\n2,-4\n", 2)]
+    [InlineData("1,12\n2,1000\n", 2)]
+    public void A_table_line_without_a_usable_ball_count_is_reported_and_its_level_gets_100(string table, int line)
     {
         folders.WritePackaged("Map/gamedata_savelv.txt", table);
 
-        Assert.False(folders.Store.LoadLevelData(out var data));
+        Assert.True(folders.Store.LoadLevelData(out var data));
 
-        Assert.Null(data);
-        var error = Assert.Single(folders.Lines.Lines);
-        Assert.Equal((LogLevel.Error, $"gamedata_savelv.txt line {line}: the second field is not a whole number"), error);
+        Assert.Equal(100, data!.gameDatas[line - 1].bombCount);
+        Assert.Equal(12, data.gameDatas[2 - line].bombCount);
+        Assert.Equal(
+            [$"gamedata_savelv.txt line {line}: the ball count is not a whole number from 1 to 999; level {line} gets 100 balls",
+             "gamedata_savelv.txt has 2 lines for 3000 levels: levels 3 to 3000 get 100 balls"],
+            folders.Logged(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void An_empty_table_is_reported_once_and_a_table_of_many_bad_lines_in_a_few_lines()
+    {
+        folders.WritePackaged("Map/gamedata_savelv.txt", "");
+        Assert.True(folders.Store.LoadLevelData(out var data));
+        Assert.Equal(100, data!.gameDatas[0].bombCount);
+        Assert.Equal(["gamedata_savelv.txt is empty: every level gets 100 balls"], folders.Logged(LogLevel.Warning));
+
+        folders.Lines.Clear();
+        folders.WriteData("gamedata_savelv.txt", string.Concat(Enumerable.Repeat("n,0\n", 3000)));
+        Assert.True(folders.Store.LoadLevelData(out data));
+        Assert.All(data!.gameDatas, level => Assert.Equal(100, level.bombCount));
+        Assert.Equal(11, folders.Logged(LogLevel.Warning).Count);
+        Assert.Equal("gamedata_savelv.txt: 2990 more lines with an unusable ball count get 100 balls", folders.Logged(LogLevel.Warning)[^1]);
     }
 
     [Fact]
@@ -97,10 +120,10 @@ public sealed class LevelFileTests : IDisposable
 
     [Theory]
     // rows, board rows, feed rows, first board row in the file, max count of the starting board
-    [InlineData(20, 11, 9, 9, 1910)]
-    [InlineData(11, 11, 0, 0, 1010)]
-    [InlineData(5, 5, 0, 0, 410)]
-    [InlineData(40, 11, 29, 29, 3910)]
+    [InlineData(20, 11, 9, 9, 1911)]
+    [InlineData(11, 11, 0, 0, 1011)]
+    [InlineData(5, 5, 0, 0, 411)]
+    [InlineData(40, 11, 29, 29, 3911)]
     public void The_last_eleven_rows_are_the_starting_board_and_the_rest_the_feed(
         int rows, int boardRows, int feedRows, int firstBoardRow, int maxCount)
     {
@@ -117,12 +140,12 @@ public sealed class LevelFileTests : IDisposable
         {
             var r = firstBoardRow + i / 11;
             var c = i % 11;
-            Assert.Equal((1 + (r + c) % 12, 100 * r + c), (data.curBlockDatas[i].blockType, data.curBlockDatas[i].count));
+            Assert.Equal((1 + (r + c) % 12, (100 * r) + c + 1), (data.curBlockDatas[i].blockType, data.curBlockDatas[i].count));
         }
 
         for (var i = 0; i < data.curNextDatas.Length; i++)
         {
-            Assert.Equal(100 * (i / 11) + i % 11, data.curNextDatas[i].count);
+            Assert.Equal((100 * (i / 11)) + (i % 11) + 1, data.curNextDatas[i].count);
         }
 
         Assert.Equal("mapdata Load success !", Assert.Single(folders.Lines.Lines).Message);
@@ -142,8 +165,8 @@ public sealed class LevelFileTests : IDisposable
 
         Assert.Equal(121, data.curBlockDatas.Length);
         Assert.Equal(11, data.curNextDatas.Length);
-        Assert.Equal(110, data.curBlockDatas[10].count);
-        Assert.Equal(1110, max);
+        Assert.Equal(111, data.curBlockDatas[10].count);
+        Assert.Equal(1111, max);
     }
 
     [Fact]
@@ -156,7 +179,7 @@ public sealed class LevelFileTests : IDisposable
         Assert.True(folders.Store.LoadBlockData(3, data, ref max));
 
         Assert.Equal(121, data.curBlockDatas.Length);
-        Assert.Equal(1110, max);
+        Assert.Equal(1111, max);
     }
 
     [Theory]
@@ -183,7 +206,49 @@ public sealed class LevelFileTests : IDisposable
 
         Assert.Equal((LogLevel.Error, message), Assert.Single(folders.Lines.Lines));
         Assert.Same(board, data.curBlockDatas);
-        Assert.Equal(1110, max);
+        Assert.Equal(1111, max);
+    }
+
+    [Theory]
+    [InlineData("", "mapdata4.txt line 1: the file is empty")]
+    [InlineData("LEVEL\n", "mapdata4.txt line 2: no rows of cells after the three header lines")]
+    [InlineData("LEVEL kinds\nh\nh\nLEVEL counts\nh\nh\n", "mapdata4.txt line 4: no rows of cells after the three header lines")]
+    [InlineData("LEVEL kinds\nh\nh\nLEVEL counts\nh\nh\n1,1,1,1,1,1,1,1,1,1,1,\n", "mapdata4.txt line 4: no rows of cells after the three header lines")]
+    public void A_row_file_without_rows_fails_the_load_naming_file_and_line(string text, string message)
+    {
+        folders.WritePackaged("Map/mapdata4.txt", text);
+        var data = new JsonLevelData();
+        var max = 0;
+
+        Assert.False(folders.Store.LoadBlockData(4, data, ref max));
+
+        Assert.Equal(message, folders.Store.LastError);
+        Assert.Equal((LogLevel.Error, message), Assert.Single(folders.Lines.Lines));
+    }
+
+    [Theory]
+    // kind, count in the file, count read, warned
+    [InlineData(1, 0, 1, true)]
+    [InlineData(2, -5, 1, true)]
+    [InlineData(6, 0, 1, true)]
+    [InlineData(11, 0, 1, true)]
+    [InlineData(12, 0, 0, false)]
+    [InlineData(13, 0, 0, false)]
+    [InlineData(16, -1, -1, false)]
+    [InlineData(1, 7, 7, false)]
+    public void A_numbered_piece_of_0_or_less_is_read_as_1_with_a_warning(int kind, int count, int read, bool warned)
+    {
+        var cells = "0,0,0,0,0,0,0,0,0,0,";
+        folders.WritePackaged("Map/mapdata4.txt",
+            $"k\nh\nh\n{cells}0,\n{cells}{kind},\nc\nh\nh\n{cells}0,\n{cells}{count},\n");
+        var data = new JsonLevelData();
+        var max = 0;
+
+        Assert.True(folders.Store.LoadBlockData(4, data, ref max));
+
+        Assert.Equal((kind, read), (data.curBlockDatas[21].blockType, data.curBlockDatas[21].count));
+        Assert.Equal(warned ? [$"mapdata4.txt line 10: value 11 ({count}) is the number of a piece that needs one; read as 1"] : [],
+            folders.Logged(LogLevel.Warning));
     }
 
     [Fact]

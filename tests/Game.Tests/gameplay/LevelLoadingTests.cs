@@ -157,7 +157,7 @@ public sealed class LevelLoadingTests
     }
 
     [Fact]
-    public void A_level_without_a_row_file_keeps_the_rows_read_last_and_a_level_without_feed_keeps_the_counters()
+    public void A_level_whose_rows_cannot_be_read_is_not_placed_and_the_level_before_can_still_be_retried()
     {
         using var game = new GameHarness(levels: Levels);
         game.Open(0);
@@ -169,11 +169,18 @@ public sealed class LevelLoadingTests
         Assert.Equal(EnumBlockType.BlockNormal, game.BlockAt(0, 1)!.BlockType);
 
         game.Game.ClearLevel();
-        game.Open(4);
+        Assert.False(game.Game.LoadLevelBlockData(4));
+        game.Game.LoadLevel(4);
+        game.Frames(1);
 
-        Assert.True(game.LogSink.Contains("mapdata Copy failed !"));
+        Assert.Equal("mapdata5.txt: not in the data folder and could not be copied from the packaged folder", game.Game.LevelLoadError);
+        Assert.Equal(1, game.Game.levelIndex);
+        Assert.Equal(0, game.Game.LevelSaveData!.levelSaveDatas[4].openCount);
+        Assert.Null(game.BlockAt(0, 1));
+
+        game.Game.LoadRetryLevel();
+        game.Frames(1);
         Assert.Equal(2, game.BlockAt(0, 1)!.count);
-        Assert.Null(game.BlockAt(0, 2));
     }
 
     [Fact]
