@@ -1,4 +1,5 @@
 using System.Globalization;
+using RicochetRows.Engine.Diagnostics;
 using RicochetRows.Engine.Storage;
 using RicochetRows.Game.Services;
 
@@ -72,6 +73,14 @@ public sealed class CommandLine
         + "[--clock ISO-TIME] [--region CODE]";
 
     public static bool TryParse(IReadOnlyList<string> args, out CommandLine options, out string error)
+    {
+        // Arguments are echoed in the message: a newline or a control character in one must not break the line.
+        var parsed = Parse(args, out options, out error);
+        error = Log.Escape(error);
+        return parsed;
+    }
+
+    private static bool Parse(IReadOnlyList<string> args, out CommandLine options, out string error)
     {
         options = new CommandLine();
         error = string.Empty;

@@ -79,6 +79,8 @@ public sealed class CommandLineTests
     [InlineData("--script", "/dev/zero")]
     [InlineData("--script", "/dev/urandom")]
     [InlineData("--script", "/")]
+    [InlineData("\n")]
+    [InlineData("--frames", "1\r\n2")]
     public void Bad_input_is_refused_with_one_line(params string[] args)
     {
         Assert.False(CommandLine.TryParse(args, out _, out var error));
