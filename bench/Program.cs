@@ -10,7 +10,9 @@ namespace RicochetRows.Bench;
 /// <c>-- --soak-endless [runs]</c> plays seeded endless runs with props to their loss and prints every fault;
 /// <c>-- --sweep [levels]</c> plays levels spread over 1 to 3000 to their end and prints each result;
 /// <c>-- --physics-table [Aether frames]</c> prints the collision table of ours, the frozen baseline and Aether;
-/// <c>-- --window [runs]</c> prints the window's frame figures from the built Release executable.
+/// <c>-- --window [runs]</c> prints the window's frame figures from the built Release executable;
+/// <c>-- --fuzz [inputs] [seed]</c> feeds random and mutated inputs to every reader of outside input;
+/// <c>-- --crash [kills]</c> kills the built executable at random moments of autoplay and checks the saves.
 /// </summary>
 public static class Program
 {
@@ -25,6 +27,7 @@ public static class Program
             DataBench.AddQuickFigures(figures);
             SceneBench.AddQuickFigures(figures);
             TurnSoak.AddQuickFigures(figures);
+            Fuzz.AddQuickFigures(figures);
             EndlessSoak.AddQuickFigures(figures);
 
             var ran = figures.Run(Console.Out, args.Length > 1 ? args[1] : string.Empty);
@@ -61,6 +64,16 @@ public static class Program
         {
             PhysicsBench.Table(Console.Out, args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 5);
             return 0;
+        }
+
+        // Random and mutated inputs through every reader, every unhandled exception and hang printed with its input.
+        if (args.Length > 0 && args[0] == "--fuzz")
+        {
+            var inputs = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : Fuzz.DefaultInputs;
+            var seed = args.Length > 2 ? ulong.Parse(args[2], CultureInfo.InvariantCulture) : Fuzz.DefaultSeed;
+            var result = Fuzz.Run(inputs, seed, Console.Out);
+            Console.Out.WriteLine($"fuzz, {inputs} inputs of each kind, seed {seed}: " + result);
+            return result.StartsWith("0 unhandled", StringComparison.Ordinal) ? 0 : 1;
         }
 
         // The window's figures: real windows, so apart from the quick mode.
