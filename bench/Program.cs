@@ -76,6 +76,14 @@ public static class Program
             return result.StartsWith("0 unhandled", StringComparison.Ordinal) ? 0 : 1;
         }
 
+        // Hard kills of the built executable during autoplay on one data folder, the saves checked after each.
+        if (args.Length > 0 && args[0] == "--crash")
+        {
+            var kills = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : CrashInjection.DefaultKills;
+            var seed = args.Length > 2 ? ulong.Parse(args[2], CultureInfo.InvariantCulture) : 1UL;
+            return CrashInjection.Run(Console.Out, kills, seed);
+        }
+
         // The window's figures: real windows, so apart from the quick mode.
         if (args.Length > 0 && args[0] == "--window")
         {
