@@ -55,6 +55,11 @@ public sealed class PlayDriver
         this.source = source;
         Seed = seed;
         autoPlayer = new AutoPlayer(scene);
+        // A timed advert waits for the script's advert command.
+        if (scene.FindObjectOfType<Services.DesktopAdvertSdk>() is { } adverts)
+        {
+            adverts.WaitsForScript = true;
+        }
     }
 
     public Engine.Scene Scene { get; }
@@ -412,10 +417,13 @@ public sealed class PlayDriver
             case Services.DesktopAdvertSdk { IsShowing: true } desktop:
                 if (watch)
                 {
+                    desktop.WaitsForScript = false;
                     for (var i = 0; i < AdvertFrameLimit && desktop.IsShowing && !desktop.HasEnded; i++)
                     {
                         Step();
                     }
+
+                    desktop.WaitsForScript = true;
                 }
 
                 desktop.Close();

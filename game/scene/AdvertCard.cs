@@ -20,6 +20,9 @@ public sealed class AdvertCard
 
     public Label Countdown { get; init; } = null!;
 
+    /// <summary>What closing early means, shown until the advert may be left with its reward.</summary>
+    public Label Hint { get; init; } = null!;
+
     public Button Close { get; init; } = null!;
 
     public Button Collect { get; init; } = null!;

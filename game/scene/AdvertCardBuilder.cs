@@ -35,7 +35,7 @@ public static class AdvertCardBuilder
         var closeButton = UIKit.IconButton(scene, "BtnClose", card, UIKit.Center, new Vector2(350, 570), new Vector2(110), UIPalette.Danger, "close", null, close);
 
         var title = UIKit.Text(scene, "Title", card, UIKit.Center, new Vector2(0, 420), new Vector2(840, 110), "", 80, UIPalette.Gold, TextAlignment.Center, 5);
-        UIKit.Picture(scene, "Glow", card, UIKit.Center, new Vector2(0, 140), new Vector2(400), UIPalette.Disc, UIPalette.Gold.WithAlpha(0.14f));
+        var plate = UIKit.Picture(scene, "Plate", card, UIKit.Center, new Vector2(0, 140), new Vector2(400), UIPalette.Disc, UIPalette.CardInset);
         var picture = UIKit.Picture(scene, "Picture", card, UIKit.Center, new Vector2(0, 140), new Vector2(280), UIPalette.Icon("aim"), UIPalette.Text);
         var message = UIKit.Text(scene, "Message", card, UIKit.Center, new Vector2(0, -150), new Vector2(780, 200), "", 50, UIPalette.Text);
         message.WordWrap = true;
@@ -46,6 +46,7 @@ public static class AdvertCardBuilder
         progress.FillAmount = 0;
         var countdown = UIKit.Text(scene, "Countdown", card, UIKit.Center, new Vector2(0, -395), new Vector2(800, 70), "", 48, UIPalette.TextMuted, TextAlignment.Center, 3);
 
+        var hint = UIKit.Text(scene, "Hint", card, UIKit.Center, new Vector2(0, -530), new Vector2(780, 70), "Close it early and there is no reward", 40, UIPalette.TextMuted);
         var collect = UIKit.IconButton(scene, "BtnCollect", card, UIKit.Center, new Vector2(0, -530), new Vector2(560, 150), UIPalette.Go, "play", "COLLECT", close, UIPalette.Pill);
         var pulse = collect.SceneObject.AddComponent<UIPulse>();
         pulse.MinAlpha = 0.8f;
@@ -53,7 +54,7 @@ public static class AdvertCardBuilder
         var caption = collect.SceneObject.Find("Caption")!.GetComponent<Label>()!;
         collect.SceneObject.SetActive(false);
 
-        UIKit.FollowTheme(card, tagPlate.SceneObject, tag.SceneObject, track.SceneObject, countdown.SceneObject);
+        UIKit.FollowTheme(card, tagPlate.SceneObject, tag.SceneObject, plate.SceneObject, track.SceneObject, countdown.SceneObject, hint.SceneObject);
         root.SetActive(false);
         return new AdvertCard
         {
@@ -64,6 +65,7 @@ public static class AdvertCardBuilder
             Picture = picture,
             Progress = progress,
             Countdown = countdown,
+            Hint = hint,
             Close = closeButton,
             Collect = collect,
             CollectCaption = caption,

@@ -38,7 +38,10 @@ public static class UIBuilder
         ShellPanelBuilder.Build(scene, canvas, ui);
         canvas.AddComponent<SoundKey>().Note = BuildNote(scene, canvas);
         NoticeBuilder.Build(scene, canvas, ui);
-        ui.AdBtns = [ui.BtnGoldenAim!];
+        // Every advert offer follows the advert's readiness frame by frame (the bonus balls have their own rule).
+        ui.AdBtns = ui.UIResult.btnInfiniteContinue is { } endless
+            ? [ui.BtnGoldenAim!, ui.UIResult.btnAdContinue, endless]
+            : [ui.BtnGoldenAim!, ui.UIResult.btnAdContinue];
         ui.UILevel.SetActive(false);
     }
 

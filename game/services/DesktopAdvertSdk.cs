@@ -63,6 +63,9 @@ public sealed class DesktopAdvertSdk : Behaviour, IAdvertSdk
 
     public AdvertMode Mode => mode;
 
+    /// <summary>A play script drives the adverts: an open one stands still until the script watches or closes it.</summary>
+    public bool WaitsForScript { get; set; }
+
     /// <summary>The local advert needs no network.</summary>
     public bool IsNetworkReachable => true;
 
@@ -231,7 +234,11 @@ public sealed class DesktopAdvertSdk : Behaviour, IAdvertSdk
             return;
         }
 
-        elapsed += Time.UnscaledDeltaTime;
+        if (!WaitsForScript)
+        {
+            elapsed += Time.UnscaledDeltaTime;
+        }
+
         if (!ended && elapsed >= Length)
         {
             ended = true;
@@ -299,6 +306,8 @@ public sealed class DesktopAdvertSdk : Behaviour, IAdvertSdk
         }
 
         card.Collect.SceneObject.SetActive(ended);
+        card.Hint.Text = rewarded ? "Close it early and there is no reward" : "";
+        card.Hint.SceneObject.SetActive(!ended);
         // A rewarded advert may be closed at any time (without its reward before the end).
         card.Close.SceneObject.SetActive(rewarded || ended);
     }

@@ -1,3 +1,5 @@
+using RicochetRows.Game.Services;
+
 namespace RicochetRows.Desktop.Tests;
 
 public sealed class CommandLineTests
@@ -21,6 +23,21 @@ public sealed class CommandLineTests
         Assert.Equal(12, options.Level);
         Assert.Equal(script, options.Script);
         Assert.Equal(Path.GetFullPath("rel/data"), options.DataDir);
+    }
+
+    [Theory]
+    [InlineData(false, null, AdvertMode.Timed)]
+    [InlineData(true, null, AdvertMode.Instant)]
+    [InlineData(false, "instant", AdvertMode.Instant)]
+    [InlineData(true, "timed", AdvertMode.Timed)]
+    [InlineData(false, "off", AdvertMode.Off)]
+    public void The_advert_mode_is_timed_in_the_window_and_instant_headless_unless_given(bool headless, string? given, AdvertMode mode)
+    {
+        string[] args = [.. headless ? ["--headless"] : Array.Empty<string>(), .. given is null ? [] : new[] { "--adverts", given }];
+
+        Assert.True(CommandLine.TryParse(args, out var options, out var error), error);
+
+        Assert.Equal(mode, options.AdvertMode);
     }
 
     [Fact]
@@ -81,6 +98,8 @@ public sealed class CommandLineTests
     [InlineData("--script", "/")]
     [InlineData("\n")]
     [InlineData("--frames", "1\r\n2")]
+    [InlineData("--adverts", "always")]
+    [InlineData("--adverts")]
     public void Bad_input_is_refused_with_one_line(params string[] args)
     {
         Assert.False(CommandLine.TryParse(args, out _, out var error));

@@ -13,7 +13,7 @@ namespace RicochetRows.Game.Tests;
 /// <summary>
 /// The game's real scene in process, in fresh temporary folders: a packaged folder holding the given
 /// level table and row files and tiny starting save files, and an empty data folder. Frames are 1/60 s.
-/// Its adverts come from a scripted double (<see cref="Adverts"/>).
+/// Its adverts come from a scripted double (<see cref="Adverts"/>), or from the timed desktop advert with the given settings.
 /// </summary>
 internal sealed class GameHarness : IDisposable
 {
@@ -22,7 +22,7 @@ internal sealed class GameHarness : IDisposable
     private readonly string root = Path.Combine(Path.GetTempPath(), "rr-game-" + Guid.NewGuid().ToString("N"));
 
     public GameHarness(string? levelTable = DefaultTable, IReadOnlyDictionary<int, string>? levels = null, bool start = true,
-        ScriptedAdvertSdk? adverts = null)
+        ScriptedAdvertSdk? adverts = null, ServicesConfig? desktopAdverts = null)
     {
         Adverts = adverts ?? new ScriptedAdvertSdk();
         var packaged = Path.Combine(root, "packaged");
@@ -53,7 +53,9 @@ internal sealed class GameHarness : IDisposable
         Scene.Load(scene =>
         {
             GameSceneBuilder.Build(scene);
-            AdvertSetup.Add(scene, AdvertMode.Timed).Sdk = Adverts;
+            var setup = AdvertSetup.Add(scene, AdvertMode.Timed);
+            setup.Config = desktopAdverts;
+            setup.Sdk = desktopAdverts is null ? Adverts : null;
         });
         if (start)
         {
@@ -71,7 +73,7 @@ internal sealed class GameHarness : IDisposable
 
     public MemoryLogSink LogSink { get; } = new();
 
-    /// <summary>The scene's advert SDK: a scripted double, not ready until the test says so.</summary>
+    /// <summary>The scene's advert SDK: a scripted double, not ready until the test says so (unused when the harness has the desktop adverts).</summary>
     public ScriptedAdvertSdk Adverts { get; }
 
     public string DataPath { get; }

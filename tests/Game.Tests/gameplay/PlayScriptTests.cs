@@ -63,6 +63,8 @@ public sealed class PlayScriptTests
     [InlineData("clock +soon", "t.play:1: '+soon' is not a number")]
     [InlineData("clock +1e9", "t.play:1: clock moves at most 87600 hours at a time, not +1e9")]
     [InlineData("sound loud", "t.play:1: sound takes 'on' or 'off', not 'loud'")]
+    [InlineData("advert", "t.play:1: advert takes one argument, got 0")]
+    [InlineData("advert skip", "t.play:1: advert takes 'watch' or 'close', not 'skip'")]
     public void A_bad_line_stops_the_script_with_one_line_naming_it(string line, string message)
     {
         var error = Assert.Throws<PlayScriptException>(() => PlayScript.Parse(line, "t.play"));
@@ -88,6 +90,7 @@ public sealed class PlayScriptTests
     [InlineData("click Canvas/NoSuchPanel", "test:2: click: Canvas/NoSuchPanel: no such object")]
     [InlineData("skin 1", "test:2: skin 1 is locked (2 adverts still to watch in the shop)")]
     [InlineData("skin 8", "test:2: skin 8 does not exist (0 to 7)")]
+    [InlineData("advert watch", "test:2: advert: no advert is open")]
     public void A_line_that_cannot_be_done_stops_the_run_naming_it(string line, string message)
     {
         using var host = PlayHost.WithLevel(new PlayHost.Level(1, [". . . . . . . . . . 1:9"]));

@@ -4,6 +4,7 @@ using RicochetRows.Engine.Input;
 using RicochetRows.Engine.UI;
 using RicochetRows.Game.Gameplay;
 using RicochetRows.Game.Screens;
+using RicochetRows.Game.Services;
 
 namespace RicochetRows.Game.Tests.Screens;
 
@@ -31,9 +32,9 @@ internal sealed class ScreenDriver : IDisposable
 
     /// <summary>A driver over a fresh game; <paramref name="prepare"/> runs before the first frame (records, level count).</summary>
     public static ScreenDriver Start(string? levelTable = GameHarness.DefaultTable, IReadOnlyDictionary<int, string>? levels = null,
-        Action<GameHarness>? prepare = null)
+        Action<GameHarness>? prepare = null, ServicesConfig? desktopAdverts = null, ScriptedAdvertSdk? adverts = null)
     {
-        var harness = new GameHarness(levelTable, levels, start: false);
+        var harness = new GameHarness(levelTable, levels, start: false, adverts, desktopAdverts);
         prepare?.Invoke(harness);
         var driver = new ScreenDriver(harness);
         driver.Step(3);

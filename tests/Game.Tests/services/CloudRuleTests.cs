@@ -1,0 +1,231 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+using RicochetRows.Engine.Diagnostics;
+using RicochetRows.Engine.Storage;
+using RicochetRows.Game.Services;
+
+namespace RicochetRows.Game.Tests.Services;
+
+/// <summary>The cloud-rule polling against a server on the loopback address started by each test.</summary>
+public sealed class CloudRuleTests : IDisposable
+{
+    private const string Rules = "{\"interShow\":\"2,5,7\"}";
+    private const string Failed = "Cloud Control Failed!,Use Default";
+
+    private readonly string root = Directory.CreateTempSubdirectory("ricochet-cloud-").FullName;
+    private readonly MemoryLogSink log = new();
+    private readonly List<string> received = [];
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(root, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    [Theory]
+    [InlineData("ok", true)]
+    [InlineData("404", false)]
+    [InlineData("slow", false)]
+    [InlineData("oversized", false)]
+    [InlineData("cut off", false)]
+    [InlineData("no server", false)]
+    public void The_rules_reach_the_callback_only_when_the_request_succeeds(string answer, bool updated)
+    {
+        using var server = new RuleServer(answer);
+        if (answer == "no server")
+        {
+            // The port the test's own server had: nothing listens there any more.
+            server.Dispose();
+        }
+
+        var scene = Start(server.Url);
+
+        Assert.True(RunUntil(scene, () => Ends() == 1), string.Join(" | ", log.Lines));
+
+        Assert.Equal(updated ? [Rules] : [], received);
+        Assert.Equal(updated, log.Lines.Contains((LogLevel.Warning, "Cloud Rule Updated")));
+        Assert.Equal(!updated, log.Lines.Contains((LogLevel.Error, Failed)));
+    }
+
+    [Theory]
+    [InlineData("ok")]
+    [InlineData("404")]
+    public void The_next_request_starts_thirty_seconds_after_each_answer(string answer)
+    {
+        using var server = new RuleServer(answer);
+        var scene = Start(server.Url);
+        Assert.True(RunUntil(scene, () => Ends() == 1));
+
+        Frames(scene, 29.5f);
+        Assert.Equal(1, server.Requests);
+        Frames(scene, 0.6f);
+        Assert.True(RunUntil(scene, () => Ends() == 2));
+        Assert.Equal(2, server.Requests);
+    }
+
+    [Fact]
+    public void A_frame_never_waits_for_a_slow_server()
+    {
+        using var server = new RuleServer("slow");
+        var scene = Start(server.Url);
+
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        Frames(scene, 0.1f);
+
+        Assert.True(clock.ElapsedMilliseconds < 250, clock.ElapsedMilliseconds + " ms for 6 frames");
+        Assert.Equal(0, Ends());
+    }
+
+    private Engine.Scene Start(string url)
+    {
+        var scene = new Engine.Scene(new Log(log), new Folders(root, Path.Combine(root, "data"))) { ThrowOnCallbackError = true };
+        scene.Load(s =>
+        {
+            var setup = AdvertSetup.Add(s, AdvertMode.Timed);
+            setup.Sdk = new ScriptedAdvertSdk();
+            setup.Config = new ServicesConfig { cloudRuleUrl = url, cloudRuleTimeoutSeconds = 0.5f, cloudRuleMaxBytes = 1024 };
+        });
+        KivADHelper.Instance.onCloudControlUpdated = received.Add;
+        return scene;
+    }
+
+    private int Ends() => log.Lines.Count(l => l.Message is "Cloud Rule Updated" or Failed);
+
+    private static void Frames(Engine.Scene scene, float seconds)
+    {
+        for (var t = 0f; t < seconds; t += 1f / 60f)
+        {
+            scene.Tick(1f / 60f);
+        }
+    }
+
+    // Frames with a little real time between them, for the answer to come in; false after 10 s.
+    private static bool RunUntil(Engine.Scene scene, Func<bool> done)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (clock.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            scene.Tick(1f / 60f);
+            if (done())
+            {
+                return true;
+            }
+
+            Thread.Sleep(2);
+        }
+
+        return false;
+    }
+
+    /// <summary>A one-purpose HTTP server on a free loopback port that answers every request the same way.</summary>
+    private sealed class RuleServer : IDisposable
+    {
+        private readonly TcpListener listener = new(IPAddress.Loopback, 0);
+        private readonly CancellationTokenSource stop = new();
+        private readonly string answer;
+        private int requests;
+
+        public RuleServer(string answer)
+        {
+            this.answer = answer;
+            listener.Start();
+            Url = "http://127.0.0.1:" + ((IPEndPoint)listener.LocalEndpoint).Port + "/rules.json";
+            _ = Task.Run(Serve);
+        }
+
+        public string Url { get; private set; } = "";
+
+        public int Requests => Volatile.Read(ref requests);
+
+        public void Dispose()
+        {
+            if (!stop.IsCancellationRequested)
+            {
+                stop.Cancel();
+                listener.Stop();
+            }
+        }
+
+        private async Task Serve()
+        {
+            while (!stop.IsCancellationRequested)
+            {
+                TcpClient client;
+                try
+                {
+                    client = await listener.AcceptTcpClientAsync(stop.Token);
+                }
+                catch (Exception e) when (e is OperationCanceledException or SocketException or ObjectDisposedException)
+                {
+                    return;
+                }
+
+                _ = Task.Run(() => Answer(client));
+            }
+        }
+
+        private async Task Answer(TcpClient client)
+        {
+            using (client)
+            {
+                try
+                {
+                    var stream = client.GetStream();
+                    var buffer = new byte[4096];
+                    var head = new StringBuilder();
+                    while (!head.ToString().Contains("\r\n\r\n", StringComparison.Ordinal))
+                    {
+                        var read = await stream.ReadAsync(buffer, stop.Token);
+                        if (read == 0)
+                        {
+                            return;
+                        }
+
+                        head.Append(Encoding.ASCII.GetString(buffer, 0, read));
+                    }
+
+                    Interlocked.Increment(ref requests);
+                    var body = Encoding.UTF8.GetBytes(Rules);
+                    switch (answer)
+                    {
+                        case "404":
+                            await Write(stream, "HTTP/1.1 404 Not Found\r\nContent-Length: 0\r\nConnection: close\r\n\r\n");
+                            break;
+                        case "slow":
+                            await Task.Delay(3000, stop.Token);
+                            await Write(stream, Head(body.Length));
+                            await stream.WriteAsync(body, stop.Token);
+                            break;
+                        case "oversized":
+                            await Write(stream, Head(5000));
+                            await stream.WriteAsync(new byte[5000], stop.Token);
+                            break;
+                        case "cut off":
+                            await Write(stream, Head(body.Length + 100));
+                            await stream.WriteAsync(body, stop.Token);
+                            break;
+                        default:
+                            await Write(stream, Head(body.Length));
+                            await stream.WriteAsync(body, stop.Token);
+                            break;
+                    }
+
+                    await stream.FlushAsync(stop.Token);
+                }
+                catch (Exception e) when (e is OperationCanceledException or IOException or SocketException or ObjectDisposedException)
+                {
+                }
+            }
+        }
+
+        private static string Head(int length) => "HTTP/1.1 200 OK\r\nContent-Type: application/json\r\nContent-Length: " + length + "\r\nConnection: close\r\n\r\n";
+
+        private Task Write(NetworkStream stream, string text) => stream.WriteAsync(Encoding.ASCII.GetBytes(text), stop.Token).AsTask();
+    }
+}
