@@ -100,6 +100,7 @@ internal sealed class PlayHost : IDisposable
 
     public void Dispose()
     {
+        RicochetRows.Game.Services.JavaBridge.ShutDown(Scene);
         try
         {
             Directory.Delete(root, recursive: true);
