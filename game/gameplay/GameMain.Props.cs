@@ -295,6 +295,18 @@ public partial class GameMain
     {
         yield return Wait.Seconds(1f);
         var screens = UIManager.Instance;
+
+        // Aiming came back early (continue from the pause panel) and a volley flies: its own end advances the board.
+        if (IsVolleyRunning)
+        {
+            if (!isInfiniteLevel)
+            {
+                screens?.EnableBtnProp3(true);
+            }
+
+            yield break;
+        }
+
         if (isInfiniteLevel)
         {
             // The button stays off until the props bar is redrawn after the next volley.

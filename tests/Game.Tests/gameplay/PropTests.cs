@@ -109,6 +109,25 @@ public sealed class PropTests
     }
 
     [Fact]
+    public void A_volley_fired_after_a_pause_during_the_row_clear_wait_is_not_advanced_under_its_balls()
+    {
+        using var host = PlayHost.WithLevel(new PlayHost.Level(1, ["1:5 1:5 . . . . . . . . ."], [". . . . . . . . 1:9 . .", ". . . . . . . . 1:8 . ."]));
+        host.Driver.StartLevel(1);
+        host.Driver.PressProp(3);
+        host.Driver.Click("Canvas/UILevel/Top/BtnPause");
+        host.Driver.Click("Canvas/UIPause/Card/BtnContinue");
+        host.Driver.Step(15);
+
+        host.Driver.AimAt(new Vector2(-2, 0));
+        host.Driver.Fire();
+        host.Driver.RunUntilIdle();
+
+        // One advance, the volley's own: one feed row came in.
+        Assert.Equal(1, host.Game.nextDataRow);
+        Assert.True(UIManager.Instance!.BtnProps[2].Interactable);
+    }
+
+    [Fact]
     public void The_beams_go_on_empty_cells_in_line_with_the_one_block_at_most_two_of_them_column_beams()
     {
         using var host = PlayHost.WithLevel(new PlayHost.Level(1, ["", "", "", "", "", ". . . . . 1:50 . . . . ."]));
