@@ -244,7 +244,8 @@ public partial class GameMain
             InputManager.Instance?.EnableInput(false);
             IsGameLost = true;
 
-            // The result shows the best as it stood before this advance.
+            // The HUD behind the result counts this row too; the result shows the best as it stood before this advance.
+            UIManager.Instance?.RefreshCurInfiniteScore(InfiniteCount);
             UIManager.Instance?.ResultInfinite(MaxInfiniteScore, InfiniteCount);
             if (InfiniteCount > MaxInfiniteScore)
             {

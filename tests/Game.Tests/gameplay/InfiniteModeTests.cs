@@ -30,6 +30,7 @@ public sealed class InfiniteModeTests
         Assert.True(game.RowHoldsBlock(game.SceneHeight - 1));
         Assert.True(UIPress.Find(host.Scene, EndlessResult)!.ActiveInHierarchy);
         Assert.Equal(rows.ToString(), Label(host, "txtCurScore"));
+        Assert.Equal(rows.ToString(), Text(host, "Canvas/UILevel/Top/Infinite/txtCurInfiniteScore"));
 
         // The best shown is the one before the losing advance; the new one is on disk.
         Assert.Equal((rows - 1).ToString(), Label(host, "Best/txtMaxScore"));
