@@ -75,6 +75,7 @@ internal static class ShellPanelBuilder
         var popup = UIKit.Overlay(scene, name, canvas, UIPalette.Backdrop);
         card = UIKit.Card(scene, "Card", popup, Vector2.Zero, new Vector2(760, 700));
         card.AddComponent<UIPopIn>();
+        UIKit.FollowTheme(card);
         UIKit.Text(scene, "Title", card, UIKit.Center, new Vector2(0, 250), new Vector2(700, 100), title, 76, UIPalette.Gold, TextAlignment.Center, 4);
         UIKit.IconButton(scene, "BtnClose", card, UIKit.Center, new Vector2(0, -240), new Vector2(400, 130), UIPalette.Go, "play", "OK", close, UIPalette.Pill);
         popup.SetActive(false);
