@@ -10,6 +10,7 @@ namespace RicochetRows.Bench;
 /// <c>-- --soak-endless [runs]</c> plays seeded endless runs with props to their loss and prints every fault;
 /// <c>-- --sweep [levels]</c> plays levels spread over 1 to 3000 to their end and prints each result;
 /// <c>-- --physics-table [Aether frames]</c> prints the collision table of ours, the frozen baseline and Aether;
+/// <c>-- --physics-profile [frames] [balls] [baseline]</c> only steps the full board, for a profiler;
 /// <c>-- --window [runs]</c> prints the window's frame figures from the built Release executable;
 /// <c>-- --fuzz [inputs] [seed]</c> feeds random and mutated inputs to every reader of outside input;
 /// <c>-- --crash [kills]</c> kills the built executable at random moments of autoplay and checks the saves.
@@ -63,6 +64,21 @@ public static class Program
         if (args.Length > 0 && args[0] == "--physics-table")
         {
             PhysicsBench.Table(Console.Out, args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 5);
+            return 0;
+        }
+
+        // A fixed run of the full board for a profiler: the same instructions every time.
+        if (args.Length > 0 && args[0] == "--physics-profile")
+        {
+            var frames = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 2000;
+            var balls = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 200;
+            var board = new PhysicsBoard(balls, 112.5f, frozen: args.Length > 3 && args[3] == "baseline");
+            for (var i = 0; i < frames; i++)
+            {
+                board.StepFrame();
+            }
+
+            Console.Out.WriteLine($"{frames} frames of {balls} balls, {board.ContactCount} contacts");
             return 0;
         }
 

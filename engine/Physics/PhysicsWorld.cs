@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 
 namespace RicochetRows.Engine.Physics;
 
@@ -45,6 +46,7 @@ public sealed class PhysicsWorld
     private readonly List<Collider> staticColliders = [];
     private readonly List<Body?> bodies = [];
     private ShapeRecord[] records = new ShapeRecord[64];
+    private HotShape[] hot = new HotShape[64];
     private int recordHighWater;
     private int[] freeRecords = new int[16];
     private int freeRecordCount;
@@ -57,6 +59,9 @@ public sealed class PhysicsWorld
     private int gridWidth;
     private int gridHeight;
     private CellEntry[][] cells = [];
+
+    /// <summary>Each cell's entry bounds, four entries to a group (see <see cref="BoundsAt"/>).</summary>
+    private double[][] cellBounds = [];
     private int[] cellCounts = [];
     private double margin = GridSlack;
 
@@ -300,6 +305,7 @@ public sealed class PhysicsWorld
         gridWidth = 0;
         gridHeight = 0;
         cells = [];
+        cellBounds = [];
         cellCounts = [];
         bodiesHaveHoles = false;
     }
@@ -420,6 +426,7 @@ public sealed class PhysicsWorld
             record.MaxY = Math.Max(record.MaxY, y);
         }
 
+        WriteHot(id);
         Place(id);
     }
 
@@ -436,7 +443,21 @@ public sealed class PhysicsWorld
         record.MaxX = x + radius;
         record.MinY = y - radius;
         record.MaxY = y + radius;
+        WriteHot(id);
         Place(id);
+    }
+
+    /// <summary>Copies what the event search reads of a record into its compact hot copy.</summary>
+    private void WriteHot(int id)
+    {
+        ref var record = ref records[id];
+        ref var shape = ref hot[id];
+        shape.Count = record.Count;
+        shape.Radius = record.Radius;
+        shape.IsSensor = record.IsSensor;
+        shape.LayerBit = record.LayerBit;
+        var length = Math.Min(record.IsCircle ? 2 : record.Count * ShapeMath.Stride, HotShape.InlineValues);
+        record.Outline.AsSpan(0, length).CopyTo(shape.Values);
     }
 
     private static long ChainStamp(Transform transform)
@@ -468,7 +489,9 @@ public sealed class PhysicsWorld
             var bit = LayerBit(collider);
             for (var k = 0; k < collider.RecordCount; k++)
             {
-                records[collider.Records[k]].LayerBit = bit;
+                var id = collider.Records[k];
+                records[id].LayerBit = bit;
+                hot[id].LayerBit = bit;
             }
         }
     }
@@ -682,12 +705,7 @@ public sealed class PhysicsWorld
         search.ContactRadius = body.Radius + Skin;
         search.Best = limit;
         search.BallIsSensor = circle.IsSensor;
-        search.Stamp = ++recordStamp;
-        if (skipRecord >= 0)
-        {
-            records[skipRecord].Stamp = search.Stamp;
-        }
-
+        search.Skip = skipRecord;
         search.Kind = EventKind.None;
         search.InverseX = 1 / search.VelocityX;
         search.InverseY = 1 / search.VelocityY;
@@ -717,7 +735,7 @@ public sealed class PhysicsWorld
             {
                 if (cx == CellX(search.X + (search.VelocityX * limit)) && cy == CellY(search.Y + (search.VelocityY * limit)))
                 {
-                    SearchCell(ref search, (cy * gridWidth) + cx);
+                    SearchCell(ref search, cx, cy, -1, -1);
                 }
                 else
                 {
@@ -727,9 +745,14 @@ public sealed class PhysicsWorld
             else
             {
                 var walker = new GridWalker(this, search.X, search.Y, search.InverseX, search.InverseY, limit, true);
+                int fromX = -1, fromY = -1;
                 while (walker.Next(out var cell, out var entry) && entry <= search.Best && search.Kind != EventKind.Penetration)
                 {
-                    SearchCell(ref search, cell);
+                    var x = cell % gridWidth;
+                    var y = cell / gridWidth;
+                    SearchCell(ref search, x, y, fromX, fromY);
+                    fromX = x;
+                    fromY = y;
                 }
             }
         }
@@ -779,9 +802,11 @@ public sealed class PhysicsWorld
             return;
         }
 
-        SearchCell(ref search, (y * gridWidth) + x);
+        SearchCell(ref search, x, y, -1, -1);
         while (search.Kind != EventKind.Penetration)
         {
+            var fromX = x;
+            var fromY = y;
             double entry;
             if (nextX < nextY)
             {
@@ -801,85 +826,171 @@ public sealed class PhysicsWorld
                 return;
             }
 
-            SearchCell(ref search, (y * gridWidth) + x);
+            SearchCell(ref search, x, y, fromX, fromY);
         }
     }
 
-    private void SearchCell(ref Search search, int cell)
+    /// <summary>
+    /// Sweeps the ball against the shapes of cell (x, y) whose widened bounds its path meets before the
+    /// best time so far, in the cell's order, each shape once per search: the walk goes one cell at a time
+    /// and only ever forwards along each axis, so a shape was met before exactly when the previous cell
+    /// (<paramref name="fromX"/>, <paramref name="fromY"/>; −1 for none) holds it too, and its box missed
+    /// then for good, since the best time only falls.
+    /// </summary>
+    private void SearchCell(ref Search search, int x, int y, int fromX, int fromY)
     {
-        var entries = cells[cell].AsSpan(0, cellCounts[cell]);
-        var records = this.records;
+        var cell = (y * gridWidth) + x;
+        var count = cellCounts[cell];
+        if (count == 0)
+        {
+            return;
+        }
 
-        // The path in locals: the loop's stores into records cannot then force reloads.
-        var x = search.X;
-        var y = search.Y;
+        var entries = cells[cell];
+        var bounds = cellBounds[cell];
+
+        // The path in locals: the loop's stores into the search cannot then force reloads.
+        var px = search.X;
+        var py = search.Y;
         var inverseX = search.InverseX;
         var inverseY = search.InverseY;
-        for (var k = 0; k < entries.Length; k++)
+        var skip = search.Skip;
+        var finiteX = !double.IsInfinity(inverseX);
+        var finiteY = !double.IsInfinity(inverseY);
+        for (var group = 0; group < count; group += 4)
         {
-            // The entry's box is the shape's bounds widened by the grid margin, which covers any ball's
-            // reach, so the path test needs no record; a shape is looked at once per search.
-            ref var entry = ref entries[k];
-            if (!ShapeMath.PathMeetsBox(x, y, inverseX, inverseY, search.Best, entry.MinX, entry.MinY, entry.MaxX, entry.MaxY))
+            var tested = search.Best;
+            var passed = MeetBoxes(bounds, group * 4, px, py, inverseX, inverseY, finiteX, finiteY, tested);
+            if (count - group < 4)
             {
-                continue;
+                passed &= (1u << (count - group)) - 1;
             }
 
-            ref var record = ref records[entry.Id];
-            if (record.Stamp == search.Stamp)
+            while (passed != 0)
             {
-                continue;
-            }
-
-            record.Stamp = search.Stamp;
-            if ((search.Mask & record.LayerBit) == 0)
-            {
-                continue;
-            }
-
-            var collider = record.Collider!;
-            if (record.IsSensor)
-            {
-                SearchSensor(ref search, ref record, collider);
-                continue;
-            }
-
-            if (search.BallIsSensor)
-            {
-                continue;
-            }
-
-            var result = record.IsCircle
-                ? ShapeMath.SweepCircleCircle(record.Outline[0], record.Outline[1], record.Radius, search.X, search.Y, search.VelocityX, search.VelocityY, search.ContactRadius, search.Best, out var hit)
-                : ShapeMath.SweepCircle(record.Outline, record.Count, search.X, search.Y, search.VelocityX, search.VelocityY, search.ContactRadius, search.Best, out hit);
-            if (result == SweepResult.Hit)
-            {
-                if (hit.Time < search.Best)
+                var k = group + BitOperations.TrailingZeroCount(passed);
+                passed &= passed - 1;
+                ref var entry = ref entries[k];
+                var id = entry.Id;
+                if (id == skip || entry.Covers(fromX, fromY))
                 {
-                    search.Best = hit.Time;
-                    search.Found(EventKind.Hit, hit, collider);
-                    search.OtherRecord = entry.Id;
-                }
-            }
-            else if (result == SweepResult.Overlap)
-            {
-                if (hit.Separation < search.Radius - PenetrationTolerance)
-                {
-                    search.Best = 0;
-                    search.Found(EventKind.Penetration, hit, collider);
-                    return;
+                    continue;
                 }
 
-                // Touching: a bounce now if moving in; a convex shape cannot be reached moving out.
-                if ((search.VelocityX * hit.NormalX) + (search.VelocityY * hit.NormalY) < 0)
+                // A best time found in this group since the boxes were tested: test this box against it.
+                if (search.Best < tested)
                 {
-                    search.Best = 0;
-                    search.Found(EventKind.Hit, hit, collider);
-                    search.OtherRecord = entry.Id;
-                    search.Time = 0;
+                    var at = BoundsAt(k);
+                    if (!ShapeMath.PathMeetsBox(px, py, inverseX, inverseY, search.Best, bounds[at], bounds[at + 4], bounds[at + 8], bounds[at + 12]))
+                    {
+                        continue;
+                    }
+                }
+
+                ref var shape = ref hot[id];
+                if ((search.Mask & shape.LayerBit) == 0)
+                {
+                    continue;
+                }
+
+                if (shape.IsSensor)
+                {
+                    SearchSensor(ref search, ref records[id], records[id].Collider!);
+                    continue;
+                }
+
+                if (search.BallIsSensor)
+                {
+                    continue;
+                }
+
+                SweepResult result;
+                SweepHit hit;
+                if (shape.Count == 0)
+                {
+                    result = ShapeMath.SweepCircleCircle(shape.Values[0], shape.Values[1], shape.Radius, px, py, search.VelocityX, search.VelocityY, search.ContactRadius, search.Best, out hit);
+                }
+                else
+                {
+                    ReadOnlySpan<double> outline = shape.Count <= 4 ? shape.Values : records[id].Outline;
+                    result = ShapeMath.SweepCircle(outline, shape.Count, px, py, search.VelocityX, search.VelocityY, search.ContactRadius, search.Best, out hit);
+                }
+
+                if (result == SweepResult.Hit)
+                {
+                    if (hit.Time < search.Best)
+                    {
+                        search.Best = hit.Time;
+                        search.Found(EventKind.Hit, hit, records[id].Collider!);
+                        search.OtherRecord = id;
+                    }
+                }
+                else if (result == SweepResult.Overlap)
+                {
+                    if (hit.Separation < search.Radius - PenetrationTolerance)
+                    {
+                        search.Best = 0;
+                        search.Found(EventKind.Penetration, hit, records[id].Collider!);
+                        return;
+                    }
+
+                    // Touching: a bounce now if moving in; a convex shape cannot be reached moving out.
+                    if ((search.VelocityX * hit.NormalX) + (search.VelocityY * hit.NormalY) < 0)
+                    {
+                        search.Best = 0;
+                        search.Found(EventKind.Hit, hit, records[id].Collider!);
+                        search.OtherRecord = id;
+                        search.Time = 0;
+                    }
                 }
             }
         }
+    }
+
+    /// <summary>
+    /// <see cref="ShapeMath.PathMeetsBox"/> for the four boxes of one group of a cell's bounds at once, with
+    /// the same arithmetic per box; bit i set when box i is met.
+    /// </summary>
+    private static uint MeetBoxes(double[] bounds, int at, double px, double py, double inverseX, double inverseY, bool finiteX, bool finiteY, double tMax)
+    {
+        var group = new ReadOnlySpan<double>(bounds, at, 16);
+        var minX = Vector256.Create(group);
+        var minY = Vector256.Create(group[4..]);
+        var maxX = Vector256.Create(group[8..]);
+        var maxY = Vector256.Create(group[12..]);
+        var x = Vector256.Create(px);
+        var y = Vector256.Create(py);
+        Vector256<double> t0, t1, missed;
+        if (finiteX)
+        {
+            var ix = Vector256.Create(inverseX);
+            var a = (minX - x) * ix;
+            var b = (maxX - x) * ix;
+            t0 = Vector256.MaxNative(Vector256<double>.Zero, Vector256.MinNative(a, b));
+            t1 = Vector256.MinNative(Vector256.Create(tMax), Vector256.MaxNative(a, b));
+            missed = Vector256<double>.Zero;
+        }
+        else
+        {
+            t0 = Vector256<double>.Zero;
+            t1 = Vector256.Create(tMax);
+            missed = Vector256.LessThan(x, minX) | Vector256.GreaterThan(x, maxX);
+        }
+
+        Vector256<double> met;
+        if (finiteY)
+        {
+            var iy = Vector256.Create(inverseY);
+            var c = (minY - y) * iy;
+            var d = (maxY - y) * iy;
+            met = Vector256.LessThanOrEqual(Vector256.MaxNative(t0, Vector256.MinNative(c, d)), Vector256.MinNative(t1, Vector256.MaxNative(c, d)));
+        }
+        else
+        {
+            met = Vector256.LessThanOrEqual(t0, t1) & Vector256.GreaterThanOrEqual(y, minY) & Vector256.LessThanOrEqual(y, maxY);
+        }
+
+        return Vector256.AndNot(met, missed).ExtractMostSignificantBits();
     }
 
     private static void SearchSensor(ref Search search, ref ShapeRecord record, Collider sensor)
@@ -1161,6 +1272,7 @@ public sealed class PhysicsWorld
                 if (recordHighWater == records.Length)
                 {
                     Array.Resize(ref records, records.Length * 2);
+                    Array.Resize(ref hot, records.Length);
                 }
 
                 id = recordHighWater++;
@@ -1279,7 +1391,7 @@ public sealed class PhysicsWorld
                 {
                     if (items[k].Id == id)
                     {
-                        items[k] = new CellEntry(minX, minY, maxX, maxY, id);
+                        SetBounds(cellBounds[cell], k, minX, minY, maxX, maxY);
                         break;
                     }
                 }
@@ -1290,7 +1402,11 @@ public sealed class PhysicsWorld
     private void Insert(int id, int x0, int y0, int x1, int y1)
     {
         ref var record = ref records[id];
-        var entry = new CellEntry(record.MinX - margin, record.MinY - margin, record.MaxX + margin, record.MaxY + margin, id);
+        var entry = new CellEntry(id, x0, y0, x1, y1);
+        var minX = record.MinX - margin;
+        var minY = record.MinY - margin;
+        var maxX = record.MaxX + margin;
+        var maxY = record.MaxY + margin;
         record.CellX0 = x0;
         record.CellY0 = y0;
         record.CellX1 = x1;
@@ -1306,9 +1422,13 @@ public sealed class PhysicsWorld
                 {
                     Array.Resize(ref items, Math.Max(4, items.Length * 2));
                     cells[cell] = items;
+                    var bounds = cellBounds[cell];
+                    Array.Resize(ref bounds, items.Length * 4);
+                    cellBounds[cell] = bounds;
                 }
 
                 items[count] = entry;
+                SetBounds(cellBounds[cell], count, minX, minY, maxX, maxY);
                 cellCounts[cell] = count + 1;
             }
         }
@@ -1328,7 +1448,10 @@ public sealed class PhysicsWorld
                 {
                     if (items[k].Id == id)
                     {
+                        var bounds = cellBounds[cell];
+                        var last = BoundsAt(count - 1);
                         items[k] = items[count - 1];
+                        SetBounds(bounds, k, bounds[last], bounds[last + 4], bounds[last + 8], bounds[last + 12]);
                         cellCounts[cell] = count - 1;
                         break;
                     }
@@ -1374,9 +1497,11 @@ public sealed class PhysicsWorld
         var cellCount = gridWidth * gridHeight;
         shapeEpoch++;
         cells = new CellEntry[cellCount][];
+        cellBounds = new double[cellCount][];
         for (var i = 0; i < cellCount; i++)
         {
             cells[i] = [];
+            cellBounds[i] = [];
         }
 
         cellCounts = new int[cellCount];
@@ -1401,6 +1526,21 @@ public sealed class PhysicsWorld
                 Insert(id, CellX(x0), CellY(y0), CellX(x1), CellY(y1));
             }
         }
+    }
+
+    /// <summary>
+    /// Where entry <paramref name="k"/> of a cell starts in its bounds: entries come in groups of four, each
+    /// group four minimum x, then four minimum y, four maximum x and four maximum y.
+    /// </summary>
+    private static int BoundsAt(int k) => ((k >> 2) * 16) + (k & 3);
+
+    private static void SetBounds(double[] bounds, int k, double minX, double minY, double maxX, double maxY)
+    {
+        var at = BoundsAt(k);
+        bounds[at] = minX;
+        bounds[at + 4] = minY;
+        bounds[at + 8] = maxX;
+        bounds[at + 12] = maxY;
     }
 
     private int CellX(double x) => (int)Math.Floor((x - gridX0) / CellSize);
@@ -1504,23 +1644,45 @@ public sealed class PhysicsWorld
         SensorExit,
     }
 
-    /// <summary>A shape in a grid cell: its record and its bounds widened by the grid margin.</summary>
+    /// <summary>A shape in a grid cell: its record and the cells it sits in (its bounds are kept beside, in the cell's bounds).</summary>
     private readonly struct CellEntry
     {
-        public readonly double MinX;
-        public readonly double MinY;
-        public readonly double MaxX;
-        public readonly double MaxY;
         public readonly int Id;
+        public readonly int X0;
+        public readonly int Y0;
+        public readonly int X1;
+        public readonly int Y1;
 
-        public CellEntry(double minX, double minY, double maxX, double maxY, int id)
+        public CellEntry(int id, int x0, int y0, int x1, int y1)
         {
-            MinX = minX;
-            MinY = minY;
-            MaxX = maxX;
-            MaxY = maxY;
             Id = id;
+            X0 = x0;
+            Y0 = y0;
+            X1 = x1;
+            Y1 = y1;
         }
+
+        /// <summary>True when cell (x, y) holds this shape too.</summary>
+        public bool Covers(int x, int y) => (uint)(x - X0) <= (uint)(X1 - X0) && (uint)(y - Y0) <= (uint)(Y1 - Y0);
+    }
+
+    /// <summary>What the event search reads of a shape record, kept compact: a box's or triangle's outline inline.</summary>
+    private struct HotShape
+    {
+        public const int InlineValues = 4 * ShapeMath.Stride;
+
+        /// <summary>The outline while it has at most four vertices (else the record's array holds it); a circle's centre.</summary>
+        public OutlineValues Values;
+        public double Radius;
+        public int Count;
+        public int LayerBit;
+        public bool IsSensor;
+    }
+
+    [InlineArray(HotShape.InlineValues)]
+    private struct OutlineValues
+    {
+        private double element;
     }
 
     /// <summary>
@@ -1540,7 +1702,9 @@ public sealed class PhysicsWorld
         public double ContactRadius;
         public double Best;
         public int Mask;
-        public int Stamp;
+
+        /// <summary>The record not to look at (−1 for none).</summary>
+        public int Skip;
         public bool BallIsSensor;
         public EventKind Kind;
         public Collider? Other;
