@@ -5,13 +5,14 @@ namespace RicochetRows.Bench;
 /// <summary>
 /// Flies one bench board with the engine's step and a twin with the frozen baseline step, frame by
 /// frame, and compares every ball's position and velocity to the bit after each frame, and the contacts
-/// raised, in order.
+/// raised, in order. With <c>parallel</c> the engine flies its board across threads.
 /// </summary>
 public static class PathIdentity
 {
-    public static PathComparison Compare(int ballCount, float speed, BoardLayout layout, int frames)
+    public static PathComparison Compare(int ballCount, float speed, BoardLayout layout, int frames, bool parallel = false)
     {
         var ours = new PhysicsBoard(ballCount, speed, layout: layout) { HashContacts = true };
+        ours.Scene.Physics.ParallelFromBodies = parallel ? 1 : int.MaxValue;
         var baseline = new PhysicsBoard(ballCount, speed, layout: layout, frozen: true) { HashContacts = true };
         var state = StateFold.Start;
         for (var frame = 1; frame <= frames; frame++)

@@ -39,6 +39,15 @@ public static class PhysicsBench
         figures.Add("physics paths against the frozen baseline, 200 balls at 15 u/s, 600 frames", () => PathIdentity.Compare(200, 15f, BoardLayout.Full, 600).ToString());
         figures.Add("physics paths against the frozen baseline, half-full board, 200 balls at 112.5 u/s, 600 frames", () => PathIdentity.Compare(200, 112.5f, BoardLayout.HalfOfLargerBoxes, 600).ToString());
         figures.Add("physics paths against the frozen baseline, 1000 balls at 112.5 u/s, 600 frames", () => PathIdentity.Compare(1000, 112.5f, BoardLayout.Full, 600).ToString());
+        figures.Add("physics paths against the frozen baseline, parallel step, 1000 balls at 112.5 u/s, 600 frames", () => PathIdentity.Compare(1000, 112.5f, BoardLayout.Full, 600, parallel: true).ToString());
+        figures.Add("physics paths against the frozen baseline, parallel step, 5000 balls at 112.5 u/s, 120 frames", () => PathIdentity.Compare(5000, 112.5f, BoardLayout.Full, 120, parallel: true).ToString());
+        foreach (var count in new[] { 1000, 5000 })
+        {
+            figures.Add(
+                string.Create(CultureInfo.InvariantCulture, $"physics parallel step, {count} balls at 112.5 u/s, ms per 1/60 s frame (median)"),
+                () => ParallelCost(count, 112.5f));
+        }
+
         figures.Add("physics bytes allocated per frame, steady volley of 1000 balls at 112.5 u/s", () => BytesPerFrame(1000, 112.5f));
     }
 
@@ -85,6 +94,28 @@ public static class PhysicsBench
 
         var theirs = Median(AetherTimes(board, 30, MeasureBudget));
         return line + string.Create(CultureInfo.InvariantCulture, $", Aether {theirs:0.00} ms ({theirs / ours:0}x ours)");
+    }
+
+    /// <summary>The engine's step on one thread beside the same step across threads, on twin boards timed frame about frame.</summary>
+    private static string ParallelCost(int count, float speed)
+    {
+        var serialBoard = new PhysicsBoard(count, speed);
+        serialBoard.Scene.Physics.ParallelFromBodies = int.MaxValue;
+        var parallelBoard = new PhysicsBoard(count, speed);
+        parallelBoard.Scene.Physics.ParallelFromBodies = 1;
+        WarmUp(serialBoard, parallelBoard);
+        var serial = new List<double>(TimedFrames);
+        var parallel = new List<double>(TimedFrames);
+        for (var i = 0; i < TimedFrames; i++)
+        {
+            serial.Add(Time(serialBoard.StepFrame));
+            parallel.Add(Time(parallelBoard.StepFrame));
+        }
+
+        var same = serialBoard.StateHash() == parallelBoard.StateHash() ? "the same states" : "DIFFERENT states";
+        return string.Create(
+            CultureInfo.InvariantCulture,
+            $"one thread {Spread(serial, "0.000")} ms, {Environment.ProcessorCount} threads {Spread(parallel, "0.000")} ms ({Median(serial) / Median(parallel):0.0}x), {same}");
     }
 
     private static (List<double> Ours, List<double> Baseline) OursAndBaseline(int count, float speed, BoardLayout layout)

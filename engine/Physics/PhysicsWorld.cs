@@ -21,7 +21,7 @@ namespace RicochetRows.Engine.Physics;
 /// events a step and then waits for the next one; it always ends a step outside every solid shape.
 /// </para>
 /// </summary>
-public sealed class PhysicsWorld
+public sealed partial class PhysicsWorld
 {
     /// <summary>Side of a grid cell in world units.</summary>
     public const float CellSize = 0.5f;
@@ -76,6 +76,9 @@ public sealed class PhysicsWorld
     /// <summary>Bumped whenever any shape, transform or live collider may have changed.</summary>
     private int shapeEpoch;
 
+    /// <summary>Bumped by every change of the layer-pair matrix.</summary>
+    private int maskVersion;
+
     internal PhysicsWorld(Scene scene)
     {
         Scene = scene;
@@ -108,6 +111,7 @@ public sealed class PhysicsWorld
     /// <summary>Sets whether layers a and b collide (both ways). Every pair collides by default.</summary>
     public void SetCollides(int layerA, int layerB, bool collides)
     {
+        maskVersion++;
         if (collides)
         {
             collisionMasks[layerA] |= 1 << layerB;
@@ -261,6 +265,12 @@ public sealed class PhysicsWorld
             EnsureShapes();
             RefreshLayers();
             var count = bodies.Count;
+            if (count >= Math.Max(2, ParallelFromBodies) && Environment.ProcessorCount > 1)
+            {
+                StepInParallel(dt);
+                return;
+            }
+
             for (var i = 0; i < count; i++)
             {
                 var body = bodies[i];
@@ -564,18 +574,25 @@ public sealed class PhysicsWorld
         transform.SetLocalPositionQuiet(new Vector3((float)x, (float)y, transform.LocalPosition.Z));
     }
 
-    private void Advance(Body body, double remaining)
+    private void Advance(Body body, double remaining) => Advance(body, remaining, 0, -1, 0, 0, 0);
+
+    /// <summary>
+    /// The body's events for the <paramref name="remaining"/> time of the step, after
+    /// <paramref name="events"/> handled so far, the last a bounce off record <paramref name="bounced"/>
+    /// (−1 for none) at shape epoch <paramref name="bouncedEpoch"/> leaving it with velocity
+    /// (<paramref name="bouncedVx"/>, <paramref name="bouncedVy"/>) and its callbacks run.
+    /// </summary>
+    private void Advance(Body body, double remaining, int events, int bounced, int bouncedEpoch, double bouncedVx, double bouncedVy)
     {
-        var events = 0;
         var moved = false;
         var found = new Search { Body = body };
 
-        // The shape last bounced off, while nothing has changed since: moving away from a convex
-        // shape along a line, a ball cannot meet it again, so the next search leaves it out.
-        var bounced = -1;
-        var bouncedEpoch = 0;
-        var bouncedVx = 0.0;
-        var bouncedVy = 0.0;
+        // Going on after a bounce's callbacks: they may have moved shapes.
+        if (events > 0)
+        {
+            EnsureShapes();
+        }
+
         while (body.WorldIndex >= 0 && body.Simulated)
         {
             Sync(body);
@@ -598,6 +615,8 @@ public sealed class PhysicsWorld
                 break;
             }
 
+            // The shape last bounced off, while nothing has changed since: moving away from a convex
+            // shape along a line, a ball cannot meet it again, so the next search leaves it out.
             var skip = bounced >= 0 && bouncedEpoch == shapeEpoch && body.VelocityX == bouncedVx && body.VelocityY == bouncedVy ? bounced : -1;
             bounced = -1;
             FindEvent(body, circle, remaining, skip, ref found);
@@ -648,14 +667,7 @@ public sealed class PhysicsWorld
                     bouncedEpoch = shapeEpoch;
                     bouncedVx = body.VelocityX;
                     bouncedVy = body.VelocityY;
-                    var normal = new Vector2((float)found.NormalX, (float)found.NormalY);
-                    var point = new Vector2((float)found.PointX, (float)found.PointY);
-                    var ballSide = new Contact(circle, other, point, normal);
-                    var shapeSide = new Contact(other, circle, point, normal);
-                    body.SceneObject.RaiseContactBegin(ballSide);
-                    other.SceneObject.RaiseContactBegin(shapeSide);
-                    body.SceneObject.RaiseContactEnd(ballSide);
-                    other.SceneObject.RaiseContactEnd(shapeSide);
+                    RaiseBounce(body, circle, other, found.NormalX, found.NormalY, found.PointX, found.PointY);
                     break;
             }
 
@@ -667,6 +679,20 @@ public sealed class PhysicsWorld
         {
             WriteBack(body);
         }
+    }
+
+    /// <summary>A bounce's callbacks: contact begin on the ball's object and the shape's, then contact end on both.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void RaiseBounce(Body body, CircleCollider circle, Collider other, double normalX, double normalY, double pointX, double pointY)
+    {
+        var normal = new Vector2((float)normalX, (float)normalY);
+        var point = new Vector2((float)pointX, (float)pointY);
+        var ballSide = new Contact(circle, other, point, normal);
+        var shapeSide = new Contact(other, circle, point, normal);
+        body.SceneObject.RaiseContactBegin(ballSide);
+        other.SceneObject.RaiseContactBegin(shapeSide);
+        body.SceneObject.RaiseContactEnd(ballSide);
+        other.SceneObject.RaiseContactEnd(shapeSide);
     }
 
     private static void Bounce(Body body, double nx, double ny)

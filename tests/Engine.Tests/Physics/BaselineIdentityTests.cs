@@ -9,12 +9,13 @@ namespace RicochetRows.Engine.Tests.Physics;
 public sealed class BaselineIdentityTests
 {
     [Theory]
-    [InlineData(200, 112.5f, BoardLayout.Full)]
-    [InlineData(200, 15f, BoardLayout.Full)]
-    [InlineData(200, 112.5f, BoardLayout.HalfOfLargerBoxes)]
-    public void Paths_are_those_of_the_baseline_to_the_bit(int balls, float speed, BoardLayout layout)
+    [InlineData(200, 112.5f, BoardLayout.Full, 600, false)]
+    [InlineData(200, 15f, BoardLayout.Full, 600, false)]
+    [InlineData(200, 112.5f, BoardLayout.HalfOfLargerBoxes, 600, false)]
+    [InlineData(1000, 112.5f, BoardLayout.Full, 120, true)]
+    public void Paths_are_those_of_the_baseline_to_the_bit(int balls, float speed, BoardLayout layout, int frames, bool parallel)
     {
-        var comparison = PathIdentity.Compare(balls, speed, layout, 600);
+        var comparison = PathIdentity.Compare(balls, speed, layout, frames, parallel);
 
         Assert.True(comparison.Identical, comparison.ToString());
         Assert.True(comparison.Contacts > balls, "too few contacts to compare: " + comparison);

@@ -1,0 +1,370 @@
+namespace RicochetRows.Engine.Physics;
+
+/// <summary>
+/// The step of a large volley across threads. Balls never meet each other, so each ball's whole step
+/// can be worked out on its own, as if no callback changed anything: worker threads fly the balls in
+/// chunks and keep each ball's events (its positions, velocities and contacts) instead of raising
+/// them. Then the main thread goes through the balls in their order and, for each, writes the events
+/// back and raises their callbacks exactly as the serial step would. After every callback it checks
+/// that nothing the flight depended on has changed (no shape moved, switched or reshaped, no layer
+/// matrix change, the ball's own velocity, layer and circle as expected); where something has, that
+/// ball goes on from there with the serial step, and so does every ball whose state no longer matches
+/// what its flight started from. So the results are those of the serial step to the bit.
+/// </summary>
+public sealed partial class PhysicsWorld
+{
+    /// <summary>Bodies one worker flies at a time.</summary>
+    private const int SpeculationChunk = 32;
+
+    /// <summary>The chunk counter while no step is handing out chunks: far past any chunk count.</summary>
+    private const int ChunksClosed = int.MaxValue / 2;
+
+    private readonly ManualResetEventSlim speculationDone = new(false);
+    private Speculation[] speculations = [];
+    private SpeculatedEvent[][] chunkEvents = [];
+    private int chunkCount;
+    private int nextChunk = ChunksClosed;
+    private int chunksDone;
+    private float speculatedStep;
+    private SpeculationWorker? worker;
+
+    /// <summary>
+    /// Steps with at least this many bodies are flown across threads, with the same results as on one;
+    /// by default (<see cref="int.MaxValue"/>) every step stays on the calling thread.
+    /// </summary>
+    public int ParallelFromBodies { get; set; } = int.MaxValue;
+
+    private void StepInParallel(float dt)
+    {
+        var count = bodies.Count;
+        if (speculations.Length < count)
+        {
+            speculations = new Speculation[Math.Max(count, speculations.Length * 2)];
+        }
+
+        // Only a ball whose placement and circle need no fresh read can be flown ahead.
+        var version = Scene.TransformVersion;
+        for (var i = 0; i < count; i++)
+        {
+            speculations[i].Valid = CanSpeculate(bodies[i], version);
+        }
+
+        var chunks = (count + SpeculationChunk - 1) / SpeculationChunk;
+        if (chunkEvents.Length < chunks)
+        {
+            Array.Resize(ref chunkEvents, Math.Max(chunks, chunkEvents.Length * 2));
+        }
+
+        for (var c = 0; c < chunks; c++)
+        {
+            chunkEvents[c] ??= new SpeculatedEvent[SpeculationChunk * 4];
+        }
+
+        chunkCount = chunks;
+        speculatedStep = dt;
+        chunksDone = 0;
+        speculationDone.Reset();
+        Volatile.Write(ref nextChunk, 0);
+        worker ??= new SpeculationWorker(this);
+        var helpers = Math.Min(Environment.ProcessorCount - 1, chunks - 1);
+        for (var h = 0; h < helpers; h++)
+        {
+            ThreadPool.UnsafeQueueUserWorkItem(worker, preferLocal: false);
+        }
+
+        SpeculateChunks();
+        speculationDone.Wait();
+        Volatile.Write(ref nextChunk, ChunksClosed);
+
+        var epoch = shapeEpoch;
+        var transforms = Scene.TransformVersion;
+        var masks = maskVersion;
+        for (var i = 0; i < count; i++)
+        {
+            var body = bodies[i];
+            if (body is not null && body.Simulated)
+            {
+                Commit(body, ref speculations[i], dt, epoch, transforms, masks);
+            }
+        }
+    }
+
+    /// <summary>True when the serial step's read of the body's placement and circle would change nothing.</summary>
+    private bool CanSpeculate(Body? body, long version)
+    {
+        if (body is null || !body.Simulated || body.OverlapCount != 0)
+        {
+            return false;
+        }
+
+        var circle = body.Circle;
+        if (circle is not { IsLive: true } || circle != body.SyncedCircle || circle.ShapeVersion != body.SyncedShapeVersion)
+        {
+            return false;
+        }
+
+        if (body.CheckedAtVersion != version)
+        {
+            if (ChainStamp(body.Transform) != body.SyncedStamp)
+            {
+                return false;
+            }
+
+            // What the serial step's read would find: nothing moved.
+            body.CheckedAtVersion = version;
+        }
+
+        return true;
+    }
+
+    /// <summary>Hands out chunks of bodies to fly until none is left; run by the workers and the main thread.</summary>
+    private void SpeculateChunks()
+    {
+        while (true)
+        {
+            var chunk = Interlocked.Increment(ref nextChunk) - 1;
+            if (chunk >= Volatile.Read(ref chunkCount))
+            {
+                return;
+            }
+
+            var first = chunk * SpeculationChunk;
+            var end = Math.Min(bodies.Count, first + SpeculationChunk);
+            var written = 0;
+            var current = -1;
+            try
+            {
+                for (var i = first; i < end; i++)
+                {
+                    ref var speculation = ref speculations[i];
+                    if (speculation.Valid)
+                    {
+                        current = i;
+                        written = Speculate(bodies[i]!, ref speculation, chunk, written);
+                    }
+                }
+            }
+            catch (Exception)
+            {
+                // Nothing flown ahead in this chunk is used: the serial step flies it again and meets the same fault on the main thread.
+                if (current >= 0)
+                {
+                    ref var broken = ref speculations[current];
+                    var body = bodies[current]!;
+                    body.PositionX = broken.StartX;
+                    body.PositionY = broken.StartY;
+                    body.VelocityX = broken.StartVx;
+                    body.VelocityY = broken.StartVy;
+                }
+
+                for (var i = first; i < end; i++)
+                {
+                    speculations[i].Valid = false;
+                }
+            }
+
+            if (Interlocked.Increment(ref chunksDone) == chunkCount)
+            {
+                speculationDone.Set();
+            }
+        }
+    }
+
+    /// <summary>
+    /// The serial event loop for one body with no callbacks: its events are kept in the chunk's buffer
+    /// from <paramref name="written"/> on, and the body is left as it was. Returns the buffer's new end.
+    /// </summary>
+    private int Speculate(Body body, ref Speculation speculation, int chunk, int written)
+    {
+        var circle = body.Circle!;
+        speculation.Chunk = chunk;
+        speculation.First = written;
+        speculation.Circle = circle;
+        speculation.ShapeVersion = circle.ShapeVersion;
+        speculation.Layer = body.SceneObject.Layer;
+        speculation.StartX = body.PositionX;
+        speculation.StartY = body.PositionY;
+        speculation.StartVx = body.VelocityX;
+        speculation.StartVy = body.VelocityY;
+
+        double remaining = speculatedStep;
+        var events = 0;
+        var moved = false;
+        var found = new Search { Body = body };
+        var bounced = -1;
+        var bouncedVx = 0.0;
+        var bouncedVy = 0.0;
+        while (!(remaining <= 0))
+        {
+            var skip = bounced >= 0 && body.VelocityX == bouncedVx && body.VelocityY == bouncedVy ? bounced : -1;
+            bounced = -1;
+            FindEvent(body, circle, remaining, skip, ref found);
+            if (found.Kind == EventKind.None)
+            {
+                body.PositionX += body.VelocityX * remaining;
+                body.PositionY += body.VelocityY * remaining;
+                moved = true;
+                break;
+            }
+
+            if (events == MaxEventsPerStep)
+            {
+                break;
+            }
+
+            if (found.Kind is EventKind.SensorEnter or EventKind.SensorExit)
+            {
+                // Sensors change the ball's overlaps as it goes: left to the serial step.
+                speculation.Valid = false;
+                break;
+            }
+
+            events++;
+            moved = true;
+            var buffer = chunkEvents[chunk];
+            if (written == buffer.Length)
+            {
+                Array.Resize(ref buffer, buffer.Length * 2);
+                chunkEvents[chunk] = buffer;
+            }
+
+            ref var speculated = ref buffer[written++];
+            speculated.Kind = found.Kind;
+            if (found.Kind == EventKind.Penetration)
+            {
+                var push = body.Radius + Skin - found.Separation;
+                body.PositionX += found.NormalX * push;
+                body.PositionY += found.NormalY * push;
+                speculated.X = body.PositionX;
+                speculated.Y = body.PositionY;
+                continue;
+            }
+
+            body.PositionX += body.VelocityX * found.Time;
+            body.PositionY += body.VelocityY * found.Time;
+            remaining -= found.Time;
+            Bounce(body, found.NormalX, found.NormalY);
+            moved = false;
+            bounced = found.OtherRecord;
+            bouncedVx = body.VelocityX;
+            bouncedVy = body.VelocityY;
+            speculated.X = body.PositionX;
+            speculated.Y = body.PositionY;
+            speculated.VelocityX = body.VelocityX;
+            speculated.VelocityY = body.VelocityY;
+            speculated.Remaining = remaining;
+            speculated.Record = found.OtherRecord;
+            speculated.Other = found.Other;
+            speculated.NormalX = found.NormalX;
+            speculated.NormalY = found.NormalY;
+            speculated.PointX = found.PointX;
+            speculated.PointY = found.PointY;
+        }
+
+        speculation.Count = written - speculation.First;
+        speculation.EndX = body.PositionX;
+        speculation.EndY = body.PositionY;
+        speculation.MovedAtEnd = moved;
+        body.PositionX = speculation.StartX;
+        body.PositionY = speculation.StartY;
+        body.VelocityX = speculation.StartVx;
+        body.VelocityY = speculation.StartVy;
+        return written;
+    }
+
+    /// <summary>
+    /// Writes back the body's flown events and raises their callbacks, in order, while everything the
+    /// flight depended on stays as it was; from the first change on, the serial step takes over.
+    /// </summary>
+    private void Commit(Body body, ref Speculation speculation, float dt, int epoch, long transforms, int masks)
+    {
+        var circle = speculation.Circle;
+        if (!speculation.Valid || circle is null || !Unchanged(epoch, transforms, masks)
+            || body.PositionX != speculation.StartX || body.PositionY != speculation.StartY
+            || !Expected(body, circle, ref speculation, speculation.StartVx, speculation.StartVy))
+        {
+            Advance(body, dt);
+            return;
+        }
+
+        var buffer = chunkEvents[speculation.Chunk];
+        for (var k = 0; k < speculation.Count; k++)
+        {
+            ref var speculated = ref buffer[speculation.First + k];
+            body.PositionX = speculated.X;
+            body.PositionY = speculated.Y;
+            if (speculated.Kind == EventKind.Penetration)
+            {
+                continue;
+            }
+
+            body.VelocityX = speculated.VelocityX;
+            body.VelocityY = speculated.VelocityY;
+            WriteBack(body);
+            RaiseBounce(body, circle, speculated.Other!, speculated.NormalX, speculated.NormalY, speculated.PointX, speculated.PointY);
+            if (!Unchanged(epoch, transforms, masks) || !Expected(body, circle, ref speculation, speculated.VelocityX, speculated.VelocityY))
+            {
+                Advance(body, speculated.Remaining, k + 1, speculated.Record, epoch, speculated.VelocityX, speculated.VelocityY);
+                return;
+            }
+        }
+
+        body.PositionX = speculation.EndX;
+        body.PositionY = speculation.EndY;
+        if (speculation.MovedAtEnd)
+        {
+            WriteBack(body);
+        }
+    }
+
+    /// <summary>No shape, transform or layer pair has changed since the flights were worked out.</summary>
+    private bool Unchanged(int epoch, long transforms, int masks) =>
+        shapeEpoch == epoch && !shapesDirty && Scene.TransformVersion == transforms && maskVersion == masks;
+
+    /// <summary>The body is still in the step as its flight assumed, moving at (vx, vy).</summary>
+    private static bool Expected(Body body, CircleCollider circle, ref Speculation speculation, double vx, double vy) =>
+        body.WorldIndex >= 0 && body.Simulated && body.VelocityX == vx && body.VelocityY == vy
+        && body.Circle == circle && circle.IsLive && circle.ShapeVersion == speculation.ShapeVersion
+        && body.OverlapCount == 0 && body.SceneObject.Layer == speculation.Layer;
+
+    /// <summary>One body's flight worked out ahead: where it started and ended, and where its events are kept.</summary>
+    private struct Speculation
+    {
+        public bool Valid;
+        public bool MovedAtEnd;
+        public int Chunk;
+        public int First;
+        public int Count;
+        public int Layer;
+        public int ShapeVersion;
+        public CircleCollider? Circle;
+        public double StartX;
+        public double StartY;
+        public double StartVx;
+        public double StartVy;
+        public double EndX;
+        public double EndY;
+    }
+
+    /// <summary>An event of a flight worked out ahead, with the body's state just after it.</summary>
+    private struct SpeculatedEvent
+    {
+        public EventKind Kind;
+        public int Record;
+        public Collider? Other;
+        public double X;
+        public double Y;
+        public double VelocityX;
+        public double VelocityY;
+        public double Remaining;
+        public double NormalX;
+        public double NormalY;
+        public double PointX;
+        public double PointY;
+    }
+
+    private sealed class SpeculationWorker(PhysicsWorld world) : IThreadPoolWorkItem
+    {
+        public void Execute() => world.SpeculateChunks();
+    }
+}
