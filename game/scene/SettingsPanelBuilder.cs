@@ -102,7 +102,7 @@ internal static class SettingsPanelBuilder
         rect.Pivot = UIKit.Top;
         rect.SizeDelta = new Vector2(800, 1210);
         scroll.Content = rect;
-        var body = UIKit.Text(scene, "txtBody", content, UIKit.Top, Vector2.Zero, new Vector2(760, 1000), "", 40, UIPalette.Text, TextAlignment.Left);
+        var body = UIKit.Text(scene, "txtBody", content, UIKit.Top, Vector2.Zero, new Vector2(760, 1000), "", 40, UIPalette.Text, TextAlignment.TopLeft);
         body.WordWrap = true;
         var bodyRect = body.SceneObject.RectTransform!;
         bodyRect.Pivot = UIKit.Top;

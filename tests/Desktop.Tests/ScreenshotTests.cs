@@ -23,6 +23,14 @@ public sealed class ScreenshotTests
     [InlineData("pause-night", "00004 UI Pause Show", "--frames", "90", "--press", LevelOne + "," + PreviewStart + "," + Theme + "," + Pause)]
     [InlineData("win-day", "00010 UI Level Win Show", "--frames", "900", "--level", "1", "--autoplay")]
     [InlineData("win-night", "00010 UI Level Win Show", "--frames", "900", "--level", "1", "--autoplay", "--press", Theme)]
+    [InlineData("skins", "Pressed Canvas/UIMain/Footer/BtnSkin", "--frames", "60", "--press", "Canvas/UIMain/Footer/BtnSkin")]
+    [InlineData("shop-night", "00006 UI Shop Show", "--frames", "90", "--press", LevelOne + "," + PreviewStart + "," + Theme + ",Canvas/UILevel/Top/BtnShop")]
+    [InlineData("daily", "00007 UI Check In Show", "--frames", "60", "--press", "Canvas/UIMain/Footer/BtnSignin")]
+    [InlineData("settings-night", "00005 UI Setting Show", "--frames", "120", "--press",
+        LevelOne + "," + PreviewStart + "," + Theme + "," + Pause + ",Canvas/UIPause/Card/BtnHome,Canvas/UIMain/Header/BtnSetting")]
+    [InlineData("consent", "LevelSaveData Load success !", "--frames", "60", "--region", "DE")]
+    [InlineData("reader", "Pressed Canvas/UISettingView/Card/BtnUser", "--frames", "60", "--window", "360x640", "--press",
+        "Canvas/UIMain/Header/BtnSetting,Canvas/UISettingView/Card/BtnUser")]
     public void A_screen_reached_in_the_window_is_saved_as_a_picture(string name, string reached, params string[] args)
     {
         using var temp = new TempFolder();
