@@ -30,6 +30,7 @@ public static class Program
             TurnSoak.AddQuickFigures(figures);
             Fuzz.AddQuickFigures(figures);
             EndlessSoak.AddQuickFigures(figures);
+            AnalyticsBench.AddQuickFigures(figures);
 
             var ran = figures.Run(Console.Out, args.Length > 1 ? args[1] : string.Empty);
             return ran > 0 ? 0 : 1;
