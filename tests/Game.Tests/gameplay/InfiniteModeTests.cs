@@ -4,6 +4,7 @@ using RicochetRows.Engine.UI;
 using RicochetRows.Game.Board;
 using RicochetRows.Game.Gameplay;
 using RicochetRows.Game.Screens;
+using RicochetRows.Game.Services;
 
 namespace RicochetRows.Game.Tests.Gameplay;
 
@@ -82,6 +83,51 @@ public sealed class InfiniteModeTests
         Assert.Contains(Enumerable.Range(0, game.SceneWidth), c => game.GameBlocks[0, c]?.GetComponent<Block>() is { isTrigger: false, count: 1 });
         host.Driver.AutoVolley();
         Assert.Equal(2, game.InfiniteCount);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_endless_revive_clears_the_three_bottom_rows_and_the_run_goes_on_after_a_watched_advert(bool watch)
+    {
+        using var screens = Screens.ScreenDriver.Start(adverts: new ScriptedAdvertSdk { RewardedReady = true });
+        screens.Click("Canvas/UIMain/Footer/BtnInfinite");
+        screens.Step(70);
+        var game = screens.Game;
+
+        // A block just above the bottom row: the next advance loses the run.
+        game.PlacePiece(1, 40, game.SceneHeight - 2, 3);
+        game.PlacePiece(1, 40, game.SceneHeight - 4, 7);
+        game.OnDropInfiniteDown();
+        screens.Step();
+        Assert.True(game.IsGameLost);
+        Assert.True(screens.Shown(EndlessResult));
+        Assert.False(screens.InputEnabled);
+
+        screens.Click($"{EndlessResult}/btnAdContinue");
+        if (watch)
+        {
+            screens.Harness.Adverts.Watch();
+        }
+        else
+        {
+            screens.Harness.Adverts.CloseEarly();
+        }
+
+        screens.Step();
+        Assert.Equal(!watch, screens.Shown(EndlessResult));
+        Assert.Equal(!watch, game.IsGameLost);
+        Assert.Equal(watch, screens.InputEnabled);
+        if (watch)
+        {
+            for (var r = game.SceneHeight - 3; r < game.SceneHeight; r++)
+            {
+                Assert.All(Enumerable.Range(0, game.SceneWidth), c => Assert.False(SceneObject.Alive(game.GameBlocks[r, c])));
+            }
+
+            Assert.Equal(2, game.InfiniteCount);
+            Assert.True(game.IsInfiniteLevel);
+        }
     }
 
     [Fact]
