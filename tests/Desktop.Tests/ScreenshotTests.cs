@@ -12,6 +12,7 @@ public sealed class ScreenshotTests
     private const string PreviewStart = "Canvas/UILevel/UIPreview/Card/BtnStart";
     private const string Theme = "Canvas/UILevel/Top/BtnBackground";
     private const string Pause = "Canvas/UILevel/Top/BtnPause";
+    private const string Prop5 = "Canvas/UILevel/Bottom/Prop/BtnProp5";
 
     public static string Folder => Path.Combine(AppContext.BaseDirectory, "screens");
 
@@ -31,6 +32,9 @@ public sealed class ScreenshotTests
     [InlineData("consent", "LevelSaveData Load success !", "--frames", "60", "--region", "DE")]
     [InlineData("reader", "Pressed Canvas/UISettingView/Card/BtnUser", "--frames", "60", "--window", "360x640", "--press",
         "Canvas/UIMain/Header/BtnSetting,Canvas/UISettingView/Card/BtnUser")]
+    [InlineData("endless-day", "00016 Btn Infinite", "--frames", "90", "--endless")]
+    [InlineData("endless-night", "Pressed " + Theme, "--frames", "90", "--endless", "--press", Theme)]
+    [InlineData("prop-wall-night", "00023 Play Per Item Times", "--frames", "60", "--level", "1", "--press", Theme + "," + Prop5)]
     public void A_screen_reached_in_the_window_is_saved_as_a_picture(string name, string reached, params string[] args)
     {
         using var temp = new TempFolder();
