@@ -3,7 +3,6 @@ using System.Globalization;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using RicochetRows.Engine.Diagnostics;
-using RicochetRows.Engine.Platform;
 
 namespace RicochetRows.Game.Services;
 
@@ -28,18 +27,18 @@ internal sealed class DesktopAnalytics
 
     private readonly AnalyticsFile file;
     private readonly DesktopConsent consent;
-    private readonly IClock clock;
+    private readonly Func<DateTime> now;
     private readonly Log log;
     private readonly List<(byte[] Line, bool Flush)> held = [];
     private readonly ArrayBufferWriter<byte> buffer = new(256);
     private readonly Utf8JsonWriter json;
     private int droppedBeforeConsent;
 
-    public DesktopAnalytics(AnalyticsFile file, DesktopConsent consent, IClock clock, Log log)
+    public DesktopAnalytics(AnalyticsFile file, DesktopConsent consent, Func<DateTime> now, Log log)
     {
         this.file = file;
         this.consent = consent;
-        this.clock = clock;
+        this.now = now;
         this.log = log;
         json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
         consent.Agreed += Release;
@@ -189,7 +188,7 @@ internal sealed class DesktopAnalytics
     }
 
     private void WriteTime() =>
-        json.WriteString("time", clock.Now.ToString("yyyy-MM-dd'T'HH:mm:ss.fffK", CultureInfo.InvariantCulture));
+        json.WriteString("time", now().ToString("yyyy-MM-dd'T'HH:mm:ss.fffK", CultureInfo.InvariantCulture));
 
     private void WriteValue(string? key, JavaValue value)
     {

@@ -38,7 +38,7 @@ public static class DesktopPlatform
     {
         var bridge = new JavaBridge(scene.Log);
         var consent = new DesktopConsent();
-        var analytics = new DesktopAnalytics(new AnalyticsFile(scene.Folders.DataPath), consent, scene.App.Clock, scene.Log);
+        var analytics = new DesktopAnalytics(new AnalyticsFile(scene.Folders.DataPath), consent, () => scene.App.Clock.Now, scene.Log);
         bridge.Register(CreateBundleClass());
         bridge.Register(analytics.CreateAnalyticsClass());
         bridge.Register(analytics.CreateRecordClass());
