@@ -380,6 +380,10 @@ public partial class GameMain : Behaviour
             }
         }
 
+        // A rock wall's columns belong to this play: kept, they would clear the next play's bottom row once.
+        TriggerAddList.Clear();
+        BlockRockIndexList.Clear();
+
         StopAllRoutines();
         StopTimer();
         cdTimer?.End();

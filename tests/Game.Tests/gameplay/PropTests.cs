@@ -186,6 +186,22 @@ public sealed class PropTests
         Assert.Equal("none", host.Driver.Result);
     }
 
+    [Fact]
+    public void A_rock_wall_left_behind_by_going_home_does_not_spare_the_next_level_its_loss()
+    {
+        using var host = PlayHost.WithLevel(new PlayHost.Level(1, ["1:900 . . . . . . . . . ."]));
+        host.Driver.StartLevel(1);
+        host.Game.OnProp5();
+        Assert.NotEmpty(host.Game.BlockRockIndexList);
+
+        host.Game.LoadHome();
+        host.Driver.StartLevel(1);
+        host.Game.PlacePiece(1, 900, host.Game.SceneHeight - 2, 7);
+        Volley(host);
+
+        Assert.Equal("lose", host.Driver.Result);
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
