@@ -38,6 +38,9 @@ public sealed class GameWindow : IDisposable
     /// <summary>The close button (or the window manager) asked the window to close.</summary>
     public bool CloseRequested => Raylib.WindowShouldClose();
 
+    /// <summary>The window's icon, beside the executable.</summary>
+    public const string IconFile = "icon.png";
+
     public int Width => Raylib.GetRenderWidth();
 
     public int Height => Raylib.GetRenderHeight();
@@ -68,6 +71,7 @@ public sealed class GameWindow : IDisposable
         open = true;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(MinimumWidth, MinimumHeight);
+        SetIcon();
 
         Span<MonitorArea> monitors = stackalloc MonitorArea[Math.Clamp(Raylib.GetMonitorCount(), 1, 16)];
         for (var i = 0; i < monitors.Length; i++)
@@ -87,6 +91,24 @@ public sealed class GameWindow : IDisposable
         }
 
         return true;
+    }
+
+    /// <summary>The game's icon (icon.png beside the executable) on the window's title bar and task bar; none if it is missing.</summary>
+    private static void SetIcon()
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, IconFile);
+        if (!File.Exists(path))
+        {
+            return;
+        }
+
+        var icon = Raylib.LoadImage(path);
+        if (Raylib.IsImageValid(icon))
+        {
+            Raylib.SetWindowIcon(icon);
+        }
+
+        Raylib.UnloadImage(icon);
     }
 
     /// <summary>

@@ -41,19 +41,25 @@ public static class DesktopProcess
     }
 
     /// <summary>Runs with a display: the current one, else a virtual one through <c>xvfb-run -a</c>.</summary>
-    public static Result RunInWindow(params string[] args)
+    public static Result RunInWindow(params string[] args) => RunInWindowOf(ExecutablePath, args);
+
+    /// <summary>Runs another executable with a display, as <see cref="RunInWindow"/> does.</summary>
+    public static Result RunInWindowOf(string executable, params string[] args)
     {
         WindowPrerequisites.RequireWindow();
         if (HasDisplay)
         {
-            return Start(ExecutablePath, args);
+            return Start(executable, args);
         }
 
-        string[] wrapped = ["-a", "-s", $"-screen 0 {ScreenWidth}x{ScreenHeight}x24", ExecutablePath, .. args];
+        string[] wrapped = ["-a", "-s", $"-screen 0 {ScreenWidth}x{ScreenHeight}x24", executable, .. args];
         return Start("xvfb-run", wrapped);
     }
 
-    private static Result Start(string file, string[] args, IReadOnlyDictionary<string, string?>? environment = null)
+    /// <summary>Runs any program without a window system, for at most <paramref name="limit"/>.</summary>
+    public static Result RunProgram(string file, TimeSpan limit, params string[] args) => Start(file, args, limit: limit);
+
+    private static Result Start(string file, string[] args, IReadOnlyDictionary<string, string?>? environment = null, TimeSpan? limit = null)
     {
         var info = new ProcessStartInfo(file)
         {
@@ -78,13 +84,20 @@ public static class DesktopProcess
             info.ArgumentList.Add(arg);
         }
 
+        // A build started from a test must not inherit the test run's own build settings.
+        foreach (var name in info.Environment.Keys.Where(static k => k.StartsWith("MSBUILD", StringComparison.OrdinalIgnoreCase)).ToList())
+        {
+            info.Environment.Remove(name);
+        }
+
         using var process = Process.Start(info) ?? throw new InvalidOperationException("could not start " + file);
         var output = process.StandardOutput.ReadToEndAsync();
         var error = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(60)))
+        var wait = limit ?? TimeSpan.FromSeconds(60);
+        if (!process.WaitForExit(wait))
         {
             process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"{file} {string.Join(' ', args)} did not finish within 60 s");
+            throw new TimeoutException($"{file} {string.Join(' ', args)} did not finish within {wait.TotalSeconds:0} s");
         }
 
         process.WaitForExit();
