@@ -206,6 +206,16 @@ public sealed class WorldRenderer : IDisposable
             return false;
         }
 
+        if (label.MaxWidth > 0)
+        {
+            var room = label.MaxWidth * MathF.Abs(scale.X) * view.PixelsPerUnit;
+            var width = fonts.Measure(label.Text, pixelSize).X;
+            if (width > room && width > 0)
+            {
+                pixelSize *= room / width;
+            }
+        }
+
         var anchor = view.ToScreen(transform.Position);
         // A generous bound: labels are short; off-screen ones are skipped cheaply.
         if (!view.IsVisible(anchor, pixelSize * (label.Text.Length + 2)))

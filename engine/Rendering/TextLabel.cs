@@ -12,4 +12,7 @@ public sealed class TextLabel : Component
     public int SortingOrder { get; set; }
 
     public TextAlignment Alignment { get; set; } = TextAlignment.Center;
+
+    /// <summary>The widest the text may be drawn, in the object's local units; a longer text is drawn smaller to fit. 0: no limit.</summary>
+    public float MaxWidth { get; set; }
 }

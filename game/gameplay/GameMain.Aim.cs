@@ -58,6 +58,7 @@ public partial class GameMain
         }
 
         EndPosition.Transform.Position = To3(hit.Point);
+        PlaceGhost(EndPosition, d, hit.Normal);
         var r = Reflect(d, hit.Normal);
         ShowLineRay(true);
         PlaceDots(LineEndPointList, hit.Point, r, float.PositiveInfinity);
@@ -78,6 +79,7 @@ public partial class GameMain
 
         var p1 = hit1.Point;
         EndPosition.Transform.Position = To3(p1);
+        PlaceGhost(EndPosition, d, hit1.Normal);
         var r1 = Reflect(d, hit1.Normal);
         ShowLineRay1(true);
         PlaceDots(Line1PointList, p1, r1, float.PositiveInfinity);
@@ -94,6 +96,7 @@ public partial class GameMain
         {
             var p2 = hit2.Point;
             ShowAt(EndPosition_1, p2);
+            PlaceGhost(EndPosition_1, r1, hit2.Normal);
             PlaceDots(Line1PointList, p1, r1, Vector2.Distance(p1, p2));
             var r2 = Reflect(r1, hit2.Normal);
             ShowLineRay2(true);
@@ -109,6 +112,7 @@ public partial class GameMain
             {
                 var p3 = hit3.Point;
                 ShowAt(EndPosition_2, p3);
+                PlaceGhost(EndPosition_2, r2, hit3.Normal);
                 PlaceDots(Line2PointList, p2, r2, Vector2.Distance(p2, p3));
                 var r3 = Reflect(r2, hit3.Normal);
                 PlaceDots(LineEndPointList, p3, r3, float.PositiveInfinity);
@@ -182,6 +186,10 @@ public partial class GameMain
         marker.SetActive(true);
         marker.Transform.Position = To3(point);
     }
+
+    // The ghost ball of a marker is drawn where the ball touches the surface, not inside it.
+    private static void PlaceGhost(SceneObject? marker, Vector2 direction, Vector2 normal) =>
+        marker?.GetComponent<AimMarker>()?.Place(direction, normal);
 
     private static Vector2 Reflect(Vector2 d, Vector2 n) => d - (2 * Vector2.Dot(d, n) * n);
 

@@ -17,8 +17,25 @@ public static class Art
     public static readonly Sprite BodyShine = Sprite.Box(new Vector2(BodySize - 0.2f, 0.12f), 0f, "PieceShine");
     public static readonly Sprite FixedInset = Sprite.Box(new Vector2(0.7f), 0.1f, "FixedInset");
     public static readonly Sprite Rivet = Sprite.Circle(0.11f, "Rivet");
-    public static readonly Sprite LockHalf = Sprite.Box(new Vector2(0.17f, 0.84f), 0.3f, "LockHalf");
-    public static readonly Sprite LockGroove = Sprite.Box(new Vector2(0.05f, 0.56f), 0.5f, "LockGroove");
+    public static readonly Sprite LockHalf = Sprite.Box(new Vector2(0.17f, LockHeight), 0.3f, "LockHalf");
+    public static readonly Sprite LockGroove = Sprite.Box(new Vector2(0.05f, LockHeight - 0.16f), 0.5f, "LockGroove");
+
+    /// <summary>The lock halves are latches in the lower part of a mechanical piece, below its number.</summary>
+    public const float LockHeight = 0.38f;
+
+    public const float LockCentreY = -0.22f;
+
+    /// <summary>A mechanical piece's number, in the upper part above the latches.</summary>
+    public const float MechanicalNumberY = 0.17f;
+
+    /// <summary>
+    /// The inner circle of a triangle piece's body (a right triangle with legs <see cref="BodySize"/>):
+    /// its radius, and the distance of its centre from the cell's centre along each axis towards the
+    /// right-angle corner.
+    /// </summary>
+    public const float TriangleInnerRadius = BodySize * (2 - 1.41421356f) / 2;
+
+    public const float TriangleInnerCentre = (BodySize / 2) - TriangleInnerRadius;
     public static readonly Sprite BombCore = Sprite.Circle(0.62f, "BombCore");
     public static readonly Sprite BombRing = Sprite.Ring(0.78f, 0.08f, "BombRing");
     public static readonly Sprite Fuse = Sprite.Box(new Vector2(0.08f, 0.2f), 0.5f, "Fuse");

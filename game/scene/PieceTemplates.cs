@@ -21,6 +21,10 @@ public static class PieceTemplates
 
     public const float NumberSize = 0.42f;
     public const float TriangleNumberSize = 0.34f;
+    public const float MechanicalNumberSize = 0.36f;
+
+    /// <summary>The widest a piece's number is drawn, in cells: a long number is drawn smaller, never past the body.</summary>
+    public const float NumberWidth = 0.78f;
 
     public static Template[] Build(Engine.Scene scene)
     {
@@ -61,7 +65,10 @@ public static class PieceTemplates
         return root;
     }
 
-    /// <summary>A right triangle filling the corner it is named after; its number sits at the centroid.</summary>
+    /// <summary>
+    /// A right triangle filling the corner it is named after; its number sits in the middle of the
+    /// triangle's inner circle, drawn no wider than that circle holds.
+    /// </summary>
     private static SceneObject Triangle(Engine.Scene scene, EnumBlockType kind, TriangleCorner corner)
     {
         var root = Piece<Block>(scene, kind, Palette.Normal, Art.Triangle(corner), out var block);
@@ -79,7 +86,10 @@ public static class PieceTemplates
             new Vector2(-right.X, right.Y),
             new Vector2(right.X, -right.Y),
         ];
-        block.txtCount = Number(scene, root, toward / 6f, TriangleNumberSize);
+        block.txtCount = Number(scene, root, toward * Art.TriangleInnerCentre, TriangleNumberSize);
+        // The widest line a circle holds at this height of digits, with a little room to spare.
+        var half = TriangleNumberSize * 0.36f;
+        block.txtCount.MaxWidth = 2 * MathF.Sqrt((Art.TriangleInnerRadius * Art.TriangleInnerRadius * 0.92f) - (half * half));
         return root;
     }
 
@@ -99,7 +109,11 @@ public static class PieceTemplates
         return root;
     }
 
-    /// <summary>A block with two lock halves, placed open (±0.4) or closed (±0.14) as its kind starts.</summary>
+    /// <summary>
+    /// A block with two lock halves, placed open (±0.4) or closed (±0.14) as its kind starts. The halves are
+    /// latches in the lower part of the piece and the number sits above them, so it reads whole whether
+    /// they are open or shut.
+    /// </summary>
     private static SceneObject Mechanical(Engine.Scene scene, EnumBlockType kind)
     {
         var root = Piece<BlockForMechanical>(scene, kind, Palette.Mechanical, Art.Body, out var block);
@@ -108,15 +122,17 @@ public static class PieceTemplates
         block.TargetPosX = offset;
         block.LockLeft = LockHalf(scene, root, "LockLeft", -offset);
         block.LockRight = LockHalf(scene, root, "LockRight", offset);
-        block.txtCount = Number(scene, root, Vector2.Zero, NumberSize);
+        block.txtCount = Number(scene, root, new Vector2(0, Art.MechanicalNumberY), MechanicalNumberSize);
         return root;
     }
 
-    /// <summary>A dark bar with a light groove: the number, drawn on top, stays readable when the halves close over it.</summary>
+    /// <summary>A lock half: its object moves along the piece's middle line, its dark bar with a light groove hangs below it.</summary>
     private static SceneObject LockHalf(Engine.Scene scene, SceneObject root, string name, float x)
     {
-        var half = Sprite(scene, root, name, Art.LockHalf, Palette.LockBar, new Vector2(x, 0), DrawOrder.PieceDetail);
-        Sprite(scene, half, "Groove", Art.LockGroove, Palette.LockRim, Vector2.Zero, DrawOrder.PieceLock);
+        var half = scene.CreateObject(name, root.Transform);
+        half.Transform.LocalPosition = new Vector3(x, 0, 0);
+        var bar = Sprite(scene, half, "Bar", Art.LockHalf, Palette.LockBar, new Vector2(0, Art.LockCentreY), DrawOrder.PieceDetail);
+        Sprite(scene, bar, "Groove", Art.LockGroove, Palette.LockRim, Vector2.Zero, DrawOrder.PieceLock);
         return half;
     }
 
@@ -214,6 +230,7 @@ public static class PieceTemplates
         holder.Transform.LocalPosition = new Vector3(offset, 0);
         var label = holder.AddComponent<TextLabel>();
         label.FontSize = size;
+        label.MaxWidth = NumberWidth;
         label.Color = Palette.Number;
         label.SortingOrder = DrawOrder.PieceNumber;
         return label;

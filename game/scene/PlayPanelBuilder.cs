@@ -188,14 +188,32 @@ internal static class PlayPanelBuilder
         ui.Finger = finger;
     }
 
-    /// <summary>The danger warning: a red glow over the bottom rows and its alarm.</summary>
+    /// <summary>
+    /// The danger warning: a red glow over the bottom rows, pulsing, with a strip of caution tape marching
+    /// along its top edge (the line the pieces must not reach), and its alarm.
+    /// </summary>
     private static void BuildWarning(Engine.Scene scene, SceneObject play, UIManager ui)
     {
-        var warning = UIKit.Rect(scene, "UIWarning", play, UIKit.Center, new Vector2(0, -3.25f * PixelsPerUnit), new Vector2(5.5f * PixelsPerUnit, 1f * PixelsPerUnit));
+        var size = new Vector2(5.5f * PixelsPerUnit, 1f * PixelsPerUnit);
+        var warning = UIKit.Rect(scene, "UIWarning", play, UIKit.Center, new Vector2(0, -3.25f * PixelsPerUnit), size);
         UIKit.Paint(warning, UIPalette.Soft, UIPalette.Danger.WithAlpha(0.42f));
         var pulse = warning.AddComponent<UIPulse>();
         pulse.Period = 0.8f;
         pulse.MinAlpha = 0.25f;
+
+        const float tapeHeight = 34;
+        var tape = UIKit.Rect(scene, "Tape", warning, UIKit.Top, new Vector2(0, -tapeHeight / 2), new Vector2(size.X, tapeHeight));
+        UIKit.Paint(tape, UIPalette.Plain, UIPalette.Danger.WithAlpha(0.9f));
+        var signal = tape.AddComponent<DangerSignal>();
+        signal.HalfLength = (size.X / 2) - 12;
+        var count = (int)(size.X / signal.Spacing) + 1;
+        for (var i = 0; i < count; i++)
+        {
+            var stripe = UIKit.Picture(scene, "Stripe", tape, UIKit.Center, Vector2.Zero, new Vector2(14, 38), UIPalette.Plain, UIPalette.Gold);
+            stripe.Transform.LocalRotation = -40;
+            signal.Stripes.Add(stripe);
+        }
+
         var sound = warning.AddComponent<AudioSource>();
         sound.Clip = ScreenSounds.Warning();
         warning.SetActive(false);

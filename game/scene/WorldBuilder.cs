@@ -51,9 +51,9 @@ public static class WorldBuilder
         var launch = new Vector3(0, LaunchY, 0);
         var startPosition = Marker(scene, "StartPosition", launch, Art.Ball, Palette.Ball, DrawOrder.Marker);
         BuildArrow(scene, startPosition);
-        var endPosition = Marker(scene, "EndPosition", launch, Art.Ball, Palette.LandingMarker, DrawOrder.Marker);
-        var endPosition1 = Marker(scene, "EndPosition_1", launch, Art.Ball, Palette.GoldenMarker, DrawOrder.Marker);
-        var endPosition2 = Marker(scene, "EndPosition_2", launch, Art.Ball, Palette.GoldenMarker, DrawOrder.Marker);
+        var endPosition = AimMarker(Marker(scene, "EndPosition", launch, Art.Ball, Palette.LandingMarker, DrawOrder.Marker));
+        var endPosition1 = AimMarker(Marker(scene, "EndPosition_1", launch, Art.Ball, Palette.GoldenMarker, DrawOrder.Marker));
+        var endPosition2 = AimMarker(Marker(scene, "EndPosition_2", launch, Art.Ball, Palette.GoldenMarker, DrawOrder.Marker));
         endPosition1.SetActive(false);
         endPosition2.SetActive(false);
 
@@ -184,6 +184,13 @@ public static class WorldBuilder
         render.SortingOrder = DrawOrder.Wall;
         WorldThemeTint.On(line, Palette.FloorLine, Palette.NightWall.WithAlpha(Palette.FloorLine.A));
         return floor;
+    }
+
+    // An aim marker draws its ghost ball where the ball touches the surface hit.
+    private static SceneObject AimMarker(SceneObject marker)
+    {
+        marker.AddComponent<Gameplay.AimMarker>().BallRadius = WorldTemplates.BallRadius;
+        return marker;
     }
 
     /// <summary>A marker at the launch line carrying a ball image on a child.</summary>

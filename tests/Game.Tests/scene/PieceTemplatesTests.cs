@@ -122,4 +122,59 @@ public sealed class PieceTemplatesTests
 
         throw new InvalidOperationException(name);
     }
+
+    [Theory]
+    [InlineData(EnumBlockType.BlockFixedMechanicalOpen)]
+    [InlineData(EnumBlockType.BlockMechanicalClose)]
+    public void A_mechanical_number_sits_above_the_lock_halves_open_or_shut(EnumBlockType kind)
+    {
+        using var game = new GameHarness();
+        var piece = game.Scene.Instantiate(game.Game.BlockInstances[(int)kind - 1], Vector3.Zero, 0);
+        var block = piece.GetComponent<BlockForMechanical>()!;
+        var number = block.txtCount!;
+        var numberBottom = number.Transform.LocalPosition.Y - (number.FontSize / 2);
+
+        foreach (var offset in (float[])[BlockForMechanical.OpenOffset, BlockForMechanical.ClosedOffset])
+        {
+            block.LockLeft!.Transform.LocalPosition = new Vector3(-offset, 0, 0);
+            block.LockRight!.Transform.LocalPosition = new Vector3(offset, 0, 0);
+            foreach (var half in (SceneObject[])[block.LockLeft, block.LockRight])
+            {
+                var bar = half.Find("Bar")!;
+                var top = bar.Transform.Position.Y + (bar.GetComponent<SpriteRenderer>()!.DrawSize.Y * PieceTemplates.CellScale / 2);
+                Assert.True(top <= numberBottom * PieceTemplates.CellScale + 0.001f, $"a lock bar reaches {top}, the number starts at {numberBottom * PieceTemplates.CellScale}");
+            }
+        }
+
+        Assert.InRange(number.MaxWidth, 0.5f, Art.BodySize);
+    }
+
+    [Theory]
+    [InlineData(EnumBlockType.BlockTriangleLU)]
+    [InlineData(EnumBlockType.BlockTriangleLB)]
+    [InlineData(EnumBlockType.BlockTriangleRU)]
+    [InlineData(EnumBlockType.BlockTriangleRB)]
+    public void A_triangle_number_is_centred_in_the_triangle_s_inner_circle_and_fits_in_it(EnumBlockType kind)
+    {
+        using var game = new GameHarness();
+        var piece = game.Scene.Instantiate(game.Game.BlockInstances[(int)kind - 1], Vector3.Zero, 0);
+        var label = piece.GetComponent<Block>()!.txtCount!;
+        var at = new Vector2(label.Transform.LocalPosition.X, label.Transform.LocalPosition.Y);
+
+        // The body's corners, in cell units: the right angle and the two ends of its hypotenuse.
+        var points = piece.GetComponent<PolygonCollider>()!.Points;
+        var corner = points[0] * Art.BodySize;
+        var a = points[1] * Art.BodySize;
+        var b = points[2] * Art.BodySize;
+        var toLegs = (MathF.Abs(at.X - corner.X), MathF.Abs(at.Y - corner.Y));
+        var toHypotenuse = MathF.Abs(Cross(b - a, at - a)) / (b - a).Length();
+        Assert.Equal(Art.TriangleInnerRadius, toLegs.Item1, 4);
+        Assert.Equal(Art.TriangleInnerRadius, toLegs.Item2, 4);
+        Assert.Equal(Art.TriangleInnerRadius, toHypotenuse, 4);
+        // The widest line drawn, at the digits' height, stays inside that circle.
+        var half = new Vector2(label.MaxWidth / 2, label.FontSize * 0.36f);
+        Assert.True(half.Length() < Art.TriangleInnerRadius, $"{half.Length()} reaches past {Art.TriangleInnerRadius}");
+    }
+
+    private static float Cross(Vector2 u, Vector2 v) => (u.X * v.Y) - (u.Y * v.X);
 }
