@@ -30,9 +30,10 @@ internal static class HomePanelBuilder
 
     private static void BuildHeader(Engine.Scene scene, SceneObject home, UIManager ui)
     {
-        var header = UIKit.Band(scene, "Header", home, 1, 430);
+        // The header, the title, the list and the footer keep together around the middle; a taller window
+        // adds room above the header and below the footer, not between them.
+        var header = UIKit.DesignBand(scene, "Header", home, 1, 430);
 
-        // The title stays just above the list, so a taller window opens the room above it, not between them.
         UIKit.Text(scene, "Title", home, UIKit.Center, new Vector2(0, 755), new Vector2(1000, 140), "RICOCHET", 132, UIPalette.Gold, TextAlignment.Center, 6);
         UIKit.Text(scene, "Subtitle", home, UIKit.Center, new Vector2(0, 642), new Vector2(1000, 100), "ROWS", 92, UIPalette.Text, TextAlignment.Center, 5);
         // The star and the total read from the left, so one digit or four sit the same way.
@@ -71,7 +72,7 @@ internal static class HomePanelBuilder
 
     private static void BuildFooter(Engine.Scene scene, SceneObject home, UIManager ui)
     {
-        var footer = UIKit.Band(scene, "Footer", home, 0, 430);
+        var footer = UIKit.DesignBand(scene, "Footer", home, 0, 430);
         UIKit.IconButton(scene, "BtnInfinite", footer, UIKit.Bottom, new Vector2(0, 290), new Vector2(620, 150), UIPalette.Endless, "infinity", "ENDLESS", ui.LoadInfiniteLevel, UIPalette.Pill);
         UIKit.IconButton(scene, "BtnSkin", footer, UIKit.Bottom, new Vector2(-170, 110), new Vector2(300, 110), UIPalette.Neutral, "ball", "SKINS", ui.OnClickBtnSphereSkin, UIPalette.Pill);
         UIKit.IconButton(scene, "BtnSignin", footer, UIKit.Bottom, new Vector2(170, 110), new Vector2(300, 110), UIPalette.Neutral, "calendar", "DAILY", ui.OnBtnSignin, UIPalette.Pill);

@@ -35,12 +35,10 @@ internal static class PlayPanelBuilder
 
     private static void BuildTop(Engine.Scene scene, SceneObject play, UIManager ui)
     {
-        // The top band runs from the window's top down to the field's top edge: the buttons keep to the
-        // top, the score and its stars keep to the field, and a taller window opens the room between them.
-        var top = UIKit.Band(scene, "Top", play, 1, TopBandHeight);
-        var band = top.RectTransform!;
-        band.AnchorMin = new Vector2(0, 0.5f);
-        band.SizeDelta = new Vector2(0, TopBandHeight - (UIKit.DesignHeight / 2));
+        // The top band runs from the design area's top down to the field's top edge and the bottom band
+        // lies under the floor; both keep to the field, so a taller window adds room beyond them (in the
+        // background bands' colours) and no gap inside the layout.
+        var top = UIKit.DesignBand(scene, "Top", play, 1, TopBandHeight);
         var day = UIPalette.DayButtons();
         ui.spritews = day;
         ui.spritebs = UIPalette.NightButtons();
@@ -106,7 +104,7 @@ internal static class PlayPanelBuilder
 
     private static void BuildBottom(Engine.Scene scene, SceneObject play, UIManager ui)
     {
-        var bottom = UIKit.Band(scene, "Bottom", play, 0, BottomBandHeight);
+        var bottom = UIKit.DesignBand(scene, "Bottom", play, 0, BottomBandHeight);
 
         var prop = UIKit.Fill(scene, "Prop", bottom);
         ui.Prop = prop;

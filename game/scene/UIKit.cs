@@ -63,6 +63,21 @@ internal static class UIKit
         return node;
     }
 
+    /// <summary>
+    /// A band across the parent's full width at one edge of the 9:16 design area (anchor y 0 or 1), held
+    /// to the parent's middle rather than its edge: in a taller window it keeps its distance from the
+    /// playfield, and the extra height lies beyond it, at the window's edge.
+    /// </summary>
+    public static SceneObject DesignBand(Engine.Scene scene, string name, SceneObject parent, float anchorY, float height)
+    {
+        var node = Band(scene, name, parent, anchorY, height);
+        var rect = node.RectTransform!;
+        rect.AnchorMin = new Vector2(0, 0.5f);
+        rect.AnchorMax = new Vector2(1, 0.5f);
+        rect.AnchoredPosition = new Vector2(0, (anchorY - 0.5f) * DesignHeight);
+        return node;
+    }
+
     public static Image Paint(SceneObject node, Sprite? sprite, Color color, bool raycast = false)
     {
         var image = node.AddComponent<Image>();
