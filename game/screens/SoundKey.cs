@@ -6,8 +6,8 @@ using RicochetRows.Game.Gameplay;
 namespace RicochetRows.Game.Screens;
 
 /// <summary>
-/// M switches the sound off and on from any screen, as the settings panel's sound switch does (the
-/// stored choice and the master volume), and shows a short note saying which it is now.
+/// M switches the sound off and on from any screen with the settings panel's own sound switch (the
+/// stored choice, the master volume and the switch's look), and shows a short note saying which it is now.
 /// </summary>
 public sealed class SoundKey : Behaviour
 {
@@ -24,28 +24,33 @@ public sealed class SoundKey : Behaviour
     }
 
     /// <summary>
-    /// Flips the sound from what is heard now (the master volume) through the settings panel's switch (the
-    /// stored choice, the master volume, the switch's drawing); returns whether the sound is on afterwards.
+    /// Flips the sound through the settings panel's own switch (the stored choice, the master volume and
+    /// the switch's look); returns whether the sound is on afterwards.
     /// </summary>
     public static bool Toggle(Engine.Scene scene)
     {
-        var audio = AudioManager.Instance;
-        var mixer = audio?.audioMixer ?? scene.Audio;
-        mixer.TryGetFloat(AudioMixer.MasterVolume, out var volume);
-        var on = volume <= AudioMixer.MinDecibels;
+        var on = !IsOn(scene);
         if (UIManager.Instance is { } ui)
         {
             ui.SetSound(on);
         }
-        else if (audio is not null)
-        {
-            audio.OpenAudio(on);
-        }
         else
         {
-            mixer.SetFloat(AudioMixer.MasterVolume, on ? 0f : AudioMixer.MinDecibels);
+            (AudioManager.Instance?.audioMixer ?? scene.Audio).SetFloat(AudioMixer.MasterVolume, on ? 0f : AudioMixer.MinDecibels);
         }
 
         return on;
+    }
+
+    // The stored choice, which holds from the first frame; without a record, what the mixer plays.
+    private static bool IsOn(Engine.Scene scene)
+    {
+        if (GameMain.Instance?.LocalizedData is { } settings)
+        {
+            return settings.openSound;
+        }
+
+        var mixer = AudioManager.Instance?.audioMixer ?? scene.Audio;
+        return !mixer.TryGetFloat(AudioMixer.MasterVolume, out var volume) || volume > AudioMixer.MinDecibels;
     }
 }

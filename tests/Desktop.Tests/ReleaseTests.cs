@@ -42,8 +42,9 @@ public sealed class ReleaseTests
         var shot = temp.File("shot.png");
         var shown = DesktopProcess.RunInWindowOf(executable, "--data-dir", data, "--frames", "20", "--screenshot", shot);
         Assert.True(shown.ExitCode == 0, shown.StandardOutput + shown.StandardError);
-        Assert.Contains("First frame drawn", shown.StandardOutput + shown.StandardError, StringComparison.Ordinal);
-        Assert.Contains("LevelSaveData Load success !", shown.StandardOutput + shown.StandardError, StringComparison.Ordinal);
+        var log = DesktopProcess.LogOf(data);
+        Assert.Contains("First frame drawn", log, StringComparison.Ordinal);
+        Assert.Contains("LevelSaveData Load success !", log, StringComparison.Ordinal);
         var image = PngImage.Read(shot);
         Assert.NotEqual(image.Rgb(image.Width / 2, image.Height / 8), image.Rgb(image.Width / 2, image.Height / 2));
     }
