@@ -23,6 +23,23 @@ public static class EndlessSoak
     public static void AddQuickFigures(QuickFigures figures) =>
         figures.Add($"endless soak, {QuickRuns} runs to their loss with props (headless)", () => Run(QuickRuns, null));
 
+    // A file the run's services are still finishing may appear while the folder goes: try again a moment later.
+    private static void DeleteFolder(string path)
+    {
+        for (var attempt = 0; ; attempt++)
+        {
+            try
+            {
+                Directory.Delete(path, recursive: true);
+                return;
+            }
+            catch (IOException) when (attempt < 5)
+            {
+                Thread.Sleep(50);
+            }
+        }
+    }
+
     public static string Run(int runs, TextWriter? faults)
     {
         var assets = Path.Combine(BenchSupport.RepositoryRoot(), "assets");
@@ -78,7 +95,7 @@ public static class EndlessSoak
             }
             finally
             {
-                Directory.Delete(data, recursive: true);
+                DeleteFolder(data);
             }
 
             if (errors.Count > 0)
@@ -87,8 +104,13 @@ public static class EndlessSoak
             }
         }
 
-        rows.Sort();
-        perRow.Sort();
+        // The soak is there to cover the props too: a run of runs without one is a fault of the soak itself.
+        if (runs > 0 && props == 0)
+        {
+            Fault("the built-in player used no prop (a panel over the props bar, or no stock)");
+        }
+
+        rows.Sort();        perRow.Sort();
         var median = rows.Count == 0 ? 0 : rows[rows.Count / 2];
         return string.Create(CultureInfo.InvariantCulture,
                 $"{rows.Count} runs, {faultCount} faults; rows reached median {median}, max {(rows.Count == 0 ? 0 : rows[^1])}; "

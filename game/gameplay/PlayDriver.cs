@@ -230,6 +230,7 @@ public sealed class PlayDriver
         }
 
         ReleasePointer();
+        CloseDailyReward();
         game.ClearLevel();
         if (!game.LoadLevelBlockData(number - 1))
         {
@@ -253,6 +254,7 @@ public sealed class PlayDriver
         }
 
         ReleasePointer();
+        CloseDailyReward();
         var screens = UIManager.Instance ?? throw new InvalidOperationException("endless: the scene has no screen manager");
         screens.LoadInfiniteLevel();
 
@@ -695,6 +697,17 @@ public sealed class PlayDriver
         PressProp(number);
         PropsUsed++;
         return true;
+    }
+
+    // The daily reward a start-up opens over the home screen is closed first, as a player closes it
+    // before the level list or the endless button can be touched.
+    private static void CloseDailyReward()
+    {
+        var screens = UIManager.Instance;
+        if (screens?.SignInView is { } sign && sign.SceneObject.ActiveInHierarchy)
+        {
+            screens.OnBtnSignClose();
+        }
     }
 
     // The panels that open over the play screen and keep a player's pointer off the props bar.
