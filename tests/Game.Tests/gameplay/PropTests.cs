@@ -237,6 +237,30 @@ public sealed class PropTests
         Assert.Equal($"prop {prop}: the button is not pressable now (none left, and no advert is ready to give one)", refused.Message);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_daily_reward_open_over_the_home_screen_is_closed_by_the_level_and_endless_commands(bool endless)
+    {
+        using var host = PlayHost.WithGameLevels();
+        UIManager.Instance!.OnBtnSignin();
+        var sign = UIManager.Instance.SignInView!.SceneObject;
+        Assert.True(sign.ActiveInHierarchy);
+
+        if (endless)
+        {
+            host.Driver.StartEndless();
+        }
+        else
+        {
+            host.Driver.StartLevel(1);
+        }
+
+        Assert.False(sign.ActiveInHierarchy);
+        host.Driver.PressProp(1);
+        Assert.Equal(2, host.Game.LocalizedData!.prop1Count);
+    }
+
     [Fact]
     public void A_prop_is_refused_under_the_pause_panel_and_while_a_volley_flies()
     {
