@@ -181,6 +181,13 @@ public sealed class InputManager : Behaviour
 
     private void UpdateKeys(GameMain game)
     {
+        // A popup, a panel or the endless intro over the play screen takes the keys from play.
+        if (Screens.UIManager.Instance is { } ui && Screens.PlayCover.HasPopup(ui, countIntro: true))
+        {
+            keyHeldTime = 0;
+            return;
+        }
+
         var input = Scene.Input;
         var left = input.IsKeyHeld(Key.Left) || input.IsKeyPressed(Key.Left);
         var right = input.IsKeyHeld(Key.Right) || input.IsKeyPressed(Key.Right);

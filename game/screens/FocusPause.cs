@@ -43,12 +43,10 @@ public sealed class FocusPause : Behaviour
         ui.OnClickBtnPause();
     }
 
-    // The play screen is up with nothing over it (an advert pauses play itself), and the player is aiming or watching a volley.
+    // The play screen is up with nothing over it (the endless intro may be), and the player is aiming or watching a volley.
     private static bool InPlay(UIManager ui, GameMain game)
     {
-        if (!IsOpen(ui.UILevel) || IsOpen(ui.UIPause) || IsOpen(ui.UIPreview) || IsOpen(ui.UIResult.SceneObject)
-            || IsOpen(ui.UISkin) || IsOpen(ui.UIShopView?.SceneObject) || IsOpen(ui.UISettingView?.SceneObject)
-            || IsOpen(ui.AwardExtraBall) || IsOpen(ui.GetProp) || Services.KivADHelper.BlocksGameInput)
+        if (!PlayCover.IsOpen(ui.UILevel) || PlayCover.IsOpen(ui.UIPreview) || PlayCover.HasPopup(ui, countIntro: false))
         {
             return false;
         }
@@ -56,6 +54,4 @@ public sealed class FocusPause : Behaviour
         var aiming = InputManager.Instance is { } input && input.SceneObject.ActiveSelf;
         return aiming || game.IsVolleyRunning;
     }
-
-    private static bool IsOpen(SceneObject? panel) => panel is not null && panel.IsAlive() && panel.ActiveInHierarchy;
 }

@@ -101,6 +101,31 @@ public sealed class KeyboardAimTests
     }
 
     [Fact]
+    public void The_keys_leave_play_alone_while_the_endless_intro_or_a_popup_covers_it()
+    {
+        using var host = PlayHost.WithLevel(Board);
+        var game = host.Game;
+        var ui = RicochetRows.Game.Screens.UIManager.Instance!;
+        ui.LoadInfiniteLevel();
+        host.Driver.Step(2);
+        Assert.True(ui.InfiniteStart.ActiveInHierarchy);
+
+        Tap(host, Key.Right);
+        Tap(host, Key.Space);
+        Assert.False(game.IsVolleyRunning);
+
+        host.Driver.Step(70);
+        Assert.False(ui.InfiniteStart.ActiveInHierarchy);
+        ui.GetProp!.SetActive(true);
+        Tap(host, Key.Space);
+        Assert.False(game.IsVolleyRunning);
+
+        ui.GetProp.SetActive(false);
+        Tap(host, Key.Space);
+        Assert.True(game.IsVolleyRunning);
+    }
+
+    [Fact]
     public void A_held_pointer_aims_and_the_arrows_then_turn_from_the_pointer_aim()
     {
         using var host = PlayHost.WithLevel(Board);
