@@ -30,6 +30,15 @@ public sealed class ReleaseTests
         Assert.Empty(Directory.GetFiles(folder, "*.pdb"));
         var executable = Path.Combine(folder, "RicochetRows");
 
+        // The desktop entry goes into the user's menu pointing at this folder's executable, with the icon.
+        var menu = temp.File("xdg");
+        var installed = DesktopProcess.RunProgram("env", TimeSpan.FromSeconds(30), "XDG_DATA_HOME=" + menu, "sh", Path.Combine(folder, "install-desktop-entry.sh"));
+        Assert.True(installed.ExitCode == 0, installed.StandardError);
+        var entry = File.ReadAllLines(Path.Combine(menu, "applications", "ricochet-rows.desktop"));
+        Assert.Contains($"Exec=\"{executable}\"", entry);
+        Assert.Contains("Icon=ricochet-rows", entry);
+        Assert.True(File.Exists(Path.Combine(menu, "icons", "hicolor", "256x256", "apps", "ricochet-rows.png")));
+
         var data = temp.File("data");
         var played = DesktopProcess.RunProgram(executable, TimeSpan.FromSeconds(60), "--headless", "--level", "1", "--autoplay", "--seed", "1", "--data-dir", data);
         Assert.True(played.ExitCode == 0, played.StandardError);
