@@ -45,10 +45,11 @@ public static class UIBuilder
         ui.UILevel.SetActive(false);
     }
 
-    // The short note over everything (the sound switch's "SOUND ON"), a pill below the HUD's top row.
+    // The short note over everything (the sound switch's "SOUND ON"): a pill low in the middle, clear of the
+    // panels' titles and, at home, between the level list and the endless button.
     private static ScreenNote BuildNote(Engine.Scene scene, SceneObject canvas)
     {
-        var plate = UIKit.Picture(scene, "ScreenNote", canvas, UIKit.Top, new Vector2(0, -250), new Vector2(440, 110), UIPalette.Pill, UIPalette.Backdrop);
+        var plate = UIKit.Picture(scene, "ScreenNote", canvas, UIKit.Center, new Vector2(0, -545), new Vector2(440, 100), UIPalette.Pill, UIPalette.Home.WithAlpha(0.94f));
         var note = plate.SceneObject.AddComponent<ScreenNote>();
         note.Caption = UIKit.Text(scene, "Caption", plate.SceneObject, UIKit.Center, Vector2.Zero, new Vector2(420, 100), "", 52, UIPalette.Text, TextAlignment.Center, 3);
         plate.SceneObject.SetActive(false);
