@@ -13,6 +13,19 @@ public static class AtomicFile
     private static readonly UTF8Encoding utf8WithBom = new(encoderShouldEmitUTF8Identifier: true);
     private static readonly UTF8Encoding utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
 
+    /// <summary>Whether a file name is one of the temporary names a write uses (<c>.NAME.GUID.tmp</c>).</summary>
+    public static bool IsTemporaryName(string fileName)
+    {
+        const int GuidLength = 32;
+        if (!fileName.StartsWith('.') || !fileName.EndsWith(".tmp", StringComparison.Ordinal) || fileName.Length < GuidLength + 7)
+        {
+            return false;
+        }
+
+        var guid = fileName.AsSpan(fileName.Length - 4 - GuidLength, GuidLength);
+        return fileName[fileName.Length - 5 - GuidLength] == '.' && !guid.ContainsAnyExcept("0123456789abcdef");
+    }
+
     public static void WriteAllText(string path, string text, bool withBom = true) =>
         WriteAllText(path, text, withBom, beforeReplace: null);
 

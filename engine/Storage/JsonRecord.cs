@@ -66,8 +66,14 @@ public static class JsonRecord
             return false;
         }
 
+        return TryRead(bytes, out record, out error);
+    }
+
+    /// <summary>Parses a record from UTF-8 bytes (a BOM is skipped); malformed bytes give false and the parser's message.</summary>
+    public static bool TryRead<T>(ReadOnlySpan<byte> bytes, [MaybeNullWhen(false)] out T record, out string error) where T : new()
+    {
         // Parsed straight from the file's UTF-8 bytes: no intermediate string for large records.
-        ReadOnlySpan<byte> json = bytes;
+        var json = bytes;
         if (json.StartsWith(Utf8Bom))
         {
             json = json[Utf8Bom.Length..];

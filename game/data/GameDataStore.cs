@@ -31,6 +31,20 @@ public sealed class GameDataStore
     /// <summary>The last kind of a numbered piece (normal to bomb); a number below 1 on one is read as 1.</summary>
     private const int LastNumberedKind = 11;
 
+    /// <summary>The largest data file read (level files and saves are far smaller); a larger one is refused unread.</summary>
+    public const int MaxFileBytes = 4 * 1024 * 1024;
+
+    /// <summary>The most stars a level gives.</summary>
+    private const int MaxStars = 3;
+
+    // Save files that exist but could not be read this run: they are kept as they are and never written over.
+    private readonly HashSet<string> keptUnread = [];
+
+    // Level files already compared with their packaged originals this run.
+    private readonly HashSet<string> levelFilesChecked = [];
+
+    private readonly List<string> setAside = [];
+
     public const string LevelTableFile = "gamedata_savelv.txt";
     public const string LevelSaveFile = "LevelSaveJson.txt";
     public const string BallSkinFile = "BallSkinJson.txt";
@@ -59,6 +73,49 @@ public sealed class GameDataStore
     /// <summary>Why the last failed level load failed: the file and, where one is at fault, its line.</summary>
     public string LastError { get; private set; } = "";
 
+    /// <summary>The names of the damaged save files moved aside this run (<c>NAME.corrupt-…</c>), in order.</summary>
+    public IReadOnlyList<string> SetAside => setAside;
+
+    /// <summary>
+    /// Removes the temporary files (<c>.NAME.*.tmp</c>) of atomic writes that a crash or a kill interrupted;
+    /// run once at start, before anything is read or written. Returns how many were removed.
+    /// </summary>
+    public int RemoveLeftoverTemporaryFiles()
+    {
+        var removed = 0;
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(folders.DataPath, ".*.tmp"))
+            {
+                if (!AtomicFile.IsTemporaryName(Path.GetFileName(file)))
+                {
+                    continue;
+                }
+
+                try
+                {
+                    File.Delete(file);
+                    removed++;
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    log.Warning($"{Path.GetFileName(file)}: a leftover temporary file could not be removed ({e.Message})");
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"the data folder could not be listed for leftover temporary files ({e.Message})");
+        }
+
+        if (removed > 0)
+        {
+            log.Info($"Removed {removed} leftover temporary file(s) of interrupted saves");
+        }
+
+        return removed;
+    }
+
     /// <summary>
     /// Reads the level table: one <see cref="JsonLevelData.GameData"/> per level, with the ball count from
     /// field 1 of its line, or 100 for levels past the end of the file. A line whose count is not a whole
@@ -69,11 +126,7 @@ public sealed class GameDataStore
     {
         gameLevelData = null;
         Locate(LevelTableFile);
-        if (!File.Exists(path))
-        {
-            FileHelper.CopyFileFromPackageMap(folders, fileName);
-        }
-
+        RefreshLevelCopy();
         if (!File.Exists(path))
         {
             Fail("gamedata_savelv Copy failed !", $"{fileName}: not in the data folder and could not be copied from the packaged folder");
@@ -140,17 +193,24 @@ public sealed class GameDataStore
         }
 
         Locate("mapdata" + level.ToString(CultureInfo.InvariantCulture) + ".txt");
-        if (!File.Exists(path))
-        {
-            FileHelper.CopyFileFromPackageMap(folders, fileName);
-        }
-
+        RefreshLevelCopy();
         if (!File.Exists(path))
         {
             Fail("mapdata Copy failed !", $"{fileName}: not in the data folder and could not be copied from the packaged folder");
             return false;
         }
 
+        // A copy damaged since it was checked is replaced from the package and read once more.
+        if (ReadRows(gameLevelData, ref curLevelMaxCount))
+        {
+            return true;
+        }
+
+        return RefreshLevelCopy(force: true) && ReadRows(gameLevelData, ref curLevelMaxCount);
+    }
+
+    private bool ReadRows(JsonLevelData gameLevelData, ref int curLevelMaxCount)
+    {
         if (!TryReadLines(out var lines))
         {
             return false;
@@ -234,17 +294,34 @@ public sealed class GameDataStore
             return false;
         }
 
+        // Fields out of range go back to the packaged starting values; records missing from the file come
+        // from the packaged file, or locked and empty past its end (level 1 is never locked).
+        var packaged = ReadPackaged<GameSaveData>(LevelSaveFile);
+        var packagedLevels = packaged?.levelSaveDatas ?? [];
+        var fix = new RecordRepair(log, fileName);
         var data = new GameSaveData
         {
-            starTotalSum = file.starTotalSum,
-            curStarSum = file.curStarSum,
+            starTotalSum = fix.Count(file.starTotalSum, packaged?.starTotalSum ?? 0, "starTotalSum"),
+            curStarSum = fix.Count(file.curStarSum, packaged?.curStarSum ?? 0, "curStarSum"),
             levelSaveDatas = new GameSaveData.LevelSaveData[AllLevelLength],
         };
         var stored = file.levelSaveDatas ?? [];
         for (var k = 0; k < AllLevelLength; k++)
         {
+            var fallback = k < packagedLevels.Length ? packagedLevels[k] : null;
             var entry = k < stored.Length ? stored[k] : null;
-            entry ??= new GameSaveData.LevelSaveData(k + 1, true, 0, 0, 0, 0);
+            if (entry is null)
+            {
+                entry = fallback is null
+                    ? new GameSaveData.LevelSaveData(k + 1, k != 0, 0, 0, 0, 0)
+                    : new GameSaveData.LevelSaveData(k + 1, fallback.locked && k != 0, fallback.starCount, fallback.openCount, fallback.score, fallback.lossCount);
+                RepairLevel(entry, k, null, fix);
+            }
+            else
+            {
+                RepairLevel(entry, k, fallback, fix);
+            }
+
             data.levelSaveDatas[k] = entry;
             if (!entry.locked)
             {
@@ -252,13 +329,19 @@ public sealed class GameDataStore
             }
         }
 
+        fix.Finish();
+
         levelSaveData = data;
         log.Info("LevelSaveData Load success !");
         return true;
     }
 
-    /// <summary>Loads the skins; <paramref name="ballSkinIndex"/> becomes the last selected skin's index.</summary>
-    public bool LoadBallSkinsData(out BallSkinData? ballSkinsData, ref int ballSkinIndex)
+    /// <summary>
+    /// Loads the skins; <paramref name="ballSkinIndex"/> becomes the last selected skin's index. A skin index
+    /// outside the <paramref name="skinCount"/> ball images (the packaged skins when 0) or a negative count
+    /// goes back to its packaged starting value.
+    /// </summary>
+    public bool LoadBallSkinsData(out BallSkinData? ballSkinsData, ref int ballSkinIndex, int skinCount = 0)
     {
         ballSkinsData = null;
         if (!LoadRecord<BallSkinData>(BallSkinFile, "BallSkinJson Copy failed !", "BallSkinJson Load failed !", out var data))
@@ -266,7 +349,34 @@ public sealed class GameDataStore
             return false;
         }
 
+        var packaged = ReadPackaged<BallSkinData>(BallSkinFile)?.ballSkinDatas ?? [];
+        var fix = new RecordRepair(log, fileName);
+        if ((data.ballSkinDatas is null || data.ballSkinDatas.Length == 0) && packaged.Length > 0)
+        {
+            fix.Report("ballSkinDatas", "holds no skins", "the packaged skins");
+            data.ballSkinDatas = packaged;
+        }
+
         data.ballSkinDatas ??= [];
+        var images = skinCount > 0 ? skinCount : packaged.Length > 0 ? packaged.Length : int.MaxValue;
+        for (var k = 0; k < data.ballSkinDatas.Length; k++)
+        {
+            var fallback = k < packaged.Length ? packaged[k] : null;
+            var skin = data.ballSkinDatas[k];
+            if (skin is null)
+            {
+                fix.Report($"ballSkinDatas[{k}]", "is missing", "its packaged record");
+                data.ballSkinDatas[k] = fallback ?? new BallSkinData.SkinData(Math.Min(k, images - 1), false, false, 0, 0);
+                continue;
+            }
+
+            var index = fallback is not null && fallback.ballIndex >= 0 && fallback.ballIndex < images ? fallback.ballIndex : 0;
+            skin.ballIndex = fix.Int(skin.ballIndex, 0, images - 1, index, $"ballSkinDatas[{k}].ballIndex");
+            skin.starCount = fix.Count(skin.starCount, fallback?.starCount ?? 0, $"ballSkinDatas[{k}].starCount");
+            skin.adCount = fix.Count(skin.adCount, fallback?.adCount ?? 0, $"ballSkinDatas[{k}].adCount");
+        }
+
+        fix.Finish();
         foreach (var skin in data.ballSkinDatas)
         {
             if (skin is not null && skin.isSelected)
@@ -291,6 +401,7 @@ public sealed class GameDataStore
 
         data.signOpenday ??= "";
         data.signday ??= "";
+        RepairSettings(data, ReadPackaged<SettingData>(LocalizedFile) ?? new SettingData());
         localizedData = data;
         log.Info("LevelSaveData Load success !");
         return true;
@@ -323,18 +434,24 @@ public sealed class GameDataStore
 
     private bool TryReadLines(out string[] lines)
     {
-        try
+        lines = [];
+        if (!TryReadBounded(path, out var bytes, out var problem))
         {
-            lines = File.ReadAllLines(path);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            var error = $"{fileName}: {e.Message}";
+            var error = $"{fileName}: {problem}";
             Fail(error, error);
-            lines = [];
             return false;
         }
+
+        // The lines as File.ReadAllLines gives them: a BOM skipped, split at CR, LF or CR LF, no last empty line.
+        using var reader = new StringReader(new System.Text.UTF8Encoding(false).GetString(bytes).TrimStart('\uFEFF'));
+        var list = new List<string>();
+        while (reader.ReadLine() is { } line)
+        {
+            list.Add(line);
+        }
+
+        lines = [.. list];
+        return true;
     }
 
     /// <summary>Logs <paramref name="logLine"/> as an error and keeps <paramref name="reason"/> for the caller.</summary>
@@ -345,35 +462,53 @@ public sealed class GameDataStore
     }
 
     /// <summary>
-    /// The common load: copy from the packaged folder if missing, read, parse. A file that does not parse
-    /// is moved aside (one warning) and the packaged starting file is copied and parsed in its place.
+    /// The common load: copy from the packaged folder if missing, read, parse. A file that exists but cannot
+    /// be read (no permission, a folder, a pipe or a device, larger than <see cref="MaxFileBytes"/>) is not
+    /// damaged: it is left as it is, never saved over this run, and the packaged starting values are used
+    /// (one warning). A file that does not parse is moved aside (one warning) and the packaged starting
+    /// file is copied and parsed in its place, unless it is that packaged file itself, broken.
     /// </summary>
     private bool LoadRecord<T>(string name, string copyFailedLine, string loadFailedLine, out T record)
         where T : class, new()
     {
         record = null!;
         Locate(name);
-        if (!File.Exists(path))
+        if (NativeFile.KindOf(path) == FileKind.Missing)
         {
             FileHelper.CopyFileFromPackage(folders, fileName);
         }
 
-        if (!File.Exists(path))
+        if (NativeFile.KindOf(path) == FileKind.Missing)
         {
             log.Error(copyFailedLine);
             return false;
         }
 
-        if (JsonRecord.TryReadFile(path, out T? parsed, out var error))
+        if (!TryReadBounded(path, out var bytes, out var error))
+        {
+            keptUnread.Add(name);
+            log.Warning($"{fileName} cannot be read ({error}); it is left as it is and not saved over, the packaged starting values are used");
+            return UsePackaged(name, loadFailedLine, out record);
+        }
+
+        if (JsonRecord.TryRead(bytes, out T? parsed, out error))
         {
             record = parsed!;
             return true;
         }
 
-        if (!File.Exists(path) || !TryMoveAside(error))
+        // The copy of a broken packaged file holds nothing of the player's: setting it aside on every start helps nobody.
+        if (TryReadBounded(folders.PackagedPath + "/" + name, out var original, out _) && original.AsSpan().SequenceEqual(bytes))
         {
+            log.Error($"{fileName}: the packaged starting file cannot be read ({error})");
             log.Error(loadFailedLine);
             return false;
+        }
+
+        if (!TryMoveAside(error))
+        {
+            keptUnread.Add(name);
+            return UsePackaged(name, loadFailedLine, out record);
         }
 
         FileHelper.CopyFileFromPackage(folders, fileName);
@@ -383,7 +518,7 @@ public sealed class GameDataStore
             return false;
         }
 
-        if (!JsonRecord.TryReadFile(path, out parsed, out _))
+        if (!TryReadBounded(path, out bytes, out _) || !JsonRecord.TryRead(bytes, out parsed, out _))
         {
             log.Error(loadFailedLine);
             return false;
@@ -391,6 +526,157 @@ public sealed class GameDataStore
 
         record = parsed!;
         return true;
+    }
+
+    /// <summary>The packaged starting record in place of a save that is kept unread.</summary>
+    private bool UsePackaged<T>(string name, string loadFailedLine, out T record)
+        where T : class, new()
+    {
+        var packaged = ReadPackaged<T>(name);
+        if (packaged is null)
+        {
+            record = null!;
+            log.Error(loadFailedLine);
+            return false;
+        }
+
+        record = packaged;
+        return true;
+    }
+
+    private T? ReadPackaged<T>(string name)
+        where T : class, new() =>
+        TryReadBounded(folders.PackagedPath + "/" + name, out var bytes, out _) && JsonRecord.TryRead(bytes, out T? record, out _) ? record : null;
+
+    /// <summary>
+    /// Reads a whole regular file of at most <see cref="MaxFileBytes"/>; anything else (missing, a folder,
+    /// a pipe or a device, too large, no permission) is refused with the reason, without waiting on it.
+    /// </summary>
+    private static bool TryReadBounded(string file, out byte[] bytes, out string error)
+    {
+        bytes = [];
+        var kind = NativeFile.KindOf(file);
+        if (kind != FileKind.RegularFile)
+        {
+            error = kind switch
+            {
+                FileKind.Missing => "it is missing",
+                FileKind.Directory => "it is a folder",
+                FileKind.Special => "it is not a regular file",
+                _ => "it cannot be inspected",
+            };
+            return false;
+        }
+
+        try
+        {
+            using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            if (stream.Length > MaxFileBytes)
+            {
+                error = $"it is larger than {MaxFileBytes / (1024 * 1024)} MB";
+                return false;
+            }
+
+            var buffer = new byte[stream.Length];
+            var length = 0;
+            int read;
+            while (length < buffer.Length && (read = stream.Read(buffer, length, buffer.Length - length)) > 0)
+            {
+                length += read;
+            }
+
+            bytes = length == buffer.Length ? buffer : buffer[..length];
+            error = "";
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = e.Message;
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Makes the data folder's copy of the level file at <see cref="path"/> the packaged file's bytes: copied
+    /// when missing, replaced when it differs (compared once per run, or again when <paramref name="force"/>).
+    /// The packaged file stays the source of truth; without one the copy is used as it is. True when the copy
+    /// was written.
+    /// </summary>
+    private bool RefreshLevelCopy(bool force = false)
+    {
+        if (!force && levelFilesChecked.Contains(fileName) && NativeFile.KindOf(path) != FileKind.Missing)
+        {
+            return false;
+        }
+
+        levelFilesChecked.Add(fileName);
+        if (!TryReadBounded(folders.PackagedPath + "/Map/" + fileName, out var original, out _))
+        {
+            return false;
+        }
+
+        if (NativeFile.KindOf(path) == FileKind.RegularFile && new FileInfo(path).Length == original.Length
+            && TryReadBounded(path, out var copy, out _) && copy.AsSpan().SequenceEqual(original))
+        {
+            return false;
+        }
+
+        var existed = NativeFile.KindOf(path) != FileKind.Missing;
+        try
+        {
+            folders.EnsureDataFolder();
+            AtomicFile.WriteAllBytes(path, original);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"{fileName}: the copy in the data folder could not be refreshed from the packaged file ({e.Message})");
+            return false;
+        }
+
+        if (existed)
+        {
+            log.Info($"{fileName}: the copy in the data folder differed from the packaged file and was refreshed");
+        }
+
+        return true;
+    }
+
+    /// <summary>Puts a level record's out-of-range fields back: its number, stars 0 to 3, counts and score not negative.</summary>
+    private static void RepairLevel(GameSaveData.LevelSaveData entry, int k, GameSaveData.LevelSaveData? fallback, RecordRepair fix)
+    {
+        var field = $"levelSaveDatas[{k}].";
+        entry.level = fix.Int(entry.level, k + 1, k + 1, k + 1, field + "level");
+        entry.starCount = fix.Int(entry.starCount, 0, MaxStars, Math.Clamp(fallback?.starCount ?? 0, 0, MaxStars), field + "starCount");
+        entry.openCount = fix.Count(entry.openCount, fallback?.openCount ?? 0, field + "openCount");
+        entry.score = fix.Count(entry.score, fallback?.score ?? 0, field + "score");
+        entry.lossCount = fix.Count(entry.lossCount, fallback?.lossCount ?? 0, field + "lossCount");
+        if (k == 0 && entry.locked)
+        {
+            // The first level is always open: a locked one would leave nothing to play.
+            fix.Report(field + "locked", "is true", "false");
+            entry.locked = false;
+        }
+    }
+
+    /// <summary>Puts the settings' out-of-range counters back to the packaged values.</summary>
+    private void RepairSettings(SettingData data, SettingData packaged)
+    {
+        var fix = new RecordRepair(log, fileName);
+        data.userAge = fix.Count(data.userAge, packaged.userAge, "userAge");
+        data.signCount = fix.Int(data.signCount, 0, 6, Math.Clamp(packaged.signCount, 0, 6), "signCount");
+        data.count = fix.Int(data.count, 0, 7, Math.Clamp(packaged.count, 0, 7), "count");
+        data.prop1Count = fix.Count(data.prop1Count, packaged.prop1Count, "prop1Count");
+        data.prop1useCount = fix.Count(data.prop1useCount, packaged.prop1useCount, "prop1useCount");
+        data.prop2Count = fix.Count(data.prop2Count, packaged.prop2Count, "prop2Count");
+        data.prop2useCount = fix.Count(data.prop2useCount, packaged.prop2useCount, "prop2useCount");
+        data.prop3Count = fix.Count(data.prop3Count, packaged.prop3Count, "prop3Count");
+        data.prop3useCount = fix.Count(data.prop3useCount, packaged.prop3useCount, "prop3useCount");
+        data.prop4Count = fix.Count(data.prop4Count, packaged.prop4Count, "prop4Count");
+        data.prop4useCount = fix.Count(data.prop4useCount, packaged.prop4useCount, "prop4useCount");
+        data.prop5Count = fix.Count(data.prop5Count, packaged.prop5Count, "prop5Count");
+        data.prop5useCount = fix.Count(data.prop5useCount, packaged.prop5useCount, "prop5useCount");
+        data.maxInfiniteScore = fix.Count(data.maxInfiniteScore, packaged.maxInfiniteScore, "maxInfiniteScore");
+        fix.Finish();
     }
 
     /// <summary>Renames the unreadable file at <see cref="path"/> out of the way, keeping it for inspection.</summary>
@@ -414,6 +700,7 @@ public sealed class GameDataStore
         }
 
         log.Warning($"{fileName} could not be read ({error}); moved aside as {Path.GetFileName(aside)}, starting again from the packaged file");
+        setAside.Add(Path.GetFileName(aside));
         return true;
     }
 
@@ -421,9 +708,9 @@ public sealed class GameDataStore
         where T : class
     {
         Locate(name);
-        if (record is null)
+        if (record is null || keptUnread.Contains(name))
         {
-            // Nothing was loaded: writing "null" would destroy whatever the file holds.
+            // Nothing was loaded, or the file could not be read and is kept: writing would destroy what it holds.
             return;
         }
 

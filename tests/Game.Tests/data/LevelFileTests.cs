@@ -267,19 +267,50 @@ public sealed class LevelFileTests : IDisposable
         Assert.True(folders.Store.LoadBlockData(0, data, ref max));
     }
 
-    [Fact]
-    public void A_level_file_already_in_the_data_folder_is_not_copied_again()
+    [Theory]
+    // what the data folder holds: the same bytes, other rows, a copy cut short, a copy that no longer parses
+    [InlineData("same", false)]
+    [InlineData("other", true)]
+    [InlineData("short", true)]
+    [InlineData("broken", true)]
+    public void A_copy_in_the_data_folder_that_differs_from_the_packaged_file_is_refreshed_and_the_package_read(string copy, bool refreshed)
     {
-        folders.WritePackaged("Map/mapdata5.txt", RowFile(11));
-        folders.WriteData("mapdata5.txt", RowFile(12));
+        var packaged = RowFile(11);
+        folders.WritePackaged("Map/mapdata5.txt", packaged);
+        folders.WriteData("mapdata5.txt", copy switch
+        {
+            "same" => packaged,
+            "other" => RowFile(12),
+            "short" => packaged[..(packaged.Length / 2)],
+            _ => packaged.Replace("1,2,3", "1,x,3", StringComparison.Ordinal),
+        });
         var data = new JsonLevelData();
         var max = 0;
 
         Assert.True(folders.Store.LoadBlockData(5, data, ref max));
 
-        Assert.Equal(11, data.curNextDatas.Length);
+        Assert.Empty(data.curNextDatas);
+        Assert.Equal(packaged, File.ReadAllText(folders.Data("mapdata5.txt")));
+        Assert.Equal(refreshed, folders.Logged(LogLevel.Info).Contains("mapdata5.txt: the copy in the data folder differed from the packaged file and was refreshed"));
         Assert.Equal(folders.Data("mapdata5.txt").Replace('\\', '/'), folders.Store.path.Replace('\\', '/'));
-        Assert.Equal("mapdata5.txt", folders.Store.fileName);
+    }
+
+    [Fact]
+    public void A_copy_damaged_after_its_check_is_replaced_from_the_package_and_read_again_and_the_table_is_refreshed_too()
+    {
+        folders.WritePackaged("Map/mapdata5.txt", RowFile(11));
+        folders.WritePackaged("Map/gamedata_savelv.txt", "1,12\n");
+        folders.WriteData("gamedata_savelv.txt", "1,30\n");
+        var data = new JsonLevelData();
+        var max = 0;
+        Assert.True(folders.Store.LoadBlockData(5, data, ref max));
+        folders.WriteData("mapdata5.txt", "broken");
+
+        Assert.True(folders.Store.LoadBlockData(5, data, ref max));
+        Assert.Equal(RowFile(11), File.ReadAllText(folders.Data("mapdata5.txt")));
+
+        Assert.True(folders.Store.LoadLevelData(out var table));
+        Assert.Equal(12, table!.gameDatas[0].bombCount);
     }
 
     [Fact]

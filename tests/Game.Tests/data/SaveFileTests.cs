@@ -72,7 +72,7 @@ public sealed class SaveFileTests : IDisposable
     // unlocked record indices, starting unlockLevel, expected unlockLevel
     [InlineData(new[] { 0, 1, 2, 3, 4, 7 }, 0, 7)]
     [InlineData(new[] { 0 }, 5, 0)]
-    [InlineData(new int[0], 5, 5)]
+    [InlineData(new int[0], 5, 0)] // level 1 is never locked
     [InlineData(new[] { 2999 }, 0, 2999)]
     public void The_unlocked_level_is_the_highest_unlocked_index(int[] unlocked, int before, int expected)
     {
@@ -202,6 +202,147 @@ public sealed class SaveFileTests : IDisposable
         Assert.Single(folders.Logged(LogLevel.Warning));
     }
 
+    [Theory]
+    [InlineData(GameDataStore.BallSkinFile, "ballSkinDatas[0].ballIndex -1 is below 0; repaired to 0",
+        "{\"ballSkinDatas\":[{\"ballIndex\":-1,\"complete\":true,\"isSelected\":true},{\"ballIndex\":1,\"adCount\":2}]}",
+        "{\"ballSkinDatas\":[{\"ballIndex\":0,\"complete\":true,\"isSelected\":true},{\"ballIndex\":1,\"adCount\":2}]}")]
+    [InlineData(GameDataStore.BallSkinFile, "ballSkinDatas[1].ballIndex 9 is above 1; repaired to 1",
+        "{\"ballSkinDatas\":[{\"ballIndex\":0,\"isSelected\":true},{\"ballIndex\":9,\"adCount\":2}]}",
+        "{\"ballSkinDatas\":[{\"ballIndex\":0,\"isSelected\":true},{\"ballIndex\":1,\"adCount\":2}]}")]
+    [InlineData(GameDataStore.BallSkinFile, "ballSkinDatas[1].starCount -3 is below 0; repaired to 2",
+        "{\"ballSkinDatas\":[{\"ballIndex\":0,\"isSelected\":true},{\"ballIndex\":1,\"starCount\":-3,\"adCount\":2}]}",
+        "{\"ballSkinDatas\":[{\"ballIndex\":0,\"isSelected\":true},{\"ballIndex\":1,\"starCount\":2,\"adCount\":2}]}")]
+    [InlineData(GameDataStore.LevelSaveFile, "levelSaveDatas[1].starCount 7 is above 3; repaired to 0",
+        "{\"curStarSum\":3,\"levelSaveDatas\":[{\"level\":1,\"starCount\":3,\"score\":90},{\"level\":2,\"starCount\":7,\"openCount\":4}]}",
+        "{\"curStarSum\":3,\"levelSaveDatas\":[{\"level\":1,\"starCount\":3,\"score\":90},{\"level\":2,\"starCount\":0,\"openCount\":4}]}")]
+    [InlineData(GameDataStore.LevelSaveFile, "levelSaveDatas[0].score -5 is below 0; repaired to 0",
+        "{\"curStarSum\":3,\"levelSaveDatas\":[{\"level\":1,\"starCount\":3,\"score\":-5,\"lossCount\":2}]}",
+        "{\"curStarSum\":3,\"levelSaveDatas\":[{\"level\":1,\"starCount\":3,\"score\":0,\"lossCount\":2}]}")]
+    [InlineData(GameDataStore.LevelSaveFile, "levelSaveDatas[0].level 9 is above 1; repaired to 1",
+        "{\"levelSaveDatas\":[{\"level\":9,\"starCount\":2},{\"level\":2,\"locked\":false}]}",
+        "{\"levelSaveDatas\":[{\"level\":1,\"starCount\":2},{\"level\":2,\"locked\":false}]}")]
+    [InlineData(GameDataStore.LevelSaveFile, "curStarSum -1 is below 0; repaired to 0",
+        "{\"starTotalSum\":4,\"curStarSum\":-1,\"levelSaveDatas\":[{\"level\":1,\"starCount\":2}]}",
+        "{\"starTotalSum\":4,\"curStarSum\":0,\"levelSaveDatas\":[{\"level\":1,\"starCount\":2}]}")]
+    [InlineData(GameDataStore.LocalizedFile, "prop2Count -4 is below 0; repaired to 0",
+        "{\"userAge\":30,\"prop1Count\":5,\"prop2Count\":-4,\"maxInfiniteScore\":80}",
+        "{\"userAge\":30,\"prop1Count\":5,\"prop2Count\":0,\"maxInfiniteScore\":80}")]
+    [InlineData(GameDataStore.LocalizedFile, "signCount 9 is above 6; repaired to 0",
+        "{\"userAge\":30,\"signCount\":9,\"count\":3}",
+        "{\"userAge\":30,\"signCount\":0,\"count\":3}")]
+    public void A_field_out_of_range_is_repaired_to_its_packaged_value_with_one_warning_and_the_rest_kept(
+        string file, string warning, string bad, string repaired)
+    {
+        folders.WritePackaged(GameDataStore.BallSkinFile,
+            "{\"ballSkinDatas\":[{\"ballIndex\":0,\"complete\":true,\"isSelected\":true},{\"ballIndex\":1,\"starCount\":2}]}");
+        folders.WritePackaged(GameDataStore.LevelSaveFile, StartProgress);
+        folders.WritePackaged(GameDataStore.LocalizedFile, StartSettings);
+        folders.WriteData(file, repaired);
+        Assert.True(Load(file, out var expected));
+        Assert.Empty(folders.Logged(LogLevel.Warning));
+
+        folders.WriteData(file, bad);
+        Assert.True(Load(file, out var record));
+
+        Assert.Equal([file + ": " + warning], folders.Logged(LogLevel.Warning));
+        Assert.Equal(JsonRecord.Write(expected), JsonRecord.Write(record));
+    }
+
+    [Fact]
+    public void A_skin_index_out_of_range_at_start_falls_back_and_start_up_goes_on()
+    {
+        folders.WritePackaged(GameDataStore.BallSkinFile, StartSkins);
+        folders.WriteData(GameDataStore.BallSkinFile, "{\"ballSkinDatas\":[{\"ballIndex\":-1,\"complete\":true,\"isSelected\":true}]}");
+        var skin = 5;
+
+        Assert.True(folders.Store.LoadBallSkinsData(out var data, ref skin, skinCount: 8));
+
+        Assert.Equal(0, skin);
+        Assert.Equal(0, data!.ballSkinDatas[0].ballIndex);
+    }
+
+    [Theory]
+    [InlineData("{}")]
+    [InlineData("{\"levelSaveDatas\":[]}")]
+    [InlineData("{\"levelSaveDatas\":[{\"level\":1,\"locked\":true,\"openCount\":3}]}")]
+    public void A_progress_record_without_level_1_unlocked_keeps_it_unlocked_from_the_packaged_file(string progress)
+    {
+        folders.WritePackaged(GameDataStore.LevelSaveFile,
+            "{\"levelSaveDatas\":[{\"level\":1,\"locked\":false},{\"level\":2,\"locked\":false},{\"level\":3,\"locked\":true}]}");
+        folders.WriteData(GameDataStore.LevelSaveFile, progress);
+        var unlock = 7;
+
+        Assert.True(folders.Store.LoadLevelSaveJson(out var data, ref unlock));
+
+        Assert.False(data!.levelSaveDatas[0].locked);
+        Assert.Equal(3000, data.levelSaveDatas.Length);
+        Assert.Equal(1, unlock);
+        Assert.True(data.levelSaveDatas[2].locked);
+    }
+
+    [Theory]
+    [InlineData("folder")]
+    [InlineData("device")]
+    [InlineData("pipe")]
+    [InlineData("large")]
+    public void A_save_that_exists_but_cannot_be_read_is_left_alone_never_saved_over_and_the_packaged_values_used(string kind)
+    {
+        var file = folders.Data(GameDataStore.LocalizedFile);
+        folders.WritePackaged(GameDataStore.LocalizedFile, StartSettings);
+        switch (kind)
+        {
+            case "folder":
+                Directory.CreateDirectory(file);
+                break;
+            case "device":
+                File.CreateSymbolicLink(file, "/dev/zero");
+                break;
+            case "pipe":
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", file))
+                {
+                    mkfifo.WaitForExit();
+                }
+
+                break;
+            default:
+                using (var big = File.Create(file))
+                {
+                    big.SetLength(GameDataStore.MaxFileBytes + 1);
+                }
+
+                break;
+        }
+
+        Assert.True(folders.Store.LoadLocalizedJson(out var settings));
+        Assert.Equal(1, settings!.userAge);
+        var warning = Assert.Single(folders.Logged(LogLevel.Warning));
+        Assert.StartsWith("LocalizedJson.txt cannot be read (", warning, StringComparison.Ordinal);
+        Assert.EndsWith("it is left as it is and not saved over, the packaged starting values are used", warning, StringComparison.Ordinal);
+
+        folders.Store.SaveLocalizedJson(settings);
+        Assert.Equal(kind == "folder", Directory.Exists(file));
+        Assert.Equal(kind == "large" ? GameDataStore.MaxFileBytes + 1 : -1, kind == "large" ? new FileInfo(file).Length : -1);
+        Assert.Empty(Directory.GetFiles(folders.Data(""), "*.corrupt-*"));
+        Assert.Single(folders.Logged(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void Only_the_leftover_temporary_files_of_atomic_writes_are_removed()
+    {
+        var leftover = folders.Data("." + GameDataStore.LevelSaveFile + ".0123456789abcdef0123456789abcdef.tmp");
+        string[] kept = [folders.Data(".notes.tmp"), folders.Data("backup.tmp"), folders.Data(".LevelSaveJson.txt.0123456789ABCDEF0123456789ABCDEF.tmp")];
+        File.WriteAllText(leftover, "{\"half");
+        foreach (var name in kept)
+        {
+            File.WriteAllText(name, "mine");
+        }
+
+        Assert.Equal(1, folders.Store.RemoveLeftoverTemporaryFiles());
+
+        Assert.False(File.Exists(leftover));
+        Assert.All(kept, name => Assert.True(File.Exists(name)));
+    }
+
     [Fact]
     public void A_corrupt_save_file_with_a_corrupt_packaged_file_fails_and_keeps_the_player_file()
     {
@@ -218,6 +359,13 @@ public sealed class SaveFileTests : IDisposable
         // With nothing loaded, the quit save writes nothing over the files.
         folders.Store.SaveLevelSaveJson(data);
         Assert.Equal("{broken", File.ReadAllText(folders.Data(GameDataStore.LevelSaveFile)));
+
+        // The next start finds the broken packaged file's copy: nothing of the player's to set aside again.
+        folders.Clock.Now = folders.Clock.Now.AddMinutes(1);
+        Assert.False(folders.Store.LoadLevelSaveJson(out _, ref unlock));
+        Assert.Single(Directory.GetFiles(folders.Data(""), "*.corrupt-*"));
+        Assert.Equal(["LevelSaveJson.txt: the packaged starting file cannot be read", "LevelSaveData Load failed !"],
+            folders.Logged(LogLevel.Error).Skip(1).Select(static line => line.Split(" (")[0]).ToList());
     }
 
     [Fact]

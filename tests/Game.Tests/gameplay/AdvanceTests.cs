@@ -61,9 +61,10 @@ public sealed class AdvanceTests
     }
 
     [Theory]
-    [InlineData(0, 2, 2)]
-    [InlineData(3, 3, 0)]
-    public void A_win_keeps_the_better_stars_saves_them_and_unlocks_the_next_level(int starsBefore, int starsAfter, int sumGain)
+    [InlineData(0, 2, 2, 0, 10)]
+    [InlineData(3, 3, 0, 50, 50)]
+    public void A_win_keeps_the_better_stars_and_score_saves_them_with_the_win_and_unlocks_the_next_level(
+        int starsBefore, int starsAfter, int sumGain, int bestBefore, int bestAfter)
     {
         // One piece of number 1 right above the launch point: a single ball wins with 10 points, two stars.
         using var host = PlayHost.WithLevels(1, new PlayHost.Level(1, ["", "", "", "", "", "", "", "", "", "", ". . . . . 1:1 . . . . ."]), new PlayHost.Level(5, []));
@@ -71,6 +72,7 @@ public sealed class AdvanceTests
         var save = game.LevelSaveData!;
         save.levelSaveDatas[0].starCount = starsBefore;
         save.curStarSum = starsBefore;
+        save.levelSaveDatas[0].score = bestBefore;
         var unlocked = game.UnlockLevel;
         host.Driver.StartLevel(1);
 
@@ -81,6 +83,7 @@ public sealed class AdvanceTests
         using var file = JsonDocument.Parse(File.ReadAllText(Path.Combine(host.Folders.DataPath, "LevelSaveJson.txt")));
         var levels = file.RootElement.GetProperty("levelSaveDatas");
         Assert.Equal(starsAfter, levels[0].GetProperty("starCount").GetInt32());
+        Assert.Equal(bestAfter, levels[0].GetProperty("score").GetInt32());
         Assert.Equal(starsBefore + sumGain, file.RootElement.GetProperty("curStarSum").GetInt32());
         Assert.False(levels[1].GetProperty("locked").GetBoolean());
         Assert.Equal(unlocked + 1, game.UnlockLevel);
