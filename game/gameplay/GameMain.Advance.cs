@@ -127,6 +127,12 @@ public partial class GameMain
 
             save.curStarSum += record.starCount;
 
+            // The best score is saved with the win: a game killed afterwards keeps it.
+            if (currentScore > record.score)
+            {
+                record.score = currentScore;
+            }
+
             if (levelIndex + 1 < save.levelSaveDatas.Length)
             {
                 next = save.levelSaveDatas[levelIndex + 1];
@@ -158,12 +164,6 @@ public partial class GameMain
 
         if (record is not null)
         {
-            // The best score reaches the file with the next save.
-            if (currentScore > record.score)
-            {
-                record.score = currentScore;
-            }
-
             KivAnalytics.ClickRecordInt(Constants._00020, levelIndex + 1, record.score, AnalyticsType.logEventThenFlush);
             KivAnalytics.ClickRecordInt(Constants._00021, levelIndex + 1, record.starCount, AnalyticsType.logEventThenFlush);
         }

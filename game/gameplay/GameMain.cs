@@ -145,6 +145,11 @@ public partial class GameMain : Behaviour
     internal CountDownTimer? FastTimerSecond;
 
     private GameDataStore? store;
+
+    // The speed-up timers are paused, and which of them were counting then.
+    private bool timersPaused;
+    private bool firstWasCounting;
+    private bool secondWasCounting;
     private Action<Vector3>? startRayLineHandler;
     private Action? startFireHandler;
     private Action<Contact>? endFireHandler;
@@ -335,6 +340,7 @@ public partial class GameMain : Behaviour
 
     public void StartTimer()
     {
+        timersPaused = false;
         FastTimerFirst?.Start();
         FastTimerSecond?.Start();
         isStartTimer = true;
@@ -343,24 +349,43 @@ public partial class GameMain : Behaviour
     public void StopTimer()
     {
         isStartTimer = false;
+        timersPaused = false;
         FastTimerFirst?.End();
         FastTimerSecond?.End();
     }
 
+    /// <summary>Pauses the speed-up timers still counting; one that already fired stays at rest.</summary>
     public void PauseTimer()
     {
-        if (isStartTimer)
+        if (!isStartTimer || timersPaused)
         {
-            FastTimerFirst?.Pause();
-            FastTimerSecond?.Pause();
+            return;
         }
+
+        // Only the timers counting now run on at the continue: a fired one must not speed the balls up again.
+        timersPaused = true;
+        firstWasCounting = FastTimerFirst is { IsStoped: false };
+        secondWasCounting = FastTimerSecond is { IsStoped: false };
+        FastTimerFirst?.Pause();
+        FastTimerSecond?.Pause();
     }
 
+    /// <summary>Runs on the speed-up timers the pause stopped, and only those.</summary>
     public void ContinueTimer()
     {
-        if (isStartTimer)
+        if (!isStartTimer || !timersPaused)
+        {
+            return;
+        }
+
+        timersPaused = false;
+        if (firstWasCounting)
         {
             FastTimerFirst?.Continue();
+        }
+
+        if (secondWasCounting)
+        {
             FastTimerSecond?.Continue();
         }
     }
@@ -457,10 +482,11 @@ public partial class GameMain : Behaviour
     protected override void Start()
     {
         Init();
+        Store.RemoveLeftoverTemporaryFiles();
 
         if (LoadLevelData() && LoadLevelSaveJson())
         {
-            if (LoadBallSkinsData() && BallSkinIndex < BallSkinSprites.Length)
+            if (LoadBallSkinsData() && BallSkinIndex >= 0 && BallSkinIndex < BallSkinSprites.Length)
             {
                 ShowMarkerSkin(BallSkinSprites[BallSkinIndex]);
             }
@@ -475,6 +501,12 @@ public partial class GameMain : Behaviour
         }
 
         var screens = UIManager.Instance;
+        if (Store.SetAside.Count > 0)
+        {
+            // Told once, on the start that found the damage; the copy stays in the data folder.
+            screens?.ShowNotice("Your saved progress was damaged; a copy was kept as " + string.Join(" and ", Store.SetAside));
+        }
+
         screens?.CheckSignin();
         screens?.CheckGDPR();
         screens?.RefreshProp();
@@ -681,7 +713,7 @@ public partial class GameMain : Behaviour
 
     private bool LoadBallSkinsData()
     {
-        var loaded = Store.LoadBallSkinsData(out var data, ref BallSkinIndex);
+        var loaded = Store.LoadBallSkinsData(out var data, ref BallSkinIndex, BallSkinSprites.Length);
         NoteFile();
         if (loaded)
         {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using RicochetRows.Engine;
 using RicochetRows.Game.Gameplay;
+using RicochetRows.Game.Screens;
 
 namespace RicochetRows.Game.Tests.Gameplay;
 
@@ -61,6 +62,31 @@ public sealed class FireTests
         var late = game.BombSphereList[140]; // left about 7 s into the volley
         Assert.Equal(45f, late.mBombSpeed);
         Assert.Equal(15f, game.BombSphereList[^1].mBombSpeed);
+    }
+
+    [Theory]
+    [InlineData(3f)]
+    [InlineData(7f)]
+    [InlineData(8.5f)]
+    public void A_pause_during_a_volley_resumes_only_the_speed_ups_still_to_come(float pauseAt)
+    {
+        using var host = PlayHost.WithLevel(Level(400));
+        var game = host.Game;
+        var screens = UIManager.Instance!;
+        host.Driver.StartLevel(1);
+        host.Driver.AimAt(new Vector2(0.3f, 0));
+        host.Driver.Fire();
+        var fired = host.Scene.Time.Time;
+
+        RunUntil(host, fired + pauseAt);
+        screens.OnClickBtnPause();
+        host.Driver.Step(30);
+        screens.OnClickBtnContinue();
+
+        // Long after both speed-ups would have fired a second time, had the pause re-armed them.
+        RunUntil(host, fired + pauseAt + 8.2f);
+        Assert.True(game.IsVolleyRunning);
+        Assert.Equal(112.5f, game.BombSphereList[0].mBombSpeed);
     }
 
     [Theory]
