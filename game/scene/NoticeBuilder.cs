@@ -5,16 +5,16 @@ using RicochetRows.Game.Screens;
 
 namespace RicochetRows.Game.Scene;
 
-/// <summary>The notice card over every screen: a rounded card near the top with a wrapped message.</summary>
+/// <summary>The notice card over every screen: a rounded card across the top band, above the panels, with a wrapped message.</summary>
 internal static class NoticeBuilder
 {
     public static void Build(Engine.Scene scene, SceneObject canvas, UIManager ui)
     {
-        var card = UIKit.Rect(scene, "UINotice", canvas, UIKit.Top, new Vector2(0, -420), new Vector2(940, 200));
+        var card = UIKit.Rect(scene, "UINotice", canvas, UIKit.Top, new Vector2(0, -105), new Vector2(1010, 170));
         UIKit.Paint(card, UIPalette.Card32, UIPalette.CardEdge);
         var body = UIKit.Fill(scene, "Body", card, 5);
         UIKit.Paint(body, UIPalette.Card32, UIPalette.Card);
-        var text = UIKit.Text(scene, "txtMessage", body, UIKit.Center, Vector2.Zero, new Vector2(860, 180), string.Empty, 42, UIPalette.Text);
+        var text = UIKit.Text(scene, "txtMessage", body, UIKit.Center, Vector2.Zero, new Vector2(970, 150), string.Empty, 36, UIPalette.Text);
         text.WordWrap = true;
         var notice = card.AddComponent<UINotice>();
         notice.txtMessage = text;
