@@ -54,6 +54,7 @@ public static class PhysicsBench
     /// <summary>
     /// The README's table: ours, the baseline and Aether at 100 to 1000 balls at 112.5 u/s on the full and
     /// the half-full board, medians with quartiles, from one run; the machine's load before and after.
+    /// No Aether frames leave Aether out.
     /// </summary>
     public static void Table(TextWriter output, int aetherFrames)
     {
@@ -65,11 +66,17 @@ public static class PhysicsBench
             foreach (var count in BallCounts)
             {
                 var (ours, baseline) = OursAndBaseline(count, 112.5f, layout);
-                var aether = AetherTimes(new PhysicsBoard(count, 112.5f, layout: layout), aetherFrames, double.PositiveInfinity);
                 var name = layout == BoardLayout.Full ? "full" : "half-full, larger boxes";
+                var theirs = "- | -";
+                if (aetherFrames > 0)
+                {
+                    var aether = AetherTimes(new PhysicsBoard(count, 112.5f, layout: layout), aetherFrames, double.PositiveInfinity);
+                    theirs = string.Create(CultureInfo.InvariantCulture, $"{Spread(aether, "0.0")} | {Median(aether) / Median(ours):0}");
+                }
+
                 output.WriteLine(string.Create(
                     CultureInfo.InvariantCulture,
-                    $"| {name} | {count} | {Spread(ours, "0.000")} | {Spread(baseline, "0.000")} | {Median(baseline) / Median(ours):0.00} | {Spread(aether, "0.0")} | {Median(aether) / Median(ours):0} |"));
+                    $"| {name} | {count} | {Spread(ours, "0.000")} | {Spread(baseline, "0.000")} | {Median(baseline) / Median(ours):0.00} | {theirs} |"));
                 output.Flush();
             }
         }

@@ -867,11 +867,19 @@ public sealed partial class PhysicsWorld
     {
         var cell = (y * gridWidth) + x;
         var count = cellCounts[cell];
-        if (count == 0)
+        if (count != 0)
         {
-            return;
+            SearchEntries(ref search, cell, count, fromX, fromY);
         }
+    }
 
+    /// <summary>
+    /// The body of <see cref="SearchCell"/> for a cell with entries, kept apart so that an empty cell
+    /// costs almost nothing. A cell of four or more entries has its boxes tested four at a time.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void SearchEntries(ref Search search, int cell, int count, int fromX, int fromY)
+    {
         var entries = cells[cell];
         var bounds = cellBounds[cell];
 
@@ -881,6 +889,28 @@ public sealed partial class PhysicsWorld
         var inverseX = search.InverseX;
         var inverseY = search.InverseY;
         var skip = search.Skip;
+        if (count < 4)
+        {
+            for (var k = 0; k < count; k++)
+            {
+                ref var entry = ref entries[k];
+                var id = entry.Id;
+                if (id == skip || entry.Covers(fromX, fromY))
+                {
+                    continue;
+                }
+
+                var at = BoundsAt(k);
+                if (ShapeMath.PathMeetsBox(px, py, inverseX, inverseY, search.Best, bounds[at], bounds[at + 4], bounds[at + 8], bounds[at + 12])
+                    && Consider(ref search, id))
+                {
+                    return;
+                }
+            }
+
+            return;
+        }
+
         var finiteX = !double.IsInfinity(inverseX);
         var finiteY = !double.IsInfinity(inverseY);
         for (var group = 0; group < count; group += 4)
@@ -913,64 +943,76 @@ public sealed partial class PhysicsWorld
                     }
                 }
 
-                ref var shape = ref hot[id];
-                if ((search.Mask & shape.LayerBit) == 0)
+                if (Consider(ref search, id))
                 {
-                    continue;
-                }
-
-                if (shape.IsSensor)
-                {
-                    SearchSensor(ref search, ref records[id], records[id].Collider!);
-                    continue;
-                }
-
-                if (search.BallIsSensor)
-                {
-                    continue;
-                }
-
-                SweepResult result;
-                SweepHit hit;
-                if (shape.Count == 0)
-                {
-                    result = ShapeMath.SweepCircleCircle(shape.Values[0], shape.Values[1], shape.Radius, px, py, search.VelocityX, search.VelocityY, search.ContactRadius, search.Best, out hit);
-                }
-                else
-                {
-                    ReadOnlySpan<double> outline = shape.Count <= 4 ? shape.Values : records[id].Outline;
-                    result = ShapeMath.SweepCircle(outline, shape.Count, px, py, search.VelocityX, search.VelocityY, search.ContactRadius, search.Best, out hit);
-                }
-
-                if (result == SweepResult.Hit)
-                {
-                    if (hit.Time < search.Best)
-                    {
-                        search.Best = hit.Time;
-                        search.Found(EventKind.Hit, hit, records[id].Collider!);
-                        search.OtherRecord = id;
-                    }
-                }
-                else if (result == SweepResult.Overlap)
-                {
-                    if (hit.Separation < search.Radius - PenetrationTolerance)
-                    {
-                        search.Best = 0;
-                        search.Found(EventKind.Penetration, hit, records[id].Collider!);
-                        return;
-                    }
-
-                    // Touching: a bounce now if moving in; a convex shape cannot be reached moving out.
-                    if ((search.VelocityX * hit.NormalX) + (search.VelocityY * hit.NormalY) < 0)
-                    {
-                        search.Best = 0;
-                        search.Found(EventKind.Hit, hit, records[id].Collider!);
-                        search.OtherRecord = id;
-                        search.Time = 0;
-                    }
+                    return;
                 }
             }
         }
+    }
+
+    /// <summary>Sweeps the ball against a shape whose box its path meets; true when the ball is found inside it, which ends the search.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private bool Consider(ref Search search, int id)
+    {
+        ref var shape = ref hot[id];
+        if ((search.Mask & shape.LayerBit) == 0)
+        {
+            return false;
+        }
+
+        if (shape.IsSensor)
+        {
+            SearchSensor(ref search, ref records[id], records[id].Collider!);
+            return false;
+        }
+
+        if (search.BallIsSensor)
+        {
+            return false;
+        }
+
+        SweepResult result;
+        SweepHit hit;
+        if (shape.Count == 0)
+        {
+            result = ShapeMath.SweepCircleCircle(shape.Values[0], shape.Values[1], shape.Radius, search.X, search.Y, search.VelocityX, search.VelocityY, search.ContactRadius, search.Best, out hit);
+        }
+        else
+        {
+            ReadOnlySpan<double> outline = shape.Count <= 4 ? shape.Values : records[id].Outline;
+            result = ShapeMath.SweepCircle(outline, shape.Count, search.X, search.Y, search.VelocityX, search.VelocityY, search.ContactRadius, search.Best, out hit);
+        }
+
+        if (result == SweepResult.Hit)
+        {
+            if (hit.Time < search.Best)
+            {
+                search.Best = hit.Time;
+                search.Found(EventKind.Hit, hit, records[id].Collider!);
+                search.OtherRecord = id;
+            }
+        }
+        else if (result == SweepResult.Overlap)
+        {
+            if (hit.Separation < search.Radius - PenetrationTolerance)
+            {
+                search.Best = 0;
+                search.Found(EventKind.Penetration, hit, records[id].Collider!);
+                return true;
+            }
+
+            // Touching: a bounce now if moving in; a convex shape cannot be reached moving out.
+            if ((search.VelocityX * hit.NormalX) + (search.VelocityY * hit.NormalY) < 0)
+            {
+                search.Best = 0;
+                search.Found(EventKind.Hit, hit, records[id].Collider!);
+                search.OtherRecord = id;
+                search.Time = 0;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>
