@@ -3,13 +3,15 @@ namespace RicochetRows.Engine.Physics;
 /// <summary>
 /// The step of a large volley across threads. Balls never meet each other, so each ball's whole step
 /// can be worked out on its own, as if no callback changed anything: worker threads fly the balls in
-/// chunks and keep each ball's events (its positions, velocities and contacts) instead of raising
-/// them. Then the main thread goes through the balls in their order and, for each, writes the events
-/// back and raises their callbacks exactly as the serial step would. After every callback it checks
-/// that nothing the flight depended on has changed (no shape moved, switched or reshaped, no layer
-/// matrix change, the ball's own velocity, layer and circle as expected); where something has, that
-/// ball goes on from there with the serial step, and so does every ball whose state no longer matches
-/// what its flight started from. So the results are those of the serial step to the bit.
+/// chunks, on copies of their state, and keep each ball's events (its positions, velocities and
+/// contacts) instead of raising them. Meanwhile the main thread goes through the balls in their order,
+/// waiting for each chunk (or flying one itself), and for each ball writes the events back and raises
+/// their callbacks exactly as the serial step would. After every callback it checks that nothing the
+/// flights depended on has changed (no shape moved, switched or reshaped, no layer or layer-pair change,
+/// the ball's own velocity, layer and circle as expected); where something has, that ball goes on from
+/// there with the serial step, and so does every later ball whose flight can no longer be trusted. The
+/// workers only read the world, and what they read while a callback changes it is thrown away, so the
+/// results are those of the serial step to the bit.
 /// </summary>
 public sealed partial class PhysicsWorld
 {
@@ -19,12 +21,13 @@ public sealed partial class PhysicsWorld
     /// <summary>The chunk counter while no step is handing out chunks: far past any chunk count.</summary>
     private const int ChunksClosed = int.MaxValue / 2;
 
-    private readonly ManualResetEventSlim speculationDone = new(false);
     private Speculation[] speculations = [];
     private SpeculatedEvent[][] chunkEvents = [];
+    private int[] chunkDone = [];
     private int chunkCount;
     private int nextChunk = ChunksClosed;
-    private int chunksDone;
+    private int chunksFinished;
+    private int speculatedBodies;
     private float speculatedStep;
     private SpeculationWorker? worker;
 
@@ -53,17 +56,23 @@ public sealed partial class PhysicsWorld
         if (chunkEvents.Length < chunks)
         {
             Array.Resize(ref chunkEvents, Math.Max(chunks, chunkEvents.Length * 2));
+            chunkDone = new int[chunkEvents.Length];
         }
 
         for (var c = 0; c < chunks; c++)
         {
             chunkEvents[c] ??= new SpeculatedEvent[SpeculationChunk * 4];
+            chunkDone[c] = 0;
         }
 
-        chunkCount = chunks;
+        var epoch = shapeEpoch;
+        var transforms = Scene.TransformVersion;
+        var masks = maskVersion;
+        var layers = layerVersion;
+        speculatedBodies = count;
         speculatedStep = dt;
-        chunksDone = 0;
-        speculationDone.Reset();
+        chunkCount = chunks;
+        chunksFinished = 0;
         Volatile.Write(ref nextChunk, 0);
         worker ??= new SpeculationWorker(this);
         var helpers = Math.Min(Environment.ProcessorCount - 1, chunks - 1);
@@ -72,20 +81,57 @@ public sealed partial class PhysicsWorld
             ThreadPool.UnsafeQueueUserWorkItem(worker, preferLocal: false);
         }
 
-        SpeculateChunks();
-        speculationDone.Wait();
-        Volatile.Write(ref nextChunk, ChunksClosed);
-
-        var epoch = shapeEpoch;
-        var transforms = Scene.TransformVersion;
-        var masks = maskVersion;
-        for (var i = 0; i < count; i++)
+        var trusted = true;
+        var taken = -1;
+        for (var c = 0; c < chunks; c++)
         {
-            var body = bodies[i];
-            if (body is not null && body.Simulated)
+            // Fly chunks here too while this one is still being flown elsewhere.
+            var wait = default(SpinWait);
+            while (trusted && Volatile.Read(ref chunkDone[c]) == 0)
             {
-                Commit(body, ref speculations[i], dt, epoch, transforms, masks);
+                if (!SpeculateNextChunk())
+                {
+                    wait.SpinOnce();
+                }
             }
+
+            var end = Math.Min(count, (c + 1) * SpeculationChunk);
+            for (var i = c * SpeculationChunk; i < end; i++)
+            {
+                var body = bodies[i];
+                if (body is null || !body.Simulated)
+                {
+                    continue;
+                }
+
+                trusted = trusted && Unchanged(epoch, transforms, masks, layers);
+                if (trusted)
+                {
+                    Commit(body, ref speculations[i], dt, epoch, transforms, masks, layers);
+                }
+                else
+                {
+                    Advance(body, dt);
+                }
+            }
+
+            if (!trusted && taken < 0)
+            {
+                // The world changed under the flights: no more are started, the rest go the serial way.
+                taken = Math.Min(chunks, Interlocked.Exchange(ref nextChunk, ChunksClosed));
+            }
+        }
+
+        // No worker may still be reading when the next step lays out its chunks.
+        if (taken < 0)
+        {
+            taken = Math.Min(chunks, Interlocked.Exchange(ref nextChunk, ChunksClosed));
+        }
+
+        var settle = default(SpinWait);
+        while (Volatile.Read(ref chunksFinished) < taken)
+        {
+            settle.SpinOnce();
         }
     }
 
@@ -117,62 +163,55 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
-    /// <summary>Hands out chunks of bodies to fly until none is left; run by the workers and the main thread.</summary>
+    /// <summary>Flies chunks until none is left to hand out; what the workers run.</summary>
     private void SpeculateChunks()
     {
-        while (true)
+        while (SpeculateNextChunk())
         {
-            var chunk = Interlocked.Increment(ref nextChunk) - 1;
-            if (chunk >= Volatile.Read(ref chunkCount))
-            {
-                return;
-            }
-
-            var first = chunk * SpeculationChunk;
-            var end = Math.Min(bodies.Count, first + SpeculationChunk);
-            var written = 0;
-            var current = -1;
-            try
-            {
-                for (var i = first; i < end; i++)
-                {
-                    ref var speculation = ref speculations[i];
-                    if (speculation.Valid)
-                    {
-                        current = i;
-                        written = Speculate(bodies[i]!, ref speculation, chunk, written);
-                    }
-                }
-            }
-            catch (Exception)
-            {
-                // Nothing flown ahead in this chunk is used: the serial step flies it again and meets the same fault on the main thread.
-                if (current >= 0)
-                {
-                    ref var broken = ref speculations[current];
-                    var body = bodies[current]!;
-                    body.PositionX = broken.StartX;
-                    body.PositionY = broken.StartY;
-                    body.VelocityX = broken.StartVx;
-                    body.VelocityY = broken.StartVy;
-                }
-
-                for (var i = first; i < end; i++)
-                {
-                    speculations[i].Valid = false;
-                }
-            }
-
-            if (Interlocked.Increment(ref chunksDone) == chunkCount)
-            {
-                speculationDone.Set();
-            }
         }
     }
 
+    /// <summary>Takes the next chunk not yet handed out and flies it; false when none is left.</summary>
+    private bool SpeculateNextChunk()
+    {
+        var chunk = Interlocked.Increment(ref nextChunk) - 1;
+        if (chunk >= Volatile.Read(ref chunkCount))
+        {
+            return false;
+        }
+
+        var first = chunk * SpeculationChunk;
+        var end = Math.Min(speculatedBodies, first + SpeculationChunk);
+        var written = 0;
+        try
+        {
+            for (var i = first; i < end; i++)
+            {
+                ref var speculation = ref speculations[i];
+                if (speculation.Valid)
+                {
+                    written = Speculate(bodies[i]!, ref speculation, chunk, written);
+                }
+            }
+        }
+        catch (Exception)
+        {
+            // Read while a callback changed the world, or a fault the serial step meets again on the
+            // main thread: nothing flown in this chunk is used.
+            for (var i = first; i < end; i++)
+            {
+                speculations[i].Valid = false;
+            }
+        }
+
+        Volatile.Write(ref chunkDone[chunk], 1);
+        Interlocked.Increment(ref chunksFinished);
+        return true;
+    }
+
     /// <summary>
-    /// The serial event loop for one body with no callbacks: its events are kept in the chunk's buffer
-    /// from <paramref name="written"/> on, and the body is left as it was. Returns the buffer's new end.
+    /// The serial event loop for one body on a copy of its state, with no callbacks: its events are kept
+    /// in the chunk's buffer from <paramref name="written"/> on. Returns the buffer's new end.
     /// </summary>
     private int Speculate(Body body, ref Speculation speculation, int chunk, int written)
     {
@@ -182,10 +221,16 @@ public sealed partial class PhysicsWorld
         speculation.Circle = circle;
         speculation.ShapeVersion = circle.ShapeVersion;
         speculation.Layer = body.SceneObject.Layer;
-        speculation.StartX = body.PositionX;
-        speculation.StartY = body.PositionY;
-        speculation.StartVx = body.VelocityX;
-        speculation.StartVy = body.VelocityY;
+        var x = body.PositionX;
+        var y = body.PositionY;
+        var vx = body.VelocityX;
+        var vy = body.VelocityY;
+        var offsetX = body.CentreOffsetX;
+        var offsetY = body.CentreOffsetY;
+        speculation.StartX = x;
+        speculation.StartY = y;
+        speculation.StartVx = vx;
+        speculation.StartVy = vy;
 
         double remaining = speculatedStep;
         var events = 0;
@@ -196,13 +241,13 @@ public sealed partial class PhysicsWorld
         var bouncedVy = 0.0;
         while (!(remaining <= 0))
         {
-            var skip = bounced >= 0 && body.VelocityX == bouncedVx && body.VelocityY == bouncedVy ? bounced : -1;
+            var skip = bounced >= 0 && vx == bouncedVx && vy == bouncedVy ? bounced : -1;
             bounced = -1;
-            FindEvent(body, circle, remaining, skip, ref found);
+            FindEvent(body, circle, x + offsetX, y + offsetY, vx, vy, remaining, skip, ref found);
             if (found.Kind == EventKind.None)
             {
-                body.PositionX += body.VelocityX * remaining;
-                body.PositionY += body.VelocityY * remaining;
+                x += vx * remaining;
+                y += vy * remaining;
                 moved = true;
                 break;
             }
@@ -233,25 +278,25 @@ public sealed partial class PhysicsWorld
             if (found.Kind == EventKind.Penetration)
             {
                 var push = body.Radius + Skin - found.Separation;
-                body.PositionX += found.NormalX * push;
-                body.PositionY += found.NormalY * push;
-                speculated.X = body.PositionX;
-                speculated.Y = body.PositionY;
+                x += found.NormalX * push;
+                y += found.NormalY * push;
+                speculated.X = x;
+                speculated.Y = y;
                 continue;
             }
 
-            body.PositionX += body.VelocityX * found.Time;
-            body.PositionY += body.VelocityY * found.Time;
+            x += vx * found.Time;
+            y += vy * found.Time;
             remaining -= found.Time;
-            Bounce(body, found.NormalX, found.NormalY);
+            Reflect(ref vx, ref vy, found.NormalX, found.NormalY);
             moved = false;
             bounced = found.OtherRecord;
-            bouncedVx = body.VelocityX;
-            bouncedVy = body.VelocityY;
-            speculated.X = body.PositionX;
-            speculated.Y = body.PositionY;
-            speculated.VelocityX = body.VelocityX;
-            speculated.VelocityY = body.VelocityY;
+            bouncedVx = vx;
+            bouncedVy = vy;
+            speculated.X = x;
+            speculated.Y = y;
+            speculated.VelocityX = vx;
+            speculated.VelocityY = vy;
             speculated.Remaining = remaining;
             speculated.Record = found.OtherRecord;
             speculated.Other = found.Other;
@@ -262,13 +307,9 @@ public sealed partial class PhysicsWorld
         }
 
         speculation.Count = written - speculation.First;
-        speculation.EndX = body.PositionX;
-        speculation.EndY = body.PositionY;
+        speculation.EndX = x;
+        speculation.EndY = y;
         speculation.MovedAtEnd = moved;
-        body.PositionX = speculation.StartX;
-        body.PositionY = speculation.StartY;
-        body.VelocityX = speculation.StartVx;
-        body.VelocityY = speculation.StartVy;
         return written;
     }
 
@@ -276,10 +317,10 @@ public sealed partial class PhysicsWorld
     /// Writes back the body's flown events and raises their callbacks, in order, while everything the
     /// flight depended on stays as it was; from the first change on, the serial step takes over.
     /// </summary>
-    private void Commit(Body body, ref Speculation speculation, float dt, int epoch, long transforms, int masks)
+    private void Commit(Body body, ref Speculation speculation, float dt, int epoch, long transforms, int masks, int layers)
     {
         var circle = speculation.Circle;
-        if (!speculation.Valid || circle is null || !Unchanged(epoch, transforms, masks)
+        if (!speculation.Valid || circle is null
             || body.PositionX != speculation.StartX || body.PositionY != speculation.StartY
             || !Expected(body, circle, ref speculation, speculation.StartVx, speculation.StartVy))
         {
@@ -302,7 +343,7 @@ public sealed partial class PhysicsWorld
             body.VelocityY = speculated.VelocityY;
             WriteBack(body);
             RaiseBounce(body, circle, speculated.Other!, speculated.NormalX, speculated.NormalY, speculated.PointX, speculated.PointY);
-            if (!Unchanged(epoch, transforms, masks) || !Expected(body, circle, ref speculation, speculated.VelocityX, speculated.VelocityY))
+            if (!Unchanged(epoch, transforms, masks, layers) || !Expected(body, circle, ref speculation, speculated.VelocityX, speculated.VelocityY))
             {
                 Advance(body, speculated.Remaining, k + 1, speculated.Record, epoch, speculated.VelocityX, speculated.VelocityY);
                 return;
@@ -317,9 +358,9 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>No shape, transform or layer pair has changed since the flights were worked out.</summary>
-    private bool Unchanged(int epoch, long transforms, int masks) =>
-        shapeEpoch == epoch && !shapesDirty && Scene.TransformVersion == transforms && maskVersion == masks;
+    /// <summary>No shape, transform, layer or layer pair has changed since the flights were laid out.</summary>
+    private bool Unchanged(int epoch, long transforms, int masks, int layers) =>
+        shapeEpoch == epoch && !shapesDirty && Scene.TransformVersion == transforms && maskVersion == masks && layerVersion == layers;
 
     /// <summary>The body is still in the step as its flight assumed, moving at (vx, vy).</summary>
     private static bool Expected(Body body, CircleCollider circle, ref Speculation speculation, double vx, double vy) =>

@@ -79,6 +79,9 @@ public sealed partial class PhysicsWorld
     /// <summary>Bumped by every change of the layer-pair matrix.</summary>
     private int maskVersion;
 
+    /// <summary>Bumped whenever a static shape's layer is read anew and has changed.</summary>
+    private int layerVersion;
+
     internal PhysicsWorld(Scene scene)
     {
         Scene = scene;
@@ -500,6 +503,11 @@ public sealed partial class PhysicsWorld
             for (var k = 0; k < collider.RecordCount; k++)
             {
                 var id = collider.Records[k];
+                if (records[id].LayerBit != bit)
+                {
+                    layerVersion++;
+                }
+
                 records[id].LayerBit = bit;
                 hot[id].LayerBit = bit;
             }
@@ -619,7 +627,7 @@ public sealed partial class PhysicsWorld
             // shape along a line, a ball cannot meet it again, so the next search leaves it out.
             var skip = bounced >= 0 && bouncedEpoch == shapeEpoch && body.VelocityX == bouncedVx && body.VelocityY == bouncedVy ? bounced : -1;
             bounced = -1;
-            FindEvent(body, circle, remaining, skip, ref found);
+            FindEvent(body, circle, body.PositionX + body.CentreOffsetX, body.PositionY + body.CentreOffsetY, body.VelocityX, body.VelocityY, remaining, skip, ref found);
             if (found.Kind == EventKind.None)
             {
                 body.PositionX += body.VelocityX * remaining;
@@ -699,6 +707,14 @@ public sealed partial class PhysicsWorld
     {
         var vx = body.VelocityX;
         var vy = body.VelocityY;
+        Reflect(ref vx, ref vy, nx, ny);
+        body.VelocityX = vx;
+        body.VelocityY = vy;
+    }
+
+    /// <summary>Reflects a velocity about the unit normal and scales it back to the speed it had.</summary>
+    private static void Reflect(ref double vx, ref double vy, double nx, double ny)
+    {
         var speed = Math.Sqrt((vx * vx) + (vy * vy));
         var along = (vx * nx) + (vy * ny);
         vx -= 2 * along * nx;
@@ -709,24 +725,21 @@ public sealed partial class PhysicsWorld
             vx *= speed / after;
             vy *= speed / after;
         }
-
-        body.VelocityX = vx;
-        body.VelocityY = vy;
     }
 
     /// <summary>
-    /// The body's earliest event within <paramref name="limit"/> seconds from where it is now, left in
+    /// The body's earliest event within <paramref name="limit"/> seconds, its circle's centre moving from (x, y) at (vx, vy), left in
     /// <paramref name="search"/> (its kind, time, shape, normal and point), not looking at the record
     /// <paramref name="skipRecord"/> (−1 for none).
     /// </summary>
     // Kept out of the step loop, which then holds its own state in registers around the callbacks.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private void FindEvent(Body body, CircleCollider circle, double limit, int skipRecord, ref Search search)
+    private void FindEvent(Body body, CircleCollider circle, double x, double y, double vx, double vy, double limit, int skipRecord, ref Search search)
     {
-        search.X = body.PositionX + body.CentreOffsetX;
-        search.Y = body.PositionY + body.CentreOffsetY;
-        search.VelocityX = body.VelocityX;
-        search.VelocityY = body.VelocityY;
+        search.X = x;
+        search.Y = y;
+        search.VelocityX = vx;
+        search.VelocityY = vy;
         search.Radius = body.Radius;
         search.ContactRadius = body.Radius + Skin;
         search.Best = limit;
@@ -774,11 +787,11 @@ public sealed partial class PhysicsWorld
                 int fromX = -1, fromY = -1;
                 while (walker.Next(out var cell, out var entry) && entry <= search.Best && search.Kind != EventKind.Penetration)
                 {
-                    var x = cell % gridWidth;
-                    var y = cell / gridWidth;
-                    SearchCell(ref search, x, y, fromX, fromY);
-                    fromX = x;
-                    fromY = y;
+                    var cellX = cell % gridWidth;
+                    var cellY = cell / gridWidth;
+                    SearchCell(ref search, cellX, cellY, fromX, fromY);
+                    fromX = cellX;
+                    fromY = cellY;
                 }
             }
         }
