@@ -376,6 +376,18 @@ public static class ShapeDrawer
     /// <summary>Icons drawn in more than the one colour they are given.</summary>
     public static bool IsManyColoured(string icon) => icon == "ball" || icon.StartsWith(SkinPrefix, StringComparison.Ordinal);
 
+    /// <summary>
+    /// Draws a ball-skin pattern over the rectangle (window pixels), upright, in the sprite's colours faded
+    /// by <paramref name="color"/>'s alpha, its discs as textured quads of <paramref name="discs"/>: the world
+    /// draws every ball of a volley this way.
+    /// </summary>
+    public static void DrawBallSkin(Sprite sprite, Rectangle rect, RlColor color, DiscAtlas discs)
+    {
+        color = Tinted(color, sprite.Tint);
+        var pen = new Pen(Centre(rect), MathF.Min(rect.Width, rect.Height), 1, color, discs);
+        BallSkin(pen, sprite.Icon, color, AccentOf(sprite, color));
+    }
+
     /// <summary>Name prefix of the ball-skin patterns: a disc in the sprite's colour and its accent.</summary>
     public const string SkinPrefix = "ball-";
 
@@ -624,9 +636,9 @@ public static class ShapeDrawer
     }
 
     /// <summary>Draws icon parts in a unit square (−0.5 to 0.5, y down) mapped onto the icon's square.</summary>
-    private readonly struct Pen(Vector2 centre, float size, float flip, RlColor color)
+    private readonly struct Pen(Vector2 centre, float size, float flip, RlColor color, DiscAtlas? discs = null)
     {
-        public Pen WithColor(RlColor other) => new(centre, size, flip, other);
+        public Pen WithColor(RlColor other) => new(centre, size, flip, other, discs);
 
         public void Tri(float x1, float y1, float x2, float y2, float x3, float y3) =>
             Triangle(At(x1, y1), At(x2, y2), At(x3, y3), color);
@@ -652,8 +664,17 @@ public static class ShapeDrawer
             SmoothShapes.RoundedFrame(rect, centreRadius + (line / 2), line, color);
         }
 
-        public void Dot(float x, float y, float radius) =>
+        /// <summary>A filled circle; one textured quad when the pen has the disc atlas (many balls on screen).</summary>
+        public void Dot(float x, float y, float radius)
+        {
+            if (discs is not null)
+            {
+                discs.Circle(At(x, y), radius * size, color);
+                return;
+            }
+
             SmoothShapes.Circle(At(x, y), radius * size, color);
+        }
 
         /// <summary>A ring between two radii from one screen angle to another (degrees, clockwise, unmirrored).</summary>
         public void Arc(float x, float y, float inner, float outer, float from, float to)

@@ -176,11 +176,17 @@ public sealed class WorldRenderer : IDisposable
         var color = ToRaylib(renderer.Color);
         if (sprite.Outline <= 0)
         {
-            // The two most common recipes (balls, pieces) as textured quads: a handful of vertices each.
+            // The most common recipes (balls and their skins' discs, pieces) as textured quads: a handful of vertices each.
             var shorter = MathF.Min(size.X, size.Y);
             if (sprite.Shape == SpriteShape.Circle)
             {
                 discs.Circle(centre, shorter / 2, ShapeDrawer.Tinted(color, sprite.Tint));
+                return true;
+            }
+
+            if (sprite.Shape == SpriteShape.Icon && sprite.Icon.StartsWith(ShapeDrawer.SkinPrefix, StringComparison.Ordinal) && transform.Rotation == 0)
+            {
+                ShapeDrawer.DrawBallSkin(sprite, rect, color, discs);
                 return true;
             }
 

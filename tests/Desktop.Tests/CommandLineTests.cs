@@ -41,6 +41,15 @@ public sealed class CommandLineTests
     }
 
     [Fact]
+    public void The_clock_and_the_region_are_read()
+    {
+        Assert.True(CommandLine.TryParse(["--clock", "2026-03-02T09:10:00", "--region", "de"], out var options, out var error), error);
+
+        Assert.Equal(new DateTime(2026, 3, 2, 9, 10, 0), options.Clock);
+        Assert.Equal("DE", options.Region);
+    }
+
+    [Fact]
     public void The_endless_option_is_read_and_no_level_is_set()
     {
         Assert.True(CommandLine.TryParse(["--endless", "--autoplay"], out var options, out var error), error);
@@ -98,6 +107,10 @@ public sealed class CommandLineTests
     [InlineData("--script", "/")]
     [InlineData("\n")]
     [InlineData("--frames", "1\r\n2")]
+    [InlineData("--clock", "tomorrow")]
+    [InlineData("--clock", "2026-13-01T09:00:00")]
+    [InlineData("--region", "DEU")]
+    [InlineData("--region", "1A")]
     [InlineData("--adverts", "always")]
     [InlineData("--adverts")]
     public void Bad_input_is_refused_with_one_line(params string[] args)

@@ -20,6 +20,27 @@ public sealed class HeadlessScriptTests
     }
 
     [Fact]
+    public void A_script_claims_the_daily_reward_on_the_given_clock_moves_a_day_on_and_switches_the_sound()
+    {
+        using var temp = new TempFolder();
+        File.WriteAllText(temp.File("play.txt"), "signin\ndump\nclock +24\nsignin\nsound off\nskin 0\ndump\nsignin\n");
+
+        var run = DesktopProcess.Run("--headless", "--script", temp.File("play.txt"), "--clock", "2026-03-02T09:10:00", "--data-dir", temp.File("data"));
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.StartsWith("RicochetRows: play.txt:8: signin: today's reward is already claimed; the next one in 2", run.StandardError.Trim(), StringComparison.Ordinal);
+        var dumps = run.StandardOutput.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(2, dumps.Length);
+        using var first = JsonDocument.Parse(dumps[0]);
+        using var second = JsonDocument.Parse(dumps[1]);
+        Assert.Equal((1, true, "[4,3,3,3,3]"), (first.RootElement.GetProperty("signinDay").GetInt32(), first.RootElement.GetProperty("soundOn").GetBoolean(),
+            first.RootElement.GetProperty("props").GetRawText()));
+        Assert.Equal((2, false, 0, "[4,4,3,3,3]"), (second.RootElement.GetProperty("signinDay").GetInt32(), second.RootElement.GetProperty("soundOn").GetBoolean(),
+            second.RootElement.GetProperty("skin").GetInt32(), second.RootElement.GetProperty("props").GetRawText()));
+        Assert.Contains("\"signday\":\"2026-03-03T09:10:", File.ReadAllText(temp.File("data/LocalizedJson.txt")), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void The_built_in_player_wins_level_1_from_a_fresh_data_folder_and_the_progress_file_unlocks_level_2()
     {
         using var temp = new TempFolder();

@@ -72,7 +72,7 @@ public sealed class LevelResultTests
     {
         using var screens = ScreenDriver.Start();
         screens.PlayLevel(1);
-        screens.UI.RefreshReachBall(new BallSkinData.SkinData(0, false, false, 40, 0));
+        screens.UI.RefreshReachBall(new BallSkinData.SkinData(5, false, false, 40, 0));
         screens.Wait(1.5f);
         Assert.False(screens.Shown(Result));
 
@@ -82,6 +82,7 @@ public sealed class LevelResultTests
         screens.Step(8);
         Assert.Equal((false, false, true, false), SubPanels(screens));
         Assert.Equal("REACH 40 STARS!", screens.Text($"{Result}/reachBall/txtReach"));
+        Assert.Same(screens.Game.BallSkinSprites[5], screens.Find($"{Result}/reachBall/imgBall").GetComponent<Image>()!.Sprite);
 
         screens.Click($"{Result}/reachBall/btnBack");
         Assert.Equal((true, false, false, false), SubPanels(screens));

@@ -107,6 +107,18 @@ public sealed class SkinShopTests
         Assert.Equal(1f, screens.Scene.Time.TimeScale);
     }
 
+    [Fact]
+    public void Every_packaged_skin_has_a_ball_picture_of_its_own_pattern_and_colours()
+    {
+        Assert.True(Engine.Storage.JsonRecord.TryReadFile<BallSkinData>(Path.Combine(Gameplay.PlayHost.GameAssets, "BallSkinJson.txt"), out var packaged, out var error), error);
+        var sprites = Game.Scene.Art.BallSkins();
+
+        Assert.Equal(packaged.ballSkinDatas.Length, sprites.Length);
+        Assert.Equal(sprites.Length, sprites.Select(s => (s.Shape, s.Icon)).Distinct().Count());
+        Assert.Equal(sprites.Length, sprites.Select(s => (s.Tint, s.Accent)).Distinct().Count());
+        Assert.Equal(Enumerable.Range(0, sprites.Length), packaged.ballSkinDatas.Select(s => s.ballIndex));
+    }
+
     private static ScreenDriver Start(int stars) => ScreenDriver.Start(prepare: harness =>
     {
         File.WriteAllText(Path.Combine(harness.DataPath, "BallSkinJson.txt"), ThreeSkins);
