@@ -38,7 +38,7 @@ internal static class SettingsPanelBuilder
         var empty = UIKit.Overlay(scene, "Empty", panel, UIPalette.Backdrop);
         var confirm = UIKit.Card(scene, "Card", empty, Vector2.Zero, new Vector2(820, 760));
         confirm.AddComponent<UIPopIn>();
-        var note = UIKit.Text(scene, "Note", confirm, UIKit.Center, new Vector2(0, 60), new Vector2(700, 260),
+        var note = UIKit.Text(scene, "Note", confirm, UIKit.Center, new Vector2(0, -10), new Vector2(700, 240),
             "Stars, levels, skins, rewards and settings go back to the start. This cannot be undone.", 44, UIPalette.TextMuted);
         note.WordWrap = true;
         UIKit.FollowTheme(confirm, note.SceneObject);

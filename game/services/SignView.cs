@@ -160,6 +160,12 @@ public class SignView : Behaviour
     {
         UpdateTime();
         UpdateShowImgGet();
+
+        // The double button follows the advert's readiness while the panel is open, not only as it was laid out.
+        if (BtnGetDouble is not null && BtnGetDouble.SceneObject.ActiveSelf)
+        {
+            BtnGetDouble.Interactable = KivADHelper.Instance.IsNetworkReachable && KivADHelper.Instance.IsRewardCached(KivConst.reward_dead_unit_id);
+        }
     }
 
     /// <summary>The countdown to 24 hours after the claim; at 0 the track moves to the next day.</summary>

@@ -49,30 +49,34 @@ public sealed class SkinShopTests
     public void Each_paid_out_advert_lowers_the_count_and_the_last_one_unlocks_the_skin_with_its_popup()
     {
         using var screens = Start(stars: 0);
-        screens.Click("Canvas/UIMain/Header/BtnShop");
-        var shop = screens.UI.UIShopView!;
+        var adverts = screens.Harness.Adverts;
         var item = PlayDriver.ShopItemPath(2);
+        screens.Click("Canvas/UIMain/Header/BtnShop");
+        screens.Step();
 
-        // A press is counted before any advert, whether or not one plays.
-        shop.OnAd(2);
-        Assert.Equal(1, Record(screens, 2).adCount);
-        Assert.Equal("x3", screens.Text(item + "/BtnAd/Caption"));
+        // No advert ready: the button cannot be pressed; a press that still arrives is counted and plays nothing.
+        Assert.Equal(ClickResult.NotInteractable, UIPress.Click(screens.Scene, item + "/BtnAd"));
+        screens.UI.UIShopView!.OnAd(2);
+        Assert.Equal((1, "x3"), (Record(screens, 2).adCount, screens.Text(item + "/BtnAd/Caption")));
 
-        shop.OnAdAnswer(2, true);
+        adverts.RewardedReady = true;
+        screens.Step();
+        Watch(screens, item, reward: true);
         Assert.Equal("x2", screens.Text(item + "/BtnAd/Caption"));
-        shop.OnAdAnswer(2, false);
+        Watch(screens, item, reward: false);
         Assert.Equal("x2", screens.Text(item + "/BtnAd/Caption"));
-        shop.OnAdAnswer(2, true);
+        Watch(screens, item, reward: true);
         Assert.Equal("x1", screens.Text(item + "/BtnAd/Caption"));
         Assert.False(screens.Shown(Shop + "/Get"));
 
-        shop.OnAdAnswer(2, true);
+        Watch(screens, item, reward: true);
+        Assert.Equal(5, Record(screens, 2).adCount);
         Assert.True(Record(screens, 2).complete);
         Assert.True(screens.Shown(Shop + "/Get"));
         Assert.False(screens.Shown(Shop + "/Get/Card/ImgBall"));
         screens.Wait(0.35f);
         Assert.True(screens.Shown(Shop + "/Get/Card/ImgBall"));
-        Assert.Same(shop.spriteGets[2], screens.Find(Shop + "/Get/Card/ImgBall").GetComponent<Image>()!.Sprite);
+        Assert.Same(screens.UI.UIShopView!.spriteGets[2], screens.Find(Shop + "/Get/Card/ImgBall").GetComponent<Image>()!.Sprite);
         Assert.False(screens.Shown(item + "/BtnAd"));
         Assert.True(screens.Shown(item + "/BtnSelect"));
         Assert.Contains(Game.Services.Constants._62006, screens.Harness.AnalyticsNames());
@@ -125,6 +129,22 @@ public sealed class SkinShopTests
         File.WriteAllText(Path.Combine(harness.DataPath, "LevelSaveJson.txt"),
             "{\"starTotalSum\":0,\"curStarSum\":" + stars + ",\"levelSaveDatas\":[{\"level\":1,\"locked\":false,\"starCount\":0,\"openCount\":0,\"score\":0,\"lossCount\":0}]}");
     });
+
+    /// <summary>Presses the item's advert button and lets the advert run to its end or closes it early.</summary>
+    private static void Watch(ScreenDriver screens, string item, bool reward)
+    {
+        screens.Click(item + "/BtnAd");
+        if (reward)
+        {
+            screens.Harness.Adverts.Watch();
+        }
+        else
+        {
+            screens.Harness.Adverts.CloseEarly();
+        }
+
+        screens.Step();
+    }
 
     private static BallSkinData.SkinData Record(ScreenDriver screens, int index) => screens.Game.BallSkinsData!.ballSkinDatas[index];
 }

@@ -101,30 +101,37 @@ public sealed class SignViewTests
     }
 
     [Theory]
-    [InlineData(false, 5)] // doubled before the claim: two portions at once, and the day is claimed
-    [InlineData(true, 5)] // claimed, then doubled: one more portion
-    public void A_paid_out_double_gives_the_days_reward_twice_in_all(bool claimFirst, int stock)
+    [InlineData(false)] // doubled before the claim: two portions at once, and the day is claimed
+    [InlineData(true)] // claimed, then doubled: one more portion
+    public void A_paid_out_double_gives_the_days_reward_twice_in_all(bool claimFirst)
     {
         using var screens = Start();
-        var sign = screens.UI.SignInView!;
+        var adverts = screens.Harness.Adverts;
+        const string Double = Panel + "/Card/BtnGetDouble";
         screens.Click("Canvas/UIMain/Footer/BtnSignin");
+        Assert.Equal(ClickResult.NotInteractable, UIPress.Click(screens.Scene, Double));
+        adverts.RewardedReady = true;
+        screens.Step();
         if (claimFirst)
         {
             screens.Click(Get);
         }
 
-        sign.OnSignDoubleAnswer(false);
+        screens.Click(Double);
+        adverts.CloseEarly();
+        screens.Step();
         Assert.Equal(claimFirst ? 4 : 3, screens.Game.LocalizedData!.prop1Count);
 
-        sign.OnSignDoubleAnswer(true);
-        sign.OnSignDoubleAnswer(true);
+        screens.Click(Double);
+        adverts.Watch();
         screens.Step();
 
         var settings = screens.Game.LocalizedData!;
-        Assert.Equal(stock, settings.prop1Count);
+        Assert.Equal(5, settings.prop1Count);
         Assert.True(settings.isSign && settings.isSignDouble);
-        Assert.False(screens.Shown(Panel + "/Card/BtnGetDouble"));
+        Assert.False(screens.Shown(Double));
         Assert.Equal(ClickResult.NotInteractable, UIPress.Click(screens.Scene, Get));
+        Assert.Equal(claimFirst ? "x1" : "x2", screens.Text(Panel + "/Get/Card/GetNum"));
     }
 
     [Fact]
