@@ -127,7 +127,7 @@ public sealed class GameDataStore
         gameLevelData = null;
         Locate(LevelTableFile);
         RefreshLevelCopy();
-        if (!File.Exists(path))
+        if (!File.Exists(path) && !RefreshLevelCopy(force: true))
         {
             Fail("gamedata_savelv Copy failed !", $"{fileName}: not in the data folder and could not be copied from the packaged folder");
             return false;
@@ -194,7 +194,7 @@ public sealed class GameDataStore
 
         Locate("mapdata" + level.ToString(CultureInfo.InvariantCulture) + ".txt");
         RefreshLevelCopy();
-        if (!File.Exists(path))
+        if (!File.Exists(path) && !RefreshLevelCopy(force: true))
         {
             Fail("mapdata Copy failed !", $"{fileName}: not in the data folder and could not be copied from the packaged folder");
             return false;
@@ -604,7 +604,7 @@ public sealed class GameDataStore
     /// </summary>
     private bool RefreshLevelCopy(bool force = false)
     {
-        if (!force && levelFilesChecked.Contains(fileName) && NativeFile.KindOf(path) != FileKind.Missing)
+        if (!force && levelFilesChecked.Contains(fileName))
         {
             return false;
         }
