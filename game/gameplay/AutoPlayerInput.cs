@@ -36,7 +36,9 @@ public sealed class AutoPlayerInput : Behaviour
             }
         }
 
-        if (game is null || input is null || !input.SceneObject.ActiveInHierarchy || game.IsVolleyRunning || game.IsLossPending)
+        // An advert over the game waits for the player, as the pointer does.
+        if (game is null || input is null || !input.SceneObject.ActiveInHierarchy || game.IsVolleyRunning || game.IsLossPending
+            || Services.KivADHelper.BlocksGameInput)
         {
             timer = 0;
             aiming = false;

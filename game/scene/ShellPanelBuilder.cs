@@ -27,6 +27,8 @@ internal static class ShellPanelBuilder
 
         var award = Popup(scene, canvas, "AwardExtraBall", "BONUS BALLS", ui.CloseAwardExtraBall, out var awardCard);
         ui.imgAwardRandom = UIKit.Picture(scene, "imgAwardRandom", awardCard, UIKit.Center, new Vector2(0, 20), new Vector2(220), DiceFaces.Random[0], Color.White);
+        var drawCaption = UIKit.Text(scene, "txtDraw", awardCard, UIKit.Center, new Vector2(0, -132), new Vector2(700, 64), "ROLLING…", 46, UIPalette.Text, TextAlignment.Center, 3);
+        drawCaption.SceneObject.AddComponent<UIDrawCaption>();
         ui.AwardExtraBall = award;
 
         var get = Popup(scene, canvas, "GetProp", "YOU GOT", ui.ClosePropGet, out var getCard);

@@ -45,6 +45,7 @@ public sealed class AdvertRewardTests
         screens.Step(29);
         Assert.True(screens.UI.imgAwardRandom.SceneObject.ActiveSelf);
         Assert.Equal(0, screens.Game.ExtraBallCount);
+        Assert.Equal("ROLLING…", screens.Text("Canvas/AwardExtraBall/Card/txtDraw"));
         screens.Wait(0.25f);
 
         var bonus = screens.Game.ExtraBallCount;
@@ -53,6 +54,7 @@ public sealed class AdvertRewardTests
         Assert.Same(screens.UI.spriteAwarded[bonus - 1], screens.UI.Awardedjq!.Sprite);
         Assert.False(screens.UI.CanAward!.ActiveSelf);
         Assert.False(screens.UI.BtnExtraBall!.Interactable);
+        Assert.Equal(bonus == 1 ? "+1 BALL EVERY VOLLEY" : $"+{bonus} BALLS EVERY VOLLEY", screens.Text("Canvas/AwardExtraBall/Card/txtDraw"));
     }
 
     [Fact]
