@@ -149,6 +149,24 @@ public sealed class AdServiceTests : IDisposable
         Assert.Contains((LogLevel.Error, "Cloud Control Failed!,Use Default"), game.LogSink.Lines);
     }
 
+    [Fact]
+    public void The_wrapper_survives_a_scene_reload_and_the_sdk_is_started_only_once()
+    {
+        game.Frames(2);
+        var helper = KivADHelper.Instance;
+        var before = ADManager.Instance;
+
+        game.Scene.Reload();
+        game.Frames(3);
+
+        Assert.Same(helper, KivADHelper.Instance);
+        Assert.NotSame(before, ADManager.Instance);
+        Assert.Single(Sdk.Calls, c => c.StartsWith("Init", StringComparison.Ordinal));
+        ADManager.Instance!.PlayAd(answers.Add);
+        Sdk.Watch();
+        Assert.Equal([true], answers);
+    }
+
     [Theory]
     [InlineData(false, "ShowInterstitial", 0)]
     [InlineData(true, "ShowInterstitial", 1)]
