@@ -30,12 +30,16 @@ public sealed class DesktopAdvertSdk : Behaviour, IAdvertSdk
         ("BANK SHOTS", "Aim at a side wall: the balls reach the blocks hiding behind the others", "aim", UIPalette.Text),
         ("GOLDEN AIM", "The golden aim shows your shot's path through three bounces", "aim", UIPalette.GoldenAim),
         ("BONUS BALLS", "Roll the die on the level preview: every volley of the level gets the bonus", "balls", UIPalette.ExtraBalls),
-        ("NEW BALL SKINS", "Collect stars to give your balls a new look in the shop", "ball", UIPalette.Gold),
+        ("NEW BALL SKINS", "This look and more wait in the shop: watch adverts there to unlock them", SkinPreview, UIPalette.Gold),
         ("RECALL", "A volley taking too long? Call the balls back and the board moves on", "recall", UIPalette.Text),
         ("WATCH THE BOMBS", "A bomb clears its whole row when it goes: keep it for a crowded board", "bomb", UIPalette.Danger),
     ];
 
+    // The picture of a skin message: one of the game's ball skins, a different one each time.
+    private const string SkinPreview = "skin";
+
     private AdvertMode mode = AdvertMode.Timed;
+    private int nextSkin;
     private ServicesConfig config = new();
     private AdvertCard? card;
     private bool started;
@@ -278,7 +282,16 @@ public sealed class DesktopAdvertSdk : Behaviour, IAdvertSdk
         nextMessage++;
         card.Title.Text = message.Title;
         card.Message.Text = message.Message;
-        AdvertCardBuilder.Show(card, message.Icon, message.Color);
+        var skins = Gameplay.GameMain.Instance?.BallSkinSprites;
+        if (message.Icon == SkinPreview && skins is { Length: > 1 })
+        {
+            card.Picture.Sprite = skins[1 + (nextSkin++ % (skins.Length - 1))];
+            card.Picture.Color = Color.White;
+        }
+        else
+        {
+            AdvertCardBuilder.Show(card, message.Icon == SkinPreview ? "ball" : message.Icon, message.Color);
+        }
         card.Tag.Text = "ADVERT";
         card.Root.SetActive(true);
         Redraw();
