@@ -6,7 +6,7 @@ namespace RicochetRows.Game.Tests.Gameplay;
 /// <summary>
 /// The endless row generator over many seeded rows per score bracket: the rules every row keeps are
 /// checked on each row, the distributions against their expected shares within five binomial standard
-/// deviations of the sample (so a fair generator fails about once in three million checks).
+/// deviations of the sample (a fair generator fails a check about once in two million).
 /// </summary>
 public sealed class InfiniteRowTests
 {
