@@ -2,6 +2,7 @@ using RicochetRows.Engine.Diagnostics;
 using RicochetRows.Engine.Storage;
 using RicochetRows.Game.Gameplay;
 using RicochetRows.Game.Scene;
+using RicochetRows.Game.Services;
 
 namespace RicochetRows.Bench;
 
@@ -25,13 +26,17 @@ internal static class BenchSupport
     /// <summary>The <paramref name="i"/>-th of <paramref name="count"/> levels spread evenly over 1 to 3000.</summary>
     public static int SpreadLevel(int i, int count) => count == 1 ? 1 : 1 + (int)Math.Round(i * 2999.0 / (count - 1));
 
-    /// <summary>A headless game scene on the design canvas, failing loudly on a callback error, with a driver on it.</summary>
+    /// <summary>
+    /// A headless game scene on the design canvas, failing loudly on a callback error, with a driver on it.
+    /// Its adverts are the headless ones that answer at once: a timed advert over the game waits for a
+    /// player's close, which no soak gives, and would hold its volley forever.
+    /// </summary>
     public static PlayDriver OpenPlay(ILogSink sink, string assets, string data, ulong seed, string name)
     {
         var scene = new Engine.Scene(new Log(sink), new Folders(assets, data), seed) { ThrowOnCallbackError = true };
         scene.Input.ScreenWidth = 1080;
         scene.Input.ScreenHeight = 1920;
-        scene.Load(GameSceneBuilder.Build);
+        scene.Load(AdvertSetup.With(GameSceneBuilder.Build, AdvertMode.Instant));
         return new PlayDriver(scene, TextWriter.Null, name, seed);
     }
 }
