@@ -47,8 +47,11 @@ internal static class Fuzz
     public static void AddQuickFigures(QuickFigures figures) =>
         figures.Add($"fuzz, {QuickInputs} inputs of each of {kindNames.Length} kinds, seed {DefaultSeed}", () => Run(QuickInputs, DefaultSeed, TextWriter.Null));
 
-    /// <summary>Runs <paramref name="inputs"/> inputs of each kind; failures go to <paramref name="failures"/> as they are found.</summary>
-    public static string Run(int inputs, ulong seed, TextWriter failures)
+    /// <summary>
+    /// Runs <paramref name="inputs"/> inputs of each kind; failures go to <paramref name="failures"/> as they
+    /// are found, and with <paramref name="progress"/> one line per kind as it ends.
+    /// </summary>
+    public static string Run(int inputs, ulong seed, TextWriter failures, TextWriter? progress = null)
     {
         var root = Directory.CreateTempSubdirectory("rr-fuzz-").FullName;
         var watchdog = new Thread(() => Watch(failures)) { IsBackground = true, Name = "fuzz watchdog" };
@@ -73,6 +76,8 @@ internal static class Fuzz
                 }
 
                 summary.Append(CultureInfo.InvariantCulture, $"{name} {result.Unhandled}/{inputs}{(result.Played > 0 ? $" ({result.Played} played)" : string.Empty)}, ");
+                progress?.WriteLine(string.Create(CultureInfo.InvariantCulture, $"fuzz, {name}: {inputs} inputs, {result.Unhandled} unhandled, {result.Played} played, slowest {result.SlowestMilliseconds:0.0} ms ({total.Elapsed.TotalSeconds:0} s so far)"));
+                progress?.Flush();
             }
         }
         finally
@@ -170,6 +175,11 @@ internal static class Fuzz
             })),
             ("key-value store", (pcg, n, failures) => Each(pcg, n, failures, "key-value store", FileInput(storeSamples, JsonText(["DeviceId", "InterstitialCount", "s", "i"])), (input, played) =>
             {
+                foreach (var aside in Directory.EnumerateFiles(root, KeyValueStore.DefaultFileName + ".*"))
+                {
+                    File.Delete(aside);
+                }
+
                 File.WriteAllBytes(storePath, input);
                 var store = new KeyValueStore(storePath, quiet, clock);
                 _ = store.GetInt("InterstitialCount") + store.GetString("DeviceId").Length;

@@ -88,7 +88,7 @@ public static class Program
         {
             var inputs = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : Fuzz.DefaultInputs;
             var seed = args.Length > 2 ? ulong.Parse(args[2], CultureInfo.InvariantCulture) : Fuzz.DefaultSeed;
-            var result = Fuzz.Run(inputs, seed, Console.Out);
+            var result = Fuzz.Run(inputs, seed, Console.Out, Console.Out);
             Console.Out.WriteLine($"fuzz, {inputs} inputs of each kind, seed {seed}: " + result);
             return result.StartsWith("0 unhandled", StringComparison.Ordinal) ? 0 : 1;
         }

@@ -113,7 +113,7 @@ public sealed class Folders
         // The kernel's own file systems take no saves.
         if (!OperatingSystem.IsWindows())
         {
-            foreach (var system in (string[])["/proc", "/sys", "/dev"])
+            foreach (var system in (string[])["/proc", "/sys"])
             {
                 if (path == system || path.StartsWith(system + "/", StringComparison.Ordinal))
                 {
