@@ -30,7 +30,7 @@ internal static class Fuzz
     public const ulong DefaultSeed = 1;
     public const int HangSeconds = 10;
 
-    /// <summary>One input in this many that loads is also played in a scene.</summary>
+    /// <summary>About one input in this many is also played in a scene, taken from the inputs that load.</summary>
     private const int SceneEvery = 100;
 
     private const int RowLevel = 7;
@@ -214,7 +214,8 @@ internal static class Fuzz
             var start = Begin(kind, input);
             try
             {
-                if (run(input, i % SceneEvery == 0))
+                // Played while fewer than one in SceneEvery so far were: most mutated row files do not load.
+                if (run(input, played * SceneEvery <= i))
                 {
                     played++;
                 }

@@ -20,6 +20,8 @@ public static partial class NativeFile
     private const int ENOTDIR = 20;
     private const int ELOOP = 40;
     private const int EWOULDBLOCK = 11;
+    private const int ENOLCK = 37;
+    private const int EOPNOTSUPP = 95;
     private const int LockExclusive = 2;
     private const int LockNonBlocking = 4;
     private const int OWriteOnly = 0x1;
@@ -70,7 +72,8 @@ public static partial class NativeFile
     /// <summary>
     /// Opens (creating if missing) <paramref name="path"/> and takes an exclusive lock on it without waiting.
     /// Null when another process (or another open of it) holds the lock; the lock lasts until the stream is
-    /// disposed or the process ends, however it ends. Throws <see cref="IOException"/> on other failures.
+    /// disposed or the process ends, however it ends. On a file system that has no locks the stream comes
+    /// back unlocked. Throws <see cref="IOException"/> on other failures.
     /// </summary>
     public static FileStream? TryLockExclusive(string path)
     {
@@ -91,6 +94,12 @@ public static partial class NativeFile
         if (flock(handle, LockExclusive | LockNonBlocking) != 0)
         {
             var errno = Marshal.GetLastPInvokeError();
+            if (errno is ENOLCK or EOPNOTSUPP)
+            {
+                // A file system without locks (some network shares): the game still runs, unguarded.
+                return new FileStream(handle, FileAccess.ReadWrite, bufferSize: 0);
+            }
+
             handle.Dispose();
             if (errno == EWOULDBLOCK)
             {
