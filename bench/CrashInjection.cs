@@ -42,6 +42,7 @@ internal static class CrashInjection
         var wall = Stopwatch.StartNew();
         GameSaveData? before = null;
         HashSet<string> leftBefore = [];
+        HashSet<string> reported = [];
         try
         {
             for (var i = 0; i < kills; i++)
@@ -59,10 +60,11 @@ internal static class CrashInjection
                     }
                 }
 
-                // The temporary files the last kill left must be gone: this run's start removes them.
+                // The temporary files the last kill left must be gone: this run's start removes them. Each
+                // one that survives is one fault, however many runs it survives.
                 foreach (var stale in leftBefore)
                 {
-                    if (File.Exists(stale))
+                    if (File.Exists(stale) && reported.Add(stale))
                     {
                         faults += Fault(output, i, $"a temporary file left by the previous kill is still there: {Path.GetFileName(stale)}");
                     }
@@ -98,7 +100,10 @@ internal static class CrashInjection
 
             foreach (var left in Directory.EnumerateFiles(data, ".*.tmp"))
             {
-                faults += Fault(output, kills, "a temporary file is left after the closing clean run: " + Path.GetFileName(left));
+                if (reported.Add(left))
+                {
+                    faults += Fault(output, kills, "a temporary file is left after the closing clean run: " + Path.GetFileName(left));
+                }
             }
 
             if (!CheckSaves(output, kills, data, ref before))
