@@ -297,6 +297,11 @@ public sealed class PlayDriver
     /// <summary>Holds the pointer on world point <paramref name="point"/> for one frame (an aiming step).</summary>
     public void AimAt(Vector2 point)
     {
+        if (AdvertState() == "open")
+        {
+            throw new InvalidOperationException("aim: an advert is open (advert watch or advert close first)");
+        }
+
         var input = InputManager.Instance;
         if (input is null || !input.SceneObject.ActiveInHierarchy)
         {

@@ -25,6 +25,8 @@ public sealed class AdvertScriptTests
         play.Step(600);
         Assert.Equal("open", Advert(play));
         Assert.Equal(0, host.Scene.Time.TimeScale);
+        var refused = Assert.Throws<PlayScriptException>(() => play.Run(PlayScript.Parse("aim 0 0\n", "t")));
+        Assert.Equal("test:1: aim: an advert is open (advert watch or advert close first)", refused.Message);
 
         play.Run(PlayScript.Parse("advert " + how + "\n", "t"));
 
