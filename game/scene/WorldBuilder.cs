@@ -99,7 +99,15 @@ public static class WorldBuilder
             LinePoint = WorldTemplates.LinePoint(),
             ArrivalMarker = WorldTemplates.ArrivalMarker(),
             ScoreEffect = WorldTemplates.ScoreEffect(),
+            RowFlash = Hidden(scene.Instantiate(WorldTemplates.RowFlash(), Vector3.Zero, 0)),
+            BallBurst = Hidden(scene.Instantiate(WorldTemplates.BallBurst(), Vector3.Zero, 0)),
         };
+    }
+
+    private static SceneObject Hidden(SceneObject effect)
+    {
+        effect.SetActive(false);
+        return effect;
     }
 
     /// <summary>Adds the controller with its scene references; called last so it starts after the screens.</summary>
@@ -111,6 +119,8 @@ public static class WorldBuilder
         game.LinePoint = world.LinePoint;
         game.BlockEffect = world.ArrivalMarker;
         game.ScoreEffectInstance = world.ScoreEffect;
+        game.BombEffect = world.RowFlash;
+        game.AddBallEffect = world.BallBurst;
         game.StartPosition = world.StartPosition;
         game.EndPosition = world.EndPosition;
         game.EndPosition_1 = world.EndPosition_1;

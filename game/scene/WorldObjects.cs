@@ -50,4 +50,10 @@ public sealed class WorldObjects
     public required Template ArrivalMarker { get; init; }
 
     public required Template ScoreEffect { get; init; }
+
+    /// <summary>The row clear's flash, hidden until a row goes.</summary>
+    public required SceneObject RowFlash { get; init; }
+
+    /// <summary>The extra balls' burst, hidden until prop 2 is used.</summary>
+    public required SceneObject BallBurst { get; init; }
 }

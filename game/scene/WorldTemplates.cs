@@ -54,6 +54,36 @@ public static class WorldTemplates
         return root;
     });
 
+    /// <summary>The row clear's flash: a band across the board that fades (the row clear and the revive show it at a row's height).</summary>
+    public static Template RowFlash() => new("BombEffect", scene =>
+    {
+        var root = scene.CreateObject("BombEffect");
+        var render = root.AddComponent<SpriteRenderer>();
+        render.Sprite = Sprite.Box(new Vector2(5.5f, 0.5f), 0.25f, "RowFlash");
+        render.Color = Palette.Spark.WithAlpha(0.6f);
+        render.SortingOrder = DrawOrder.BoardEffect;
+        var flash = root.AddComponent<FlashEffect>();
+        flash.render = render;
+        flash.Seconds = 0.45f;
+        flash.Grow = 0.08f;
+        return root;
+    });
+
+    /// <summary>The extra balls' burst: a ring at the launch point that grows and fades.</summary>
+    public static Template BallBurst() => new("AddBallEffect", scene =>
+    {
+        var root = scene.CreateObject("AddBallEffect");
+        var render = root.AddComponent<SpriteRenderer>();
+        render.Sprite = Sprite.Ring(0.5f, 0.12f, "BallBurst");
+        render.Color = Palette.Spark;
+        render.SortingOrder = DrawOrder.BoardEffect;
+        var flash = root.AddComponent<FlashEffect>();
+        flash.render = render;
+        flash.Seconds = 0.5f;
+        flash.Grow = 1.5f;
+        return root;
+    });
+
     /// <summary>The fading outline over a top-row cell where a new piece is about to come in.</summary>
     public static Template ArrivalMarker() => new("BlockEffect", scene =>
     {

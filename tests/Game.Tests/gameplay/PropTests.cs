@@ -81,6 +81,25 @@ public sealed class PropTests
     }
 
     [Fact]
+    public void The_row_clear_flashes_its_row_and_more_balls_bursts_at_the_launch_point_each_for_a_moment()
+    {
+        using var host = PlayHost.WithLevel(new PlayHost.Level(10, ["", "", "1:50 1:50 . . . . . . . . ."]));
+        var game = host.Game;
+        host.Driver.StartLevel(1);
+
+        host.Driver.PressProp(3);
+        host.Driver.PressProp(2);
+
+        Assert.True(game.BombEffect!.ActiveSelf);
+        Assert.Equal(game.CellPosition(2, 0).Y, game.BombEffect.Transform.Position.Y, 3);
+        Assert.True(game.AddBallEffect!.ActiveSelf);
+        Assert.Equal(game.StartPosition.Transform.Position, game.AddBallEffect.Transform.Position);
+        host.Driver.Step(40);
+        Assert.False(game.BombEffect.ActiveSelf);
+        Assert.False(game.AddBallEffect.ActiveSelf);
+    }
+
+    [Fact]
     public void A_row_clear_that_empties_a_board_with_no_feed_left_wins_the_level()
     {
         using var host = PlayHost.WithLevel(new PlayHost.Level(1, [". . . . . . . . . . .", "1:5 1:5 . 12:0 . . . . . . ."]));
