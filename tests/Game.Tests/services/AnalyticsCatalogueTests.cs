@@ -95,8 +95,39 @@ public sealed class AnalyticsCatalogueTests
         new("shut down", static s => s.Quit()),
     ];
 
+    private static readonly Step[] AdvertsDeclined =
+    [
+        new("start-up", static _ => { }, "3 00001 Lanch Game", "1 61001", "3 00030 Accept GDPR", "1 00029 'True'", "1 65001 ×5"),
+        new("the first level's preview", static s => s.Click(List + "/level_1/BtnStart", 0.25f),
+            "1 00009 UI Preview Show", "1 63001", "1 64001", "1 00019 Play Per Level Times 1 1", "1 65001 ×5"),
+        new("the extra-ball advert closed early", static s => s.Advert(Preview + "/Card/BtnExtraBall", watch: false, 0.2f), "1 64005"),
+        new("the golden aim's advert closed early", static s => s.Advert(Preview + "/Card/BtnGoldenAim", watch: false, 0.2f),
+            "1 00018 Btn Aim", "1 63003", "1 63005"),
+        new("start", static s => s.Click(PreviewStart, 0.25f)),
+        new("the level lost", static s => s.PlayUntil(Result + "/resultFail"),
+            [Bar], "1 00022 Play Per Level Lose 1 1", "1 00008 UI Continue Game Show", "1 00011 UI Game Lose Show", "1 66001"),
+        new("the continue advert watched", static s => s.Advert(Result + "/resultFail/btnAdContinue", watch: true, 0.5f), "1 66004", "1 66003"),
+        new("revived, home through the pause panel", static s => s.Home(), "1 00004 UI Pause Show", "1 00003 UI Home Show"),
+        new("the sign-in's doubling advert closed early", static s => s.SignInDoubleDeclined(),
+            "1 00013 Btn Home Check In", "1 61001", "1 00007 UI Check In Show", "1 61004"),
+        new("no advert any more", static s => s.NoAdverts()),
+        new("the sign-in without an advert", static s => s.Click("Canvas/UIMain/Footer/BtnSignin", 0.1f),
+            "1 00013 Btn Home Check In", "1 61002", "1 00007 UI Check In Show"),
+        new("sign-in closed", static s => s.Click("Canvas/SignInView/Card/BtnClose", 0.1f)),
+        new("the shop without an advert", static s => s.Click("Canvas/UIMain/Header/BtnShop", 0.1f), "1 00015 Btn Shop", "1 62002 ×7", "1 00006 UI Shop Show"),
+        new("shop closed", static s => s.Click("Canvas/UIShopView/Card/BtnClose", 0.1f)),
+        new("a preview without an advert", static s => s.Click(List + "/level_1/BtnStart", 0.25f),
+            "1 00009 UI Preview Show", "1 63002", "1 64002", "1 00019 Play Per Level Times 1 2", "1 65002 ×5"),
+        new("start", static s => s.Click(PreviewStart, 0.25f)),
+        new("lost without a continue advert", static s => s.PlayUntil(Result + "/resultFail"),
+            [Bar], "1 00022 Play Per Level Lose 1 2", "1 00008 UI Continue Game Show", "1 00011 UI Game Lose Show", "1 66002"),
+    ];
+
     [Fact]
     public void A_session_outside_Europe_sends_each_steps_events_in_order() => PlaySession(OutsideEurope, "US");
+
+    [Fact]
+    public void Adverts_declined_and_missing_send_their_own_events() => PlaySession(AdvertsDeclined, "US", Doomed);
 
     [Fact]
     public void In_Europe_the_events_that_need_consent_wait_for_the_accept_and_are_dropped_without_it()
@@ -105,9 +136,9 @@ public sealed class AnalyticsCatalogueTests
         PlaySession(InEuropeRefused, "FR");
     }
 
-    private static void PlaySession(Step[] steps, string region)
+    private static void PlaySession(Step[] steps, string region, PlayHost.Level? first = null)
     {
-        using var session = new Session(region);
+        using var session = new Session(region, first ?? Easy);
         var failures = new List<string>();
         foreach (var step in steps)
         {
@@ -178,9 +209,9 @@ public sealed class AnalyticsCatalogueTests
         private readonly PlayDriver play;
         private int seen;
 
-        public Session(string region)
+        public Session(string region, PlayHost.Level first)
         {
-            screens = ScreenDriver.Start("1,11\n2,1\n", new Dictionary<int, string> { [1] = Easy.FileText(), [2] = Doomed.FileText() }, harness =>
+            screens = ScreenDriver.Start("1," + first.Balls + "\n2,1\n", new Dictionary<int, string> { [1] = first.FileText(), [2] = Doomed.FileText() }, harness =>
             {
                 DesktopPlatform.ForceRegion(harness.Scene, region);
                 File.Copy(Path.Combine(PlayHost.GameAssets, "BallSkinJson.txt"), Path.Combine(harness.Scene.Folders.PackagedPath, "BallSkinJson.txt"), overwrite: true);
@@ -230,6 +261,34 @@ public sealed class AnalyticsCatalogueTests
         public void Prop(int prop)
         {
             play.PressProp(prop);
+            screens.Step(2);
+        }
+
+        public void Home()
+        {
+            foreach (var path in new[] { Result + "/resultFail/btnHome", Result + "/result/btnHome" })
+            {
+                if (screens.Shown(path))
+                {
+                    Click(path, 0.1f);
+                    return;
+                }
+            }
+
+            Click(Play + "/Top/BtnPause", 0.1f);
+            Click(Pause + "/Card/BtnHome", 0.1f);
+        }
+
+        public void SignInDoubleDeclined()
+        {
+            Click("Canvas/UIMain/Footer/BtnSignin", 0.1f);
+            Advert("Canvas/SignInView/Card/BtnGetDouble", watch: false, 0.2f);
+            Click("Canvas/SignInView/Card/BtnClose", 0.1f);
+        }
+
+        public void NoAdverts()
+        {
+            screens.Harness.Adverts.RewardedReady = false;
             screens.Step(2);
         }
 
