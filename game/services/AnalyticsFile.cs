@@ -144,8 +144,9 @@ internal sealed class AnalyticsFile
                 WriteLines(writing);
                 Interlocked.Add(ref linesWritten, writing.Count);
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException)
+            catch (Exception e)
             {
+                // Whatever the disk or the path does, it stays on this thread: the game only hears of it through TakeFailure.
                 failure ??= e.Message;
                 Interlocked.Add(ref linesLost, writing.Count);
             }

@@ -7,16 +7,18 @@ namespace RicochetRows.Game.Tests.Services;
 public class DesktopAnalyticsTests
 {
     [Fact]
-    public void An_event_is_one_line_with_time_mode_method_id_and_the_bundle_in_order()
+    public void An_event_is_one_line_with_time_mode_method_id_and_the_bundle_in_order_whatever_its_text_holds()
     {
         using var scene = new BridgeScene();
         KivConfig.onConsentAgree();
 
         KivAnalytics.ClickRecordString(Constants._65003, "Prop2", 7, AnalyticsType.logEventThenFlush);
         KivAnalytics.Click(AnalyticsType.logEventThenFlush);
+        KivAnalytics.ClickRecordString(Constants._00028, "two\nlines \"quoted\" é", AnalyticsType.logEventThenFlush);
 
         var lines = scene.ShutDownAndRead();
-        Assert.Equal(2, lines.Count);
+        Assert.Equal(3, lines.Count);
+        Assert.Equal("two\nlines \"quoted\" é", lines[2].GetProperty("bundle").GetProperty("flag_s").GetString());
         var line = lines[0];
         Assert.Equal(["time", "mode", "method", "id", "bundle"], line.EnumerateObject().Select(static p => p.Name));
         Assert.Equal(BridgeScene.Now, DateTime.Parse(line.GetProperty("time").GetString()!, System.Globalization.CultureInfo.InvariantCulture));
