@@ -33,6 +33,25 @@ public class DesktopAnalyticsTests
     }
 
     [Fact]
+    public void The_second_wrapper_records_a_name_and_its_values_once_consent_is_given()
+    {
+        using var scene = new BridgeScene();
+
+        FlurryAnalysis.Record("early");
+        KivConfig.onConsentAgree();
+        FlurryAnalysis.Record("flag", true);
+        FlurryAnalysis.Record("text", "t");
+        FlurryAnalysis.Record("one", 1);
+        FlurryAnalysis.Record("two", 2, 3);
+
+        var lines = scene.ShutDownAndRead();
+        Assert.All(lines, static l => Assert.Equal("zelpin.tavrin.com.zelpin.ZelpinAnalytics.Record", l.GetProperty("method").GetString()));
+        Assert.Equal(["early:", "flag:True", "text:t", "one:1", "two:2,3"],
+            lines.Select(static l => l.GetProperty("name").GetString() + ":" + string.Join(',', l.GetProperty("values").EnumerateArray().Select(static v => v.ToString()))));
+        Assert.Empty(scene.Errors);
+    }
+
+    [Fact]
     public void Before_consent_only_the_before_agree_modes_are_written_the_rest_follow_in_order_on_consent()
     {
         using var scene = new BridgeScene();
