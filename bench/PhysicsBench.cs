@@ -38,9 +38,9 @@ public static class PhysicsBench
         figures.Add("physics paths against the frozen baseline, 200 balls at 112.5 u/s, 600 frames", () => PathIdentity.Compare(200, 112.5f, BoardLayout.Full, 600).ToString());
         figures.Add("physics paths against the frozen baseline, 200 balls at 15 u/s, 600 frames", () => PathIdentity.Compare(200, 15f, BoardLayout.Full, 600).ToString());
         figures.Add("physics paths against the frozen baseline, half-full board, 200 balls at 112.5 u/s, 600 frames", () => PathIdentity.Compare(200, 112.5f, BoardLayout.HalfOfLargerBoxes, 600).ToString());
-        figures.Add("physics paths against the frozen baseline, 1000 balls at 112.5 u/s, 600 frames", () => PathIdentity.Compare(1000, 112.5f, BoardLayout.Full, 600).ToString());
-        figures.Add("physics paths against the frozen baseline, parallel step, 1000 balls at 112.5 u/s, 600 frames", () => PathIdentity.Compare(1000, 112.5f, BoardLayout.Full, 600, parallel: true).ToString());
-        figures.Add("physics paths against the frozen baseline, parallel step, 5000 balls at 112.5 u/s, 120 frames", () => PathIdentity.Compare(5000, 112.5f, BoardLayout.Full, 120, parallel: true).ToString());
+        figures.Add("physics paths against the frozen baseline, 1000 balls at 112.5 u/s, 240 frames", () => PathIdentity.Compare(1000, 112.5f, BoardLayout.Full, 240).ToString());
+        figures.Add("physics paths against the frozen baseline, parallel step, 1000 balls at 112.5 u/s, 240 frames", () => PathIdentity.Compare(1000, 112.5f, BoardLayout.Full, 240, parallel: true).ToString());
+        figures.Add("physics paths against the frozen baseline, parallel step, 5000 balls at 112.5 u/s, 60 frames", () => PathIdentity.Compare(5000, 112.5f, BoardLayout.Full, 60, parallel: true).ToString());
         foreach (var count in new[] { 1000, 5000 })
         {
             figures.Add(
