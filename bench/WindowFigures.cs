@@ -16,13 +16,18 @@ public static partial class WindowFigures
 {
     public const int DefaultRuns = 3;
 
-    private static readonly (string Name, string Size, string[] Args)[] scenes =
+    /// <summary>The clock every run starts at; its data folder has seen that day's daily reward, so no panel covers the scene.</summary>
+    public const string Clock = "2026-03-02T09:00:00";
+
+    private static readonly (string Name, string Size, string[] Args, int Skin)[] scenes =
     [
-        ("home screen, idle", "540x960", ["--frames", "600"]),
-        ("demo volley, 200 balls in flight", "540x960", ["--autoplay", "--frames", "1200"]),
-        ("level 2500 under the built-in player", "540x960", ["--level", "2500", "--autoplay", "--frames", "900"]),
-        ("home screen, idle", "1080x1920", ["--frames", "600"]),
-        ("demo volley, 200 balls in flight", "1080x1920", ["--autoplay", "--frames", "1200"]),
+        ("home screen, idle", "540x960", ["--frames", "600"], 0),
+        ("demo volley, 200 balls in flight", "540x960", ["--autoplay", "--frames", "1200"], 0),
+        ("level 2500 under the built-in player", "540x960", ["--level", "2500", "--autoplay", "--frames", "900"], 0),
+        ("level 2500 under the built-in player, glow skin", "540x960", ["--level", "2500", "--autoplay", "--frames", "900"], 3),
+        ("level 2500 under the built-in player, star skin", "540x960", ["--level", "2500", "--autoplay", "--frames", "900"], 7),
+        ("home screen, idle", "1080x1920", ["--frames", "600"], 0),
+        ("demo volley, 200 balls in flight", "1080x1920", ["--autoplay", "--frames", "1200"], 0),
     ];
 
     public static int Run(TextWriter output, int runs)
@@ -35,7 +40,7 @@ public static partial class WindowFigures
             return 1;
         }
 
-        foreach (var (name, size, args) in scenes)
+        foreach (var (name, size, args, skin) in scenes)
         {
             var samples = new List<Figures>();
             for (var i = 0; i < runs; i++)
@@ -43,7 +48,8 @@ public static partial class WindowFigures
                 var data = Path.Combine(Path.GetTempPath(), "rr-window-figures-" + Environment.ProcessId + "-" + i);
                 try
                 {
-                    if (RunOnce(executable, [.. args, "--window", size, "--seed", "1", "--data-dir", data], data) is { } figures)
+                    Prepare(root, data, skin);
+                    if (RunOnce(executable, [.. args, "--window", size, "--seed", "1", "--clock", Clock, "--data-dir", data], data) is { } figures)
                     {
                         samples.Add(figures);
                     }
@@ -70,6 +76,31 @@ public static partial class WindowFigures
         }
 
         return 0;
+    }
+
+    /// <summary>
+    /// A data folder whose player has seen the clock's day's daily reward (the packaged settings with that
+    /// date) and, for a skin other than 0, has every skin unlocked and wears that one.
+    /// </summary>
+    private static void Prepare(string root, string data, int skin)
+    {
+        Directory.CreateDirectory(data);
+        var settings = File.ReadAllText(Path.Combine(root, "assets", "LocalizedJson.txt"))
+            .Replace("\"signOpenday\":\"2020-01-01T00:00:00\"", "\"signOpenday\":\"" + Clock + "\"", StringComparison.Ordinal);
+        File.WriteAllText(Path.Combine(data, "LocalizedJson.txt"), settings);
+        if (skin == 0)
+        {
+            return;
+        }
+
+        var skins = new System.Text.StringBuilder("{\"ballSkinDatas\":[");
+        for (var i = 0; i < 8; i++)
+        {
+            skins.Append(i == 0 ? "" : ",").Append(CultureInfo.InvariantCulture,
+                $"{{\"ballIndex\":{i},\"complete\":true,\"isSelected\":{(i == skin ? "true" : "false")},\"starCount\":0,\"adCount\":0}}");
+        }
+
+        File.WriteAllText(Path.Combine(data, "BallSkinJson.txt"), skins.Append("]}").ToString());
     }
 
     private sealed record Figures(double Fps, double Work, double Draw, double Work95, double FirstFrame);

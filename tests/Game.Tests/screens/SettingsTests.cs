@@ -144,6 +144,24 @@ public sealed class SettingsTests
         }
     }
 
+    [Fact]
+    public void Escape_closes_the_reader_then_the_confirmation_then_the_settings()
+    {
+        using var screens = ScreenDriver.Start();
+        screens.Click("Canvas/UIMain/Header/BtnSetting");
+        screens.Click(Settings + "/Card/BtnEmptyData");
+        screens.UI.UISettingView!.OnViewUser();
+        Assert.True(screens.Shown("Canvas/UIReader"));
+
+        screens.Key(Engine.Input.Key.Escape);
+        Assert.Equal((false, true, true), (screens.Shown("Canvas/UIReader"), screens.Shown(Settings + "/Empty"), screens.Shown(Settings)));
+        screens.Key(Engine.Input.Key.Escape);
+        Assert.Equal((false, true), (screens.Shown(Settings + "/Empty"), screens.Shown(Settings)));
+        screens.Key(Engine.Input.Key.Escape);
+        Assert.False(screens.Shown(Settings));
+        Assert.False(screens.Scene.IsQuitRequested);
+    }
+
     private static float Volume(ScreenDriver screens)
     {
         Assert.True(screens.Scene.Audio.TryGetFloat(AudioMixer.MasterVolume, out var volume));
