@@ -44,9 +44,12 @@ public sealed partial class VirtualDisplay : IDisposable
     public static VirtualDisplay Start()
     {
         WindowPrerequisites.RequireXvfb();
-        for (var number = 100 + (Environment.ProcessId % 400); number < 1000; number++)
+        var first = 100 + (Environment.ProcessId % 400);
+        for (var k = 0; k < 900; k++)
         {
-            if (File.Exists($"/tmp/.X{number}-lock") || File.Exists($"/tmp/.X11-unix/X{number}"))
+            // From a number of this process's own, round the whole range.
+            var number = 100 + ((first - 100 + k) % 900);
+            if (InUse(number))
             {
                 continue;
             }
@@ -80,6 +83,32 @@ public sealed partial class VirtualDisplay : IDisposable
         }
 
         throw new InvalidOperationException("no free display number for Xvfb");
+    }
+
+    /// <summary>
+    /// A display number is taken while its lock names a live process. A lock left by a server that was
+    /// killed (its process gone) does not count: Xvfb clears such a lock and its socket itself on start.
+    /// </summary>
+    private static bool InUse(int number)
+    {
+        var lockFile = $"/tmp/.X{number}-lock";
+        if (!File.Exists(lockFile))
+        {
+            return File.Exists($"/tmp/.X11-unix/X{number}");
+        }
+
+        try
+        {
+            return !int.TryParse(File.ReadAllText(lockFile).Trim(), out var pid) || Directory.Exists("/proc/" + pid);
+        }
+        catch (IOException)
+        {
+            return true;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return true;
+        }
     }
 
     /// <summary>The top-level window with this title, waiting up to the timeout for it to appear.</summary>
