@@ -29,9 +29,11 @@ public sealed partial class VirtualDisplay : IDisposable
 
     private readonly Process server;
     private readonly IntPtr display;
+    private readonly int number;
 
-    private VirtualDisplay(Process server, IntPtr display, string name)
+    private VirtualDisplay(Process server, IntPtr display, string name, int number)
     {
+        this.number = number;
         this.server = server;
         this.display = display;
         Name = name;
@@ -72,14 +74,14 @@ public sealed partial class VirtualDisplay : IDisposable
                 var connection = XOpenDisplay(name);
                 if (connection != IntPtr.Zero)
                 {
-                    return new VirtualDisplay(server, connection, name);
+                    return new VirtualDisplay(server, connection, name, number);
                 }
 
                 Thread.Sleep(50);
             }
 
             // Taken by another server meanwhile, or too slow: try the next number.
-            Stop(server);
+            Stop(server, number);
         }
 
         throw new InvalidOperationException("no free display number for Xvfb");
@@ -231,11 +233,12 @@ public sealed partial class VirtualDisplay : IDisposable
     public void Dispose()
     {
         XCloseDisplay(display);
-        Stop(server);
+        Stop(server, number);
     }
 
-    private static void Stop(Process server)
+    private static void Stop(Process server, int number)
     {
+        var id = server.Id;
         if (!server.HasExited)
         {
             server.Kill();
@@ -243,6 +246,24 @@ public sealed partial class VirtualDisplay : IDisposable
         }
 
         server.Dispose();
+
+        // A killed server leaves its lock file and socket behind, and every later run would skip its
+        // number: with enough runs on one machine no number is left. Ours are removed once it is gone.
+        var lockFile = $"/tmp/.X{number}-lock";
+        try
+        {
+            if (File.Exists(lockFile) && int.TryParse(File.ReadAllText(lockFile).Trim(), out var owner) && owner == id)
+            {
+                File.Delete($"/tmp/.X11-unix/X{number}");
+                File.Delete(lockFile);
+            }
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
     }
 
     private void SendPointerOrKey(ulong window, int type, uint detail, int x, int y, long mask)
