@@ -256,11 +256,35 @@ public partial class UIManager
         }
     }
 
-    /// <summary>Start-up: the sign-in lays itself out, opening on the first start of a calendar day.</summary>
-    public void CheckSignin() => SignInView?.StartSignIn();
+    /// <summary>
+    /// Start-up: the sign-in lays itself out, opening on the first start of a calendar day. A run that opens
+    /// straight into play (a level or the endless mode from the command line) waits until the player reaches
+    /// the home screen, so the panel never covers the board being played.
+    /// </summary>
+    public void CheckSignin()
+    {
+        if (Scene.FindObjectOfType<Game.Scene.StartLevelOnLoad>() is not null || Scene.FindObjectOfType<Game.Scene.StartEndlessOnLoad>() is not null)
+        {
+            isSigninPending = true;
+            return;
+        }
+
+        SignInView?.StartSignIn();
+    }
+
+    /// <summary>Runs a sign-in check put off at start-up, once.</summary>
+    private void RunPendingSignin()
+    {
+        if (isSigninPending)
+        {
+            isSigninPending = false;
+            SignInView?.StartSignIn();
+        }
+    }
 
     public void OnBtnSignin()
     {
+        RunPendingSignin();
         Click(Constants._00013);
         SignInView?.SceneObject.SetActive(true);
         SignInView?.StartSignIn();

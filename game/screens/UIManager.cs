@@ -113,6 +113,7 @@ public partial class UIManager : Behaviour
     private float contentHeight;
     private float InfiniteTimer;
     private bool isInfiniteStart;
+    private bool isSigninPending;
     private float StartLevelTimer;
     private bool isStartLevel;
     private bool isShowExtraBallAward;
@@ -186,6 +187,7 @@ public partial class UIManager : Behaviour
         imgFast?.SceneObject.SetActive(false);
         LoadMainUIData();
         Click(Constants._00003);
+        RunPendingSignin();
     }
 
     /// <summary>Shows a short message over the screens for a few seconds.</summary>

@@ -1,6 +1,8 @@
 using RicochetRows.Engine.Diagnostics;
 using RicochetRows.Engine.UI;
 using RicochetRows.Game.Data;
+using RicochetRows.Game.Scene;
+using RicochetRows.Game.Screens;
 using RicochetRows.Game.Services;
 using RicochetRows.Game.Tests.Screens;
 
@@ -31,6 +33,34 @@ public sealed class SignViewTests
             File.WriteAllText(Path.Combine(harness.DataPath, "LocalizedJson.txt"), saved);
         });
         Assert.False(second.Shown(Panel));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_start_straight_into_play_keeps_the_days_panel_for_the_home_screen(bool endless)
+    {
+        using var driver = Start(signOpenday: "2026-03-01T20:00:00", prepare: harness =>
+        {
+            var opener = harness.Scene.CreateObject("Opener");
+            if (endless)
+            {
+                opener.AddComponent<StartEndlessOnLoad>();
+            }
+            else
+            {
+                opener.AddComponent<StartLevelOnLoad>();
+            }
+        });
+        driver.Step(5);
+        Assert.True(driver.Shown("Canvas/UILevel"));
+        Assert.False(driver.Shown(Panel));
+        Assert.DoesNotContain(Constants._00007, driver.Harness.AnalyticsNames());
+
+        driver.Scene.FindObjectOfType<UIManager>()!.OnClickBtnHome();
+        driver.Step(2);
+        Assert.True(driver.Shown(Panel));
+        Assert.Contains(Constants._00007, driver.Harness.AnalyticsNames());
     }
 
     [Fact]
@@ -171,7 +201,7 @@ public sealed class SignViewTests
     }
 
     private static ScreenDriver Start(string signOpenday = "2026-03-02T08:00:00", string signday = "2020-01-01T00:00:00", bool isSign = false,
-        int signCount = 0, int count = 0) => ScreenDriver.Start(prepare: harness =>
+        int signCount = 0, int count = 0, Action<GameHarness>? prepare = null) => ScreenDriver.Start(prepare: harness =>
     {
         var settings = new SettingData
         {
@@ -188,5 +218,6 @@ public sealed class SignViewTests
             openSound = true,
         };
         Engine.Storage.JsonRecord.WriteFile(Path.Combine(harness.DataPath, "LocalizedJson.txt"), settings);
+        prepare?.Invoke(harness);
     });
 }
