@@ -9,7 +9,8 @@ namespace RicochetRows.Bench;
 /// <summary>
 /// Hard kills of the built Release executable (<c>dotnet build -c Release desktop</c> first), all on one
 /// data folder: each run lets the built-in player play on from the highest unlocked level, headless, and is
-/// killed (SIGKILL) at a random moment. After each kill every save file must be there and parse, no level's
+/// killed (SIGKILL) at a random moment; every other run is killed instead the moment a save's temporary
+/// file appears (the write under way), so that many kills land inside a save. After each kill every save file must be there and parse, no level's
 /// progress may have gone backwards (unlocked, stars, best score, starts, losses, the star sum), and every
 /// temporary file of an interrupted write must be gone once the next run has started. A last clean run
 /// ends the series, after which no temporary file may be left at all.
@@ -50,7 +51,8 @@ internal static class CrashInjection
                 var next = before is null ? 1 : Math.Min(HighestUnlocked(before), GameDataStore.DefaultLevelLength - LevelsPerRun + 1);
                 WriteScript(script, next);
                 var delay = random.Next(MinDelayMilliseconds, MaxDelayMilliseconds + 1);
-                var (killed, exitCode, errors) = RunAndKill(executable, ["--headless", "--script", script, "--seed", (seed + (ulong)i).ToString(CultureInfo.InvariantCulture), "--data-dir", data], delay);
+                Directory.CreateDirectory(data);
+                var (killed, exitCode, errors) = RunAndKill(executable, ["--headless", "--script", script, "--seed", (seed + (ulong)i).ToString(CultureInfo.InvariantCulture), "--data-dir", data], delay, i % 2 == 1 ? data : null);
                 if (!killed)
                 {
                     endedFirst++;
@@ -147,8 +149,10 @@ internal static class CrashInjection
         File.WriteAllText(path, text.ToString());
     }
 
-    private static (bool Killed, int ExitCode, string Errors) RunAndKill(string executable, string[] args, int delayMilliseconds)
+    /// <param name="watchedFolder">When set, the run is also killed as soon as a temporary file appears there.</param>
+    private static (bool Killed, int ExitCode, string Errors) RunAndKill(string executable, string[] args, int delayMilliseconds, string? watchedFolder = null)
     {
+        using var watcher = watchedFolder is null ? null : new FileSystemWatcher(watchedFolder, "*.tmp");
         var info = new ProcessStartInfo(executable) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var arg in args)
         {
@@ -156,17 +160,31 @@ internal static class CrashInjection
         }
 
         using var process = Process.Start(info) ?? throw new InvalidOperationException("could not start " + executable);
-        var errors = process.StandardError.ReadToEndAsync();
-        process.StandardOutput.BaseStream.CopyToAsync(Stream.Null);
-        if (process.WaitForExit(delayMilliseconds))
+        if (watcher is not null)
         {
-            process.WaitForExit();
-            return (false, process.ExitCode, errors.GetAwaiter().GetResult());
+            watcher.Created += (_, _) =>
+            {
+                try
+                {
+                    process.Kill();
+                }
+                catch (InvalidOperationException)
+                {
+                }
+            };
+            watcher.EnableRaisingEvents = true;
         }
 
-        process.Kill();
+        var errors = process.StandardError.ReadToEndAsync();
+        process.StandardOutput.BaseStream.CopyToAsync(Stream.Null);
+        if (!process.WaitForExit(delayMilliseconds))
+        {
+            process.Kill();
+        }
+
         process.WaitForExit();
-        return (true, process.ExitCode, string.Empty);
+        var killedBySignal = !OperatingSystem.IsWindows() && process.ExitCode == 137;
+        return (killedBySignal, process.ExitCode, killedBySignal ? string.Empty : errors.GetAwaiter().GetResult());
     }
 
     /// <summary>Every save is there and parses, and the progress never went below what it was after the last kill.</summary>
