@@ -44,6 +44,7 @@ internal static class CrashInjection
         GameSaveData? before = null;
         HashSet<string> leftBefore = [];
         HashSet<string> reported = [];
+        var lastWrite = DateTime.MinValue;
         try
         {
             for (var i = 0; i < kills; i++)
@@ -62,17 +63,20 @@ internal static class CrashInjection
                     }
                 }
 
-                // The temporary files the last kill left must be gone: this run's start removes them. Each
-                // one that survives is one fault, however many runs it survives.
+                // The temporary files the last kill left must be gone once this run got past its start (it
+                // wrote a save, or began to): the start removes them. A run killed before that had no time to.
+                // Each file that survives is one fault, however many runs it survives.
+                var left = Directory.EnumerateFiles(data, ".*.tmp").ToHashSet();
+                var wrote = left.Except(leftBefore).Any() || LastWrite(data) != lastWrite;
                 foreach (var stale in leftBefore)
                 {
-                    if (File.Exists(stale) && reported.Add(stale))
+                    if (wrote && File.Exists(stale) && reported.Add(stale))
                     {
-                        faults += Fault(output, i, $"a temporary file left by the previous kill is still there: {Path.GetFileName(stale)}");
+                        faults += Fault(output, i, $"a temporary file left by an earlier kill survived a later run: {Path.GetFileName(stale)}");
                     }
                 }
 
-                var left = Directory.EnumerateFiles(data, ".*.tmp").ToHashSet();
+                lastWrite = LastWrite(data);
                 if (left.Except(leftBefore).Any())
                 {
                     killedMidWrite++;
@@ -128,6 +132,12 @@ internal static class CrashInjection
             {
             }
         }
+    }
+
+    private static DateTime LastWrite(string data)
+    {
+        var progress = Path.Combine(data, GameDataStore.LevelSaveFile);
+        return File.Exists(progress) ? File.GetLastWriteTimeUtc(progress) : DateTime.MinValue;
     }
 
     private static int Fault(TextWriter output, int kill, string text)
