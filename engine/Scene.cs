@@ -91,6 +91,9 @@ public sealed class Scene
     /// </summary>
     public static Scene? Current => current;
 
+    /// <summary>Makes this scene the thread's current one, as a tick does (a player planning in a second scene hands back).</summary>
+    public void MakeCurrent() => current = this;
+
     /// <summary>Objects at the top of the hierarchy, in creation order.</summary>
     public IReadOnlyList<SceneObject> Roots => roots;
 

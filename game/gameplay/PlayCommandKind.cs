@@ -36,7 +36,7 @@ public enum PlayCommandKind
     /// <summary><c>golden on|off</c>: switches the golden aim.</summary>
     Golden,
 
-    /// <summary><c>autoplay [props] [N]</c>: the built-in player aims and fires until the level ends (or N volleys); with <c>props</c> it also uses the props.</summary>
+    /// <summary><c>autoplay [strong] [props] [N]</c>: the built-in player aims and fires until the level ends (or N volleys); <c>strong</c> plays the planning player, with <c>props</c> it also uses the props.</summary>
     Autoplay,
 
     /// <summary><c>endless</c>: starts the endless mode as the home screen's button does.</summary>

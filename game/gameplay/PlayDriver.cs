@@ -174,8 +174,8 @@ public sealed class PlayDriver
                 Game.IsGoldenAim = command.Number != 0;
                 break;
             case PlayCommandKind.Autoplay:
-                UseProps |= command.Text == "props";
-                AutoPlay(command.Number > 0 ? command.Number : AutoplayVolleyLimit);
+                UseProps |= command.Text.Contains("props", StringComparison.Ordinal);
+                AutoPlay(command.Number > 0 ? command.Number : AutoplayVolleyLimit, command.Text.Contains("strong", StringComparison.Ordinal));
                 break;
             case PlayCommandKind.Advert:
                 Advert(watch: command.Number != 0);
@@ -243,6 +243,40 @@ public sealed class PlayDriver
         levelNumber = number;
         endless = false;
         BeginPlay();
+    }
+
+    /// <summary>
+    /// Opens level <paramref name="number"/> with <paramref name="cells"/> as its board and <paramref name="feed"/>
+    /// as the rows still to come (a planning player's copy of a board in play) and starts play.
+    /// </summary>
+    internal void StartCopy(int number, Data.JsonLevelData.BlockData[] cells, Data.JsonLevelData.BlockData[] feed)
+    {
+        var game = Game;
+        if (Scene.FindObjectOfType<Services.DesktopAdvertSdk>() is { IsShowing: true } advert)
+        {
+            advert.Close();
+        }
+
+        ReleasePointer();
+        game.ClearLevel();
+        if (levelNumber != number || game.GameLevelData is null)
+        {
+            CloseDailyReward();
+            if (!game.LoadLevelBlockData(number - 1))
+            {
+                throw new InvalidOperationException($"level {number} could not be loaded: {game.LevelLoadError}");
+            }
+        }
+
+        var data = game.GameLevelData!;
+        data.curBlockDatas = cells;
+        data.curNextDatas = feed;
+        UIManager.Instance?.LoadLevelUI(number - 1);
+        game.LoadLevel(number - 1);
+        levelStarted = true;
+        levelNumber = number;
+        endless = false;
+        InputManager.Instance?.EnableInput(true);
     }
 
     /// <summary>Starts the endless mode as the home screen's button does (from any screen), and taps its intro away.</summary>
@@ -564,13 +598,17 @@ public sealed class PlayDriver
     /// <summary>The object path of the shop's item for skin <paramref name="index"/>.</summary>
     public static string ShopItemPath(int index) => "Canvas/UIShopView/Card/ShopScrollView/Content/ShopItem_" + index;
 
-    /// <summary>The built-in player aims and fires until the level ends or <paramref name="maxVolleys"/> volleys are played.</summary>
-    public void AutoPlay(int maxVolleys)
+    /// <summary>
+    /// The built-in player aims and fires until the level ends or <paramref name="maxVolleys"/> volleys are
+    /// played; <paramref name="strong"/> plays the planning player instead of the simple one.
+    /// </summary>
+    public void AutoPlay(int maxVolleys, bool strong = false)
     {
+        using var planner = strong ? new PlanningPlayer(Scene, Seed) : null;
         var played = 0;
         while (Result == "none" && played < maxVolleys && !Scene.IsQuitRequested)
         {
-            AutoVolley();
+            AutoVolley(planner);
             played++;
         }
     }
@@ -579,7 +617,7 @@ public sealed class PlayDriver
     /// One volley of the built-in player, from its aim to the end of the board advance (recalled once the
     /// recall button pulses); returns its game seconds.
     /// </summary>
-    public float AutoVolley()
+    public float AutoVolley(PlanningPlayer? planner = null)
     {
         if (UseProps)
         {
@@ -598,7 +636,7 @@ public sealed class PlayDriver
 
         var start = Game.StartPosition.Transform.Position;
         var origin = new Vector2(start.X, start.Y);
-        var direction = autoPlayer.ChooseDirection(origin);
+        var direction = planner is null ? autoPlayer.ChooseDirection(origin) : planner.ChooseDirection();
         AimAt(origin + (direction * AimReach));
         Fire();
         return RunUntilIdle(recallWhenLong: true);

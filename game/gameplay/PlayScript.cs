@@ -66,17 +66,25 @@ public static class PlayScript
                 };
             case "autoplay":
             {
-                // "autoplay [props] [N]": with "props" the built-in player also uses the props bar.
-                var props = words.Length > 1 && words[1] == "props";
-                var first = props ? 2 : 1;
+                // "autoplay [strong] [props] [N]": "strong" plays the planning player, "props" also uses the props bar.
+                var first = 1;
+                var strong = false;
+                var props = false;
+                while (first < words.Length && (words[first] == "strong" || words[first] == "props"))
+                {
+                    strong |= words[first] == "strong";
+                    props |= words[first] == "props";
+                    first++;
+                }
+
                 if (words.Length > first + 1)
                 {
-                    throw new PlayScriptException(source, number, "autoplay takes 'props' and at most one number (the most volleys to play)");
+                    throw new PlayScriptException(source, number, "autoplay takes 'strong', 'props' and at most one number (the most volleys to play)");
                 }
 
                 return new PlayCommand(PlayCommandKind.Autoplay, number,
                     Number: words.Length == first + 1 ? Integer(words[first], 1, int.MaxValue, source, number) : 0,
-                    Text: props ? "props" : "");
+                    Text: (strong ? "strong " : "") + (props ? "props" : ""));
             }
 
             case "endless":

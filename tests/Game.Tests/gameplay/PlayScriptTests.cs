@@ -55,7 +55,7 @@ public sealed class PlayScriptTests
     [InlineData("endless 2", "t.play:1: endless takes no arguments, got 1")]
     [InlineData("prop", "t.play:1: prop takes one argument, got 0")]
     [InlineData("prop 6", "t.play:1: 6 is out of range (1 to 5)")]
-    [InlineData("autoplay props 3 4", "t.play:1: autoplay takes 'props' and at most one number (the most volleys to play)")]
+    [InlineData("autoplay props 3 4", "t.play:1: autoplay takes 'strong', 'props' and at most one number (the most volleys to play)")]
     [InlineData("autoplay lots", "t.play:1: 'lots' is not a whole number")]
     [InlineData("skin red", "t.play:1: 'red' is not a whole number")]
     [InlineData("signin now", "t.play:1: signin takes no arguments, got 1")]

@@ -1,0 +1,35 @@
+using RicochetRows.Game.Gameplay;
+
+namespace RicochetRows.Game.Tests.Gameplay;
+
+public sealed class PlanningPlayerTests
+{
+    // Level 289 keeps a corner piece over a rock, reachable only by a flat shot along the top wall: the
+    // simple player never finds it, the planning player flies that shot in its own scene and wins.
+    [Fact]
+    public void The_strong_player_wins_a_level_the_simple_player_cannot_and_leaves_the_play_scene_current()
+    {
+        using var simple = PlayHost.WithGameLevels(seed: 289);
+        simple.Driver.StartLevel(289);
+        simple.Driver.AutoPlay(60);
+        Assert.NotEqual("win", simple.Driver.Result);
+
+        using var strong = PlayHost.WithGameLevels(seed: 289);
+        strong.Driver.Run(PlayScript.Parse("level 289\nautoplay strong 60\n", "strong"));
+        Assert.Equal("win", strong.Driver.Result);
+        Assert.Same(strong.Scene, Engine.Scene.Current);
+        Assert.InRange(strong.Driver.Volleys, 1, 60);
+    }
+
+    [Theory]
+    [InlineData("autoplay strong", "strong ", 0)]
+    [InlineData("autoplay props strong 5", "strong props", 5)]
+    [InlineData("autoplay props", "props", 0)]
+    public void Autoplay_takes_strong_and_props_in_either_order(string line, string text, int volleys)
+    {
+        var command = Assert.Single(PlayScript.Parse(line, "t"));
+        Assert.Equal(PlayCommandKind.Autoplay, command.Kind);
+        Assert.Equal(text, command.Text);
+        Assert.Equal(volleys, command.Number);
+    }
+}

@@ -1,0 +1,111 @@
+using System.Globalization;
+using RicochetRows.Engine.Diagnostics;
+using RicochetRows.Engine.Storage;
+using RicochetRows.Game.Gameplay;
+using RicochetRows.Game.Scene;
+
+namespace RicochetRows.Tools.LevelCalibration;
+
+/// <summary>What the two built-in players make of one level.</summary>
+public sealed record LevelResult(
+    int Level, int Rows, int Balls, bool StrongWon, int StrongVolleys, int StrongStars,
+    double SimpleWinRate, double SimpleMedianVolleys, string Fault)
+{
+    public const string Header = "level,rows,balls,strong_won,strong_volleys,strong_stars,simple_win_rate,simple_median_volleys,fault";
+
+    public string ToCsv() => string.Create(CultureInfo.InvariantCulture,
+        $"{Level},{Rows},{Balls},{(StrongWon ? 1 : 0)},{StrongVolleys},{StrongStars},{SimpleWinRate:0.###},{SimpleMedianVolleys:0.#},{Fault}");
+}
+
+/// <summary>
+/// Plays one level headless in scenes of its own: the strong player once with the level's seed, the simple
+/// player once per seed (seed = level × 1000 + k), each from a fresh data folder. Same level, same seeds,
+/// same row.
+/// </summary>
+public static class Calibration
+{
+    public static LevelResult Run(string assets, int level, int simpleSeeds)
+    {
+        var (rows, balls) = LevelSize(assets, level);
+        var fault = string.Empty;
+        var strong = Play(assets, level, (ulong)level, strong: true);
+        fault = strong.Fault;
+        var wins = 0;
+        var volleys = new List<int>(simpleSeeds);
+        for (var k = 0; k < simpleSeeds; k++)
+        {
+            var simple = Play(assets, level, ((ulong)level * 1000) + (ulong)k, strong: false);
+            fault = fault.Length > 0 ? fault : simple.Fault;
+            if (simple.Result == "win")
+            {
+                wins++;
+                volleys.Add(simple.Volleys);
+            }
+        }
+
+        volleys.Sort();
+        var median = volleys.Count == 0 ? 0
+            : volleys.Count % 2 == 1 ? volleys[volleys.Count / 2]
+            : (volleys[(volleys.Count / 2) - 1] + volleys[volleys.Count / 2]) / 2.0;
+        return new LevelResult(level, rows, balls, strong.Result == "win", strong.Volleys, strong.Stars,
+            simpleSeeds == 0 ? 0 : (double)wins / simpleSeeds, median, fault);
+    }
+
+    private static (string Result, int Volleys, int Stars, string Fault) Play(string assets, int level, ulong seed, bool strong)
+    {
+        var data = Directory.CreateTempSubdirectory("ricochet-calibration-").FullName;
+        try
+        {
+            var scene = new Engine.Scene(new Log(), new Folders(assets, data), seed) { ThrowOnCallbackError = true };
+            scene.Input.ScreenWidth = 1080;
+            scene.Input.ScreenHeight = 1920;
+            scene.Load(Game.Services.AdvertSetup.With(GameSceneBuilder.Build, Game.Services.AdvertMode.Off));
+            var driver = new PlayDriver(scene, TextWriter.Null, "calibration", seed);
+            try
+            {
+                driver.StartLevel(level);
+                driver.AutoPlay(PlayDriver.AutoplayVolleyLimit, strong);
+                driver.RunUntilIdle();
+            }
+            catch (InvalidOperationException e)
+            {
+                return ("fault", driver.Volleys, 0, e.Message.Replace(',', ';').Replace('\n', ' '));
+            }
+
+            var stars = StarsField.Match(driver.Dump());
+            return (driver.Result, driver.Volleys, stars.Success ? int.Parse(stars.Groups[1].Value, CultureInfo.InvariantCulture) : 0, string.Empty);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    private static readonly System.Text.RegularExpressions.Regex StarsField = new("\"stars\":(\\d+)");
+    private static readonly Lock TableLock = new();
+    private static Dictionary<int, (int Rows, int Balls)>? table;
+
+    // Rows and balls from the level table: "number, balls, rows, difficulty".
+    private static (int Rows, int Balls) LevelSize(string assets, int level)
+    {
+        lock (TableLock)
+        {
+            if (table is null)
+            {
+                table = [];
+                foreach (var line in File.ReadLines(Path.Combine(assets, "Map", "gamedata_savelv.txt")))
+                {
+                    var fields = line.Split(',');
+                    if (fields.Length >= 3 && int.TryParse(fields[0], CultureInfo.InvariantCulture, out var number)
+                        && int.TryParse(fields[1], CultureInfo.InvariantCulture, out var balls)
+                        && int.TryParse(fields[2], CultureInfo.InvariantCulture, out var rows))
+                    {
+                        table[number] = (rows, balls);
+                    }
+                }
+            }
+
+            return table.TryGetValue(level, out var size) ? size : (0, 0);
+        }
+    }
+}
