@@ -77,7 +77,24 @@ public static class Calibration
         }
         finally
         {
-            Directory.Delete(data, recursive: true);
+            Remove(data);
+        }
+    }
+
+    // The log and analytics writers may still be appending for a moment after the play ends.
+    private static void Remove(string folder)
+    {
+        for (var attempt = 0; attempt < 20; attempt++)
+        {
+            try
+            {
+                Directory.Delete(folder, recursive: true);
+                return;
+            }
+            catch (IOException)
+            {
+                Thread.Sleep(50);
+            }
         }
     }
 

@@ -7,7 +7,8 @@ namespace RicochetRows.Tools.LevelCalibration;
 /// Plays levels with both built-in players on every core and writes one CSV row per level, in level
 /// order, to standard output or <c>--out</c>; a progress bar goes to standard error.
 /// <c>--levels A-B</c> (default 1-3000), <c>--seeds K</c> runs of the simple player per level (default 8),
-/// <c>--jobs N</c> levels at once (default every core), <c>--assets DIR</c> (default the source tree's).
+/// <c>--jobs N</c> levels at once (default every core), <c>--every N</c> every N-th level of the range,
+/// <c>--assets DIR</c> (default the source tree's); <c>--plot CSV PNG</c> draws a CSV's difficulty curve.
 /// </summary>
 public static class Program
 {
@@ -22,6 +23,11 @@ public static class Program
             Console.Error.WriteLine("LevelCalibration: " + e.Message);
             return 2;
         }
+        catch (AggregateException e)
+        {
+            Console.Error.WriteLine("LevelCalibration: " + e.InnerException?.Message);
+            return 2;
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine("LevelCalibration: " + e.Message);
@@ -31,6 +37,13 @@ public static class Program
 
     private static int Run(string[] args)
     {
+        // "--plot CSV PNG" draws the difficulty curve of a calibration CSV.
+        if (args.Length == 3 && args[0] == "--plot")
+        {
+            CurvePlot.Draw(args[1], args[2]);
+            return 0;
+        }
+
         int first = 1, last = 3000, seeds = 8, jobs = Environment.ProcessorCount, every = 1;
         string? output = null;
         string? assets = null;
