@@ -54,10 +54,12 @@ public static class Program
         }
 
         // Levels played to their end by the built-in player, one line per level and every fault.
-        if (args.Length > 0 && args[0] == "--sweep")
+        // "--sweep-strong" plays them with the planning player.
+        if (args.Length > 0 && args[0] is "--sweep" or "--sweep-strong")
         {
             var levels = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : TurnSweep.Levels;
-            Console.Out.WriteLine("turn sweep: " + TurnSweep.Run(levels, Console.Out));
+            var strong = args[0] == "--sweep-strong";
+            Console.Out.WriteLine((strong ? "strong turn sweep: " : "turn sweep: ") + TurnSweep.Run(levels, Console.Out, strong));
             return 0;
         }
 

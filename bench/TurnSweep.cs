@@ -7,7 +7,7 @@ namespace RicochetRows.Bench;
 /// <summary>
 /// The turn's sweep: the built-in player plays each of a set of levels spread evenly over 1 to 3000 to its
 /// end (a win, a loss, or the driver's volley cap), each from a fresh data folder with its own seed,
-/// headless at 1/60 s a frame. A volley past its game-time limit, a ball outside the walls, an exception
+/// headless at 1/60 s a frame; with <c>strong</c> the planning player plays. A volley past its game-time limit, a ball outside the walls, an exception
 /// from the scene's callbacks and an error log line are faults. Prints the wins and losses, the volleys
 /// per level and the wall-clock time per level.
 /// </summary>
@@ -15,7 +15,7 @@ public static class TurnSweep
 {
     public const int Levels = 100;
 
-    public static string Run(int levels, TextWriter? report)
+    public static string Run(int levels, TextWriter? report, bool strong = false)
     {
         var assets = Path.Combine(BenchSupport.RepositoryRoot(), "assets");
         int wins = 0, losses = 0, capped = 0, faultCount = 0;
@@ -47,7 +47,7 @@ public static class TurnSweep
                 driver.StartLevel(level);
                 try
                 {
-                    driver.AutoPlay(PlayDriver.AutoplayVolleyLimit);
+                    driver.AutoPlay(PlayDriver.AutoplayVolleyLimit, strong);
                     driver.RunUntilIdle();
                 }
                 catch (Exception e) when (e is not OutOfMemoryException)
