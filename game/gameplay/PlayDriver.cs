@@ -22,6 +22,9 @@ public sealed class PlayDriver
     /// <summary>Game seconds a volley may take before the run stops with a fault.</summary>
     public const float VolleyLimitSeconds = 60f;
 
+    /// <summary>Frames a wait for the volley may step at most: four times the game-time limit at 60 frames a second.</summary>
+    public const int StillFrameLimit = (int)(VolleyLimitSeconds * 60 * 4);
+
     /// <summary>Frames <c>advert watch</c> runs at most (two minutes of real time).</summary>
     public const int AdvertFrameLimit = 7200;
 
@@ -385,8 +388,18 @@ public sealed class PlayDriver
     {
         var game = Game;
         var start = Scene.Time.Time;
+        var frames = 0;
         while ((game.IsVolleyRunning || game.IsLossPending || game.IsProp3Pending) && !Scene.IsQuitRequested)
         {
+            // Game time stands still while an advert or a panel holds play paused; the frame cap ends such a
+            // wait instead of stepping forever.
+            if (++frames > StillFrameLimit)
+            {
+                throw new InvalidOperationException(
+                    $"volley {Volleys} did not end within {StillFrameLimit} frames: game time stood at {Scene.Time.Time - start:0.0} s "
+                    + $"(time scale {Scene.Time.TimeScale:0.##}: an advert or a panel holds play paused): " + ShotText());
+            }
+
             if (Scene.Time.Time - start > VolleyLimitSeconds)
             {
                 throw new InvalidOperationException(

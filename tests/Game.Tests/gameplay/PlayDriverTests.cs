@@ -1,5 +1,6 @@
 using System.Numerics;
 using RicochetRows.Engine.Physics;
+using RicochetRows.Game.Gameplay;
 
 namespace RicochetRows.Game.Tests.Gameplay;
 
@@ -40,5 +41,21 @@ public sealed class PlayDriverTests
 
         Assert.StartsWith("volley 1 did not end within 60 s of game time", error.Message);
         Assert.InRange(host.Scene.Time.Time, 60f, 62f);
+    }
+
+    [Fact]
+    public void A_volley_held_paused_stops_the_run_after_its_frame_limit_instead_of_waiting_forever()
+    {
+        using var host = PlayHost.WithLevel(Level());
+        host.Driver.StartLevel(1);
+        host.Driver.AimAt(new Vector2(0.5f, 0));
+        host.Driver.Fire();
+        host.Driver.Step(6);
+        // A pause that nobody closes, as an advert waiting for its close does.
+        host.Scene.Time.TimeScale = 0;
+
+        var error = Assert.Throws<InvalidOperationException>(() => host.Driver.RunUntilIdle());
+
+        Assert.StartsWith($"volley 1 did not end within {PlayDriver.StillFrameLimit} frames: game time stood at 0.0 s (time scale 0", error.Message);
     }
 }
