@@ -45,6 +45,9 @@ public class SignView : Behaviour
     private bool isShow;
     private float timer;
 
+    /// <summary>The whole seconds the countdown text last showed (-1: not written yet).</summary>
+    private long shownSeconds = -1;
+
     /// <summary>The track day (0 to 6) the next claim gives.</summary>
     public int SignCount => signCount;
 
@@ -187,8 +190,14 @@ public class SignView : Behaviour
         if (SignTxtTime is not null)
         {
             // Whole hours, so a fresh claim reads 24:00:00 rather than its hours component's 00:00:00.
+            // The text is written again only when the whole second it shows changes, not on every frame.
             var left = remaining < TimeSpan.Zero ? TimeSpan.Zero : remaining;
-            SignTxtTime.Text = string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}:{2:00}", (int)left.TotalHours, left.Minutes, left.Seconds);
+            var wholeSeconds = left.Ticks / TimeSpan.TicksPerSecond;
+            if (wholeSeconds != shownSeconds)
+            {
+                shownSeconds = wholeSeconds;
+                SignTxtTime.Text = string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}:{2:00}", (int)left.TotalHours, left.Minutes, left.Seconds);
+            }
         }
 
         if (remaining.TotalSeconds > 0 || settings is null)
