@@ -220,10 +220,9 @@ public sealed class GameDataStore
         var rows = Math.Max(0, half - 3);
         if (rows == 0)
         {
-            var error = lines.Length == 0
+            Fail(lines.Length == 0
                 ? $"{fileName} line 1: the file is empty"
-                : $"{fileName} line {Math.Min(lines.Length, 3) + 1}: no rows of cells after the three header lines";
-            Fail(error, error);
+                : $"{fileName} line {Math.Min(lines.Length, 3) + 1}: no rows of cells after the three header lines");
             return false;
         }
 
@@ -437,8 +436,7 @@ public sealed class GameDataStore
         lines = [];
         if (!TryReadBounded(path, out var bytes, out var problem))
         {
-            var error = $"{fileName}: {problem}";
-            Fail(error, error);
+            Fail($"{fileName}: {problem}");
             return false;
         }
 
@@ -453,6 +451,9 @@ public sealed class GameDataStore
         lines = [.. list];
         return true;
     }
+
+    /// <summary>Logs <paramref name="reason"/> as an error and keeps it for the caller.</summary>
+    private void Fail(string reason) => Fail(reason, reason);
 
     /// <summary>Logs <paramref name="logLine"/> as an error and keeps <paramref name="reason"/> for the caller.</summary>
     private void Fail(string logLine, string reason)
@@ -615,8 +616,7 @@ public sealed class GameDataStore
             return false;
         }
 
-        if (NativeFile.KindOf(path) == FileKind.RegularFile && new FileInfo(path).Length == original.Length
-            && TryReadBounded(path, out var copy, out _) && copy.AsSpan().SequenceEqual(original))
+        if (TryReadBounded(path, out var copy, out _) && copy.AsSpan().SequenceEqual(original))
         {
             return false;
         }
@@ -734,22 +734,19 @@ public sealed class GameDataStore
             var field = comma < 0 ? rest : rest[..comma];
             if (comma < 0 && j < SceneWidth - 1)
             {
-                var error = $"{fileName} line {index + 1}: expected {SceneWidth} values, found {j + 1}";
-                Fail(error, error);
+                Fail($"{fileName} line {index + 1}: expected {SceneWidth} values, found {j + 1}");
                 return false;
             }
 
             if (!int.TryParse(field, NumberStyles.Integer, CultureInfo.InvariantCulture, out values[j]))
             {
-                var error = $"{fileName} line {index + 1}: value {j + 1} \"{field.ToString()}\" is not a whole number";
-                Fail(error, error);
+                Fail($"{fileName} line {index + 1}: value {j + 1} \"{field.ToString()}\" is not a whole number");
                 return false;
             }
 
             if (isKindRow && (values[j] < 0 || values[j] > LastKind))
             {
-                var error = $"{fileName} line {index + 1}: value {j + 1} ({values[j]}) is not a cell kind";
-                Fail(error, error);
+                Fail($"{fileName} line {index + 1}: value {j + 1} ({values[j]}) is not a cell kind");
                 return false;
             }
 
