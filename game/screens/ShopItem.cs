@@ -86,7 +86,7 @@ public class ShopItem : Behaviour
             return;
         }
 
-        BtnAd.Interactable = KivADHelper.Instance.IsNetworkReachable && KivADHelper.Instance.IsRewardCached(KivConst.reward_dead_unit_id);
+        BtnAd.Interactable = KivADHelper.Instance.IsRewardOffered;
     }
 
     private void SetBackground(Sprite? sprite)

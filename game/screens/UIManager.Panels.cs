@@ -296,7 +296,7 @@ public partial class UIManager
     /// <summary>Keeps the advert buttons in step with the network and the advert's readiness.</summary>
     private void UpdateInternet()
     {
-        var ready = KivADHelper.Instance.IsNetworkReachable && KivADHelper.Instance.IsRewardCached(KivConst.reward_dead_unit_id);
+        var ready = KivADHelper.Instance.IsRewardOffered;
         for (var i = 0; i < AdBtns.Length; i++)
         {
             AdBtns[i].Interactable = ready;

@@ -96,6 +96,9 @@ public sealed class KivADHelper : Behaviour
 
     public bool IsRewardCached(string? placement = null) => inited && sdk.IsRewardedVideoAvailable();
 
+    /// <summary>Whether a rewarded advert can be offered now: the provider is reachable and an advert is loaded.</summary>
+    public bool IsRewardOffered => IsNetworkReachable && IsRewardCached();
+
     public bool IsInterstitialCached(string? placement = null) => inited && sdk.IsInterstitialReady();
 
     /// <summary>Nothing: the SDK loads rewarded adverts itself and reports their availability.</summary>

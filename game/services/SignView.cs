@@ -167,7 +167,7 @@ public class SignView : Behaviour
         // The double button follows the advert's readiness while the panel is open, not only as it was laid out.
         if (BtnGetDouble is not null && BtnGetDouble.SceneObject.ActiveSelf)
         {
-            BtnGetDouble.Interactable = KivADHelper.Instance.IsNetworkReachable && KivADHelper.Instance.IsRewardCached(KivConst.reward_dead_unit_id);
+            BtnGetDouble.Interactable = KivADHelper.Instance.IsRewardOffered;
         }
     }
 
