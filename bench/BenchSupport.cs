@@ -1,7 +1,8 @@
+using RicochetRows.Engine;
 using RicochetRows.Engine.Diagnostics;
 using RicochetRows.Engine.Storage;
 using RicochetRows.Game.Gameplay;
-using RicochetRows.Game.Scene;
+using RicochetRows.Game.Content;
 using RicochetRows.Game.Services;
 
 namespace RicochetRows.Bench;
@@ -33,7 +34,7 @@ internal static class BenchSupport
     /// </summary>
     public static PlayDriver OpenPlay(ILogSink sink, string assets, string data, ulong seed, string name)
     {
-        var scene = new Engine.Scene(new Log(sink), new Folders(assets, data), seed) { ThrowOnCallbackError = true };
+        var scene = new Scene(new Log(sink), new Folders(assets, data), seed) { ThrowOnCallbackError = true };
         scene.Input.ScreenWidth = 1080;
         scene.Input.ScreenHeight = 1920;
         scene.Load(AdvertSetup.With(GameSceneBuilder.Build, AdvertMode.Instant));

@@ -1,3 +1,4 @@
+using RicochetRows.Engine;
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
@@ -9,7 +10,7 @@ using RicochetRows.Engine.Platform;
 using RicochetRows.Engine.Storage;
 using RicochetRows.Game.Data;
 using RicochetRows.Game.Gameplay;
-using RicochetRows.Game.Scene;
+using RicochetRows.Game.Content;
 
 namespace RicochetRows.Bench;
 
@@ -522,9 +523,9 @@ internal static class Fuzz
         }
 
         /// <summary>The game started on these folders for a few frames; a callback error is thrown, so it counts.</summary>
-        public bool Play(Action<Engine.Scene> build, int frames)
+        public bool Play(Action<Scene> build, int frames)
         {
-            var scene = new Engine.Scene(new Log(), new Folders(Packaged, Data), seed: 1) { ThrowOnCallbackError = true };
+            var scene = new Scene(new Log(), new Folders(Packaged, Data), seed: 1) { ThrowOnCallbackError = true };
             scene.Input.ScreenWidth = 1080;
             scene.Input.ScreenHeight = 1920;
             scene.Load(build);

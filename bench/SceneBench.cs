@@ -1,9 +1,10 @@
+using RicochetRows.Engine;
 using System.Diagnostics;
 using System.Globalization;
 using RicochetRows.Engine.Diagnostics;
 using RicochetRows.Engine.Storage;
 using RicochetRows.Game.Gameplay;
-using RicochetRows.Game.Scene;
+using RicochetRows.Game.Content;
 
 namespace RicochetRows.Bench;
 
@@ -44,9 +45,9 @@ public static class SceneBench
         }));
     }
 
-    private static Engine.Scene Start(Folders folders)
+    private static Scene Start(Folders folders)
     {
-        var scene = new Engine.Scene(new Log(), folders, seed: 1);
+        var scene = new Scene(new Log(), folders, seed: 1);
         scene.Load(GameSceneBuilder.Build);
         scene.Tick(Frame);
         return scene;

@@ -9,7 +9,7 @@ using RicochetRows.Engine.Input;
 using RicochetRows.Engine.Platform;
 using RicochetRows.Engine.Storage;
 using RicochetRows.Game.Gameplay;
-using RicochetRows.Game.Scene;
+using RicochetRows.Game.Content;
 using RicochetRows.Game.Services;
 
 namespace RicochetRows.Desktop;

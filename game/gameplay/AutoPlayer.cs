@@ -22,11 +22,11 @@ public sealed class AutoPlayer
     private const float RayLength = 30f;
     private const float RayStartOffset = 0.02f;
 
-    private readonly Engine.Scene scene;
+    private readonly Scene scene;
     private int mask;
     private int fallback;
 
-    public AutoPlayer(Engine.Scene scene)
+    public AutoPlayer(Scene scene)
     {
         this.scene = scene;
     }

@@ -4,7 +4,7 @@ using RicochetRows.Engine.Diagnostics;
 using RicochetRows.Engine.Storage;
 using RicochetRows.Game.Board;
 using RicochetRows.Game.Data;
-using RicochetRows.Game.Scene;
+using RicochetRows.Game.Content;
 
 namespace RicochetRows.Game.Gameplay;
 
@@ -30,20 +30,20 @@ public sealed class PlanningPlayer : IDisposable
     private const float WinScore = 1e9f;
     private const float LossScore = -1e9f;
 
-    private readonly Engine.Scene play;
+    private readonly Scene play;
     private readonly AutoPlayer simple;
     private readonly string folder;
-    private readonly Engine.Scene sandbox;
+    private readonly Scene sandbox;
     private readonly PlayDriver driver;
     private readonly GameMain sandboxGame;
     private bool disposed;
 
-    public PlanningPlayer(Engine.Scene play, ulong seed)
+    public PlanningPlayer(Scene play, ulong seed)
     {
         this.play = play;
         simple = new AutoPlayer(play);
         folder = Directory.CreateTempSubdirectory("ricochet-planner-").FullName;
-        sandbox = new Engine.Scene(new Log(), new Folders(play.Folders.PackagedPath, folder), seed)
+        sandbox = new Scene(new Log(), new Folders(play.Folders.PackagedPath, folder), seed)
         {
             ThrowOnCallbackError = play.ThrowOnCallbackError,
         };

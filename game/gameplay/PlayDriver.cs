@@ -4,7 +4,7 @@ using System.Text;
 using RicochetRows.Engine;
 using RicochetRows.Engine.UI;
 using RicochetRows.Game.Board;
-using RicochetRows.Game.Scene;
+using RicochetRows.Game.Content;
 using RicochetRows.Game.Screens;
 
 namespace RicochetRows.Game.Gameplay;
@@ -51,7 +51,7 @@ public sealed class PlayDriver
     private int levelNumber;
     private bool endless;
 
-    public PlayDriver(Engine.Scene scene, TextWriter output, string source = "script", ulong seed = 0)
+    public PlayDriver(Scene scene, TextWriter output, string source = "script", ulong seed = 0)
     {
         Scene = scene;
         this.output = output;
@@ -65,7 +65,7 @@ public sealed class PlayDriver
         }
     }
 
-    public Engine.Scene Scene { get; }
+    public Scene Scene { get; }
 
     /// <summary>The scene's seed, named in fault reports so that a shot can be replayed.</summary>
     public ulong Seed { get; }

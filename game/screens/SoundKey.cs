@@ -27,7 +27,7 @@ public sealed class SoundKey : Behaviour
     /// Flips the sound through the settings panel's own switch (the stored choice, the master volume and
     /// the switch's look); returns whether the sound is on afterwards.
     /// </summary>
-    public static bool Toggle(Engine.Scene scene)
+    public static bool Toggle(Scene scene)
     {
         var on = !IsOn(scene);
         if (UIManager.Instance is { } ui)
@@ -43,7 +43,7 @@ public sealed class SoundKey : Behaviour
     }
 
     // The stored choice, which holds from the first frame; without a record, what the mixer plays.
-    private static bool IsOn(Engine.Scene scene)
+    private static bool IsOn(Scene scene)
     {
         if (GameMain.Instance?.LocalizedData is { } settings)
         {

@@ -263,7 +263,7 @@ public partial class UIManager
     /// </summary>
     public void CheckSignin()
     {
-        if (Scene.FindObjectOfType<Game.Scene.StartLevelOnLoad>() is not null || Scene.FindObjectOfType<Game.Scene.StartEndlessOnLoad>() is not null)
+        if (Scene.FindObjectOfType<Game.Content.StartLevelOnLoad>() is not null || Scene.FindObjectOfType<Game.Content.StartEndlessOnLoad>() is not null)
         {
             isSigninPending = true;
             return;

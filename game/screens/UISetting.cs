@@ -98,14 +98,14 @@ public class UISetting : Behaviour
     public void OnViewUser() => OpenTerms(Scene, Reader);
 
     /// <summary>The privacy document: its web address when one is set, otherwise the packaged text in the reader.</summary>
-    public static void OpenPrivacy(Engine.Scene scene, UIReader? reader)
+    public static void OpenPrivacy(Scene scene, UIReader? reader)
     {
         var links = PolicyLinks.Load(scene.Folders.PackagedPath, scene.Log);
         Open(scene, reader, links.PrivacyDocument, "PRIVACY POLICY", PolicyLinks.PrivacyText);
     }
 
     /// <summary>The user terms: the policy service's page when its address is set, otherwise the packaged text in the reader.</summary>
-    public static void OpenTerms(Engine.Scene scene, UIReader? reader)
+    public static void OpenTerms(Scene scene, UIReader? reader)
     {
         var links = PolicyLinks.Load(scene.Folders.PackagedPath, scene.Log);
         Open(scene, reader, links.TermsAddress(scene.App.PackageId), "TERMS OF USE", PolicyLinks.TermsText);
@@ -132,7 +132,7 @@ public class UISetting : Behaviour
         }
     }
 
-    private static void Open(Engine.Scene scene, UIReader? reader, string address, string title, string textFile)
+    private static void Open(Scene scene, UIReader? reader, string address, string title, string textFile)
     {
         if (address.Length > 0)
         {

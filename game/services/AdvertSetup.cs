@@ -22,7 +22,7 @@ public sealed class AdvertSetup : Component
     public ServicesConfig? Config;
 
     /// <summary>Adds the choice to the scene being built.</summary>
-    public static AdvertSetup Add(Engine.Scene scene, AdvertMode mode)
+    public static AdvertSetup Add(Scene scene, AdvertMode mode)
     {
         var setup = scene.CreateObject("AdvertSetup").AddComponent<AdvertSetup>();
         setup.Mode = mode;
@@ -30,7 +30,7 @@ public sealed class AdvertSetup : Component
     }
 
     /// <summary>Wraps a scene builder so that the scene it builds uses <paramref name="mode"/>.</summary>
-    public static Action<Engine.Scene> With(Action<Engine.Scene> build, AdvertMode mode) => scene =>
+    public static Action<Scene> With(Action<Scene> build, AdvertMode mode) => scene =>
     {
         build(scene);
         Add(scene, mode);

@@ -1,3 +1,5 @@
+using RicochetRows.Engine;
+
 namespace RicochetRows.Game.Services;
 
 /// <summary>
@@ -14,7 +16,7 @@ public static class AndroidUtil
     /// <summary>The phone's activity: none on the desktop (null, with one line).</summary>
     public static JavaObject? currentActivity()
     {
-        Engine.Scene.Current?.Log.Info("currentActivity: the desktop has no activity");
+        Scene.Current?.Log.Info("currentActivity: the desktop has no activity");
         return null;
     }
 
@@ -23,12 +25,12 @@ public static class AndroidUtil
 
     /// <summary>Would send the game to the background like the phone's home key; the desktop leaves the window as it is.</summary>
     public static void BackToHome() =>
-        Engine.Scene.Current?.Log.Info("BackToHome: the game would go to the background; the desktop leaves its window as it is");
+        Scene.Current?.Log.Info("BackToHome: the game would go to the background; the desktop leaves its window as it is");
 
     /// <summary>Opens the link in the system browser; false when it is not an http or https address or cannot be opened.</summary>
     public static bool OpenUrl(string lnk)
     {
-        if (Engine.Scene.Current is not { } scene)
+        if (Scene.Current is not { } scene)
         {
             return false;
         }
@@ -38,13 +40,13 @@ public static class AndroidUtil
     }
 
     /// <summary>The device's identifier: random, made once and kept in the key-value store.</summary>
-    public static string DeviceId() => Engine.Scene.Current?.App.DeviceId ?? "";
+    public static string DeviceId() => Scene.Current?.App.DeviceId ?? "";
 
     /// <summary>Quits through the game's quit path.</summary>
-    public static void Quit() => Engine.Scene.Current?.App.Quit();
+    public static void Quit() => Scene.Current?.App.Quit();
 
     /// <summary>Builds the scene again at the end of this frame.</summary>
-    public static void Reload() => Engine.Scene.Current?.App.ReloadScene();
+    public static void Reload() => Scene.Current?.App.ReloadScene();
 
     /// <summary>A runnable holding one callback, which <see cref="run"/> calls when it is set.</summary>
     public sealed class AndroidRunable

@@ -1,7 +1,7 @@
 using System.Globalization;
 using RicochetRows.Engine;
 using RicochetRows.Engine.Input;
-using RicochetRows.Game.Scene;
+using RicochetRows.Game.Content;
 
 namespace RicochetRows.Game.Services;
 

@@ -1,3 +1,4 @@
+using RicochetRows.Engine;
 using System.Globalization;
 
 namespace RicochetRows.Game.Services;
@@ -29,12 +30,12 @@ public static class DesktopPlatform
     };
 
     // Regions forced for one run (the command line's --region), by scene; nothing of it is stored.
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Engine.Scene, string> forcedRegions = new();
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Scene, string> forcedRegions = new();
 
     /// <summary>Makes <paramref name="scene"/>'s Europe check answer for <paramref name="region"/> (two letters) for this run, ahead of the store and the system.</summary>
-    public static void ForceRegion(Engine.Scene scene, string region) => forcedRegions.AddOrUpdate(scene, region);
+    public static void ForceRegion(Scene scene, string region) => forcedRegions.AddOrUpdate(scene, region);
 
-    public static JavaBridge CreateBridge(Engine.Scene scene)
+    public static JavaBridge CreateBridge(Scene scene)
     {
         var bridge = new JavaBridge(scene.Log);
         var consent = new DesktopConsent();
@@ -97,7 +98,7 @@ public static class DesktopPlatform
         return ((JavaBundle)self!).Get(args[0].AsString);
     }
 
-    private static JavaClass CreateConfigClass(Engine.Scene scene, DesktopConsent consent) =>
+    private static JavaClass CreateConfigClass(Scene scene, DesktopConsent consent) =>
         new JavaClass(KivConst.package_KivConfig)
             .Static("onConsentAgree", (_, args) =>
             {
@@ -137,7 +138,7 @@ public static class DesktopPlatform
                 return consent.PersonalizedAds;
             });
 
-    private static JavaClass CreateUtilsClass(Engine.Scene scene) =>
+    private static JavaClass CreateUtilsClass(Scene scene) =>
         new JavaClass(KivConst.package_Kiv_JUtil).Static("getCloudFileContent", (_, args) =>
         {
             if (args.Length != 1 || args[0].Kind != JavaValueKind.String)

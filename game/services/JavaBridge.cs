@@ -1,3 +1,4 @@
+using RicochetRows.Engine;
 using System.Runtime.CompilerServices;
 using RicochetRows.Engine.Diagnostics;
 
@@ -18,7 +19,7 @@ namespace RicochetRows.Game.Services;
 /// </summary>
 public sealed class JavaBridge
 {
-    private static readonly ConditionalWeakTable<Engine.Scene, JavaBridge> bridges = new();
+    private static readonly ConditionalWeakTable<Scene, JavaBridge> bridges = new();
 
     private readonly Dictionary<string, JavaClass> classes = new(StringComparer.Ordinal);
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
@@ -48,16 +49,16 @@ public sealed class JavaBridge
     public int ErrorCount { get; private set; }
 
     /// <summary>The bridge of the current scene, or null before any scene.</summary>
-    public static JavaBridge? Current => Engine.Scene.Current is { } scene ? Of(scene) : null;
+    public static JavaBridge? Current => Scene.Current is { } scene ? Of(scene) : null;
 
     /// <summary>The scene's bridge, made with the desktop stand-ins on first use.</summary>
-    public static JavaBridge Of(Engine.Scene scene) => bridges.GetValue(scene, DesktopPlatform.CreateBridge);
+    public static JavaBridge Of(Scene scene) => bridges.GetValue(scene, DesktopPlatform.CreateBridge);
 
     /// <summary>Gives the scene this bridge instead of the desktop one (test doubles).</summary>
-    public static void Use(Engine.Scene scene, JavaBridge bridge) => bridges.AddOrUpdate(scene, bridge);
+    public static void Use(Scene scene, JavaBridge bridge) => bridges.AddOrUpdate(scene, bridge);
 
     /// <summary>Ends the platform side when the host shuts down (events still in memory go to disk); safe to call twice.</summary>
-    public static void ShutDown(Engine.Scene scene)
+    public static void ShutDown(Scene scene)
     {
         if (bridges.TryGetValue(scene, out var bridge))
         {

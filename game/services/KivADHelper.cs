@@ -20,7 +20,7 @@ public sealed class KivADHelper : Behaviour
     /// <summary>Seconds between the end of one cloud-rule request and the start of the next.</summary>
     public const float CloudRulePeriodSeconds = 30;
 
-    private static readonly ConditionalWeakTable<Engine.Scene, StrongBox<bool>> Started = [];
+    private static readonly ConditionalWeakTable<Scene, StrongBox<bool>> Started = [];
 
     private static KivADHelper? instance;
 
@@ -60,7 +60,7 @@ public sealed class KivADHelper : Behaviour
                 return found;
             }
 
-            var scene = Engine.Scene.Current ?? throw new InvalidOperationException("no scene is current");
+            var scene = Scene.Current ?? throw new InvalidOperationException("no scene is current");
             var holder = scene.CreateObject(ObjectName);
             var helper = holder.AddComponent<KivADHelper>();
             instance = helper;
@@ -72,10 +72,10 @@ public sealed class KivADHelper : Behaviour
     /// <summary>The advert SDK has been started in the current scene.</summary>
     public static bool inited
     {
-        get => Engine.Scene.Current is { } scene && Started.TryGetValue(scene, out var box) && box.Value;
+        get => Scene.Current is { } scene && Started.TryGetValue(scene, out var box) && box.Value;
         private set
         {
-            if (Engine.Scene.Current is { } scene)
+            if (Scene.Current is { } scene)
             {
                 Started.GetOrCreateValue(scene).Value = value;
             }

@@ -1,3 +1,4 @@
+using RicochetRows.Engine;
 using System.Globalization;
 using RicochetRows.Engine.Storage;
 
@@ -33,7 +34,7 @@ public static class KivADManager
 
         public static bool getIsShopInterSwitch => Bool(nameof(getIsShopInterSwitch), 1);
 
-        private static KeyValueStore? Store => Engine.Scene.Current?.App.Store;
+        private static KeyValueStore? Store => Scene.Current?.App.Store;
 
         private static bool Bool(string key, int defaultValue) => Int(key, defaultValue) != 0;
 
@@ -97,6 +98,6 @@ public static class KivADManager
         private static bool IsText(KeyValueStore store, string key) => store.GetString(key, "\0") != "\0";
 
         private static void Warn(string key, string stored, string used) =>
-            Engine.Scene.Current?.Log.Warning("Cloud control " + key + ": stored value \"" + stored + "\" is not a number; using " + used);
+            Scene.Current?.Log.Warning("Cloud control " + key + ": stored value \"" + stored + "\" is not a number; using " + used);
     }
 }

@@ -25,12 +25,12 @@ public class TolvAnalysis : Behaviour
 
     /// <summary>The configured endpoint of the current scene ("" when none).</summary>
     public static string analysis_url =>
-        Engine.Scene.Current is { } scene ? ServicesConfig.Load(scene.Folders.PackagedPath, scene.Log).analysisUrl : "";
+        Scene.Current is { } scene ? ServicesConfig.Load(scene.Folders.PackagedPath, scene.Log).analysisUrl : "";
 
     /// <summary>Starts one post on the reporter object of the current scene (made, and kept through loads, on first use).</summary>
     public static void Analysis()
     {
-        if (Engine.Scene.Current is not { } scene)
+        if (Scene.Current is not { } scene)
         {
             return;
         }

@@ -3,7 +3,7 @@ using RicochetRows.Desktop.Windowing;
 using RicochetRows.Engine.Diagnostics;
 using RicochetRows.Engine.Storage;
 using RicochetRows.Engine.UI;
-using RicochetRows.Game.Scene;
+using RicochetRows.Game.Content;
 
 namespace RicochetRows.Desktop.Tests;
 

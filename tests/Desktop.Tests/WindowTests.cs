@@ -1,6 +1,6 @@
 using RicochetRows.Desktop.Windowing;
 using RicochetRows.Engine.Storage;
-using RicochetRows.Game.Scene;
+using RicochetRows.Game.Content;
 
 namespace RicochetRows.Desktop.Tests;
 

@@ -5,7 +5,7 @@ using RicochetRows.Engine.Platform;
 using RicochetRows.Engine.Storage;
 using RicochetRows.Game.Board;
 using RicochetRows.Game.Gameplay;
-using RicochetRows.Game.Scene;
+using RicochetRows.Game.Content;
 using RicochetRows.Game.Services;
 
 namespace RicochetRows.Game.Tests;
@@ -48,7 +48,7 @@ internal sealed class GameHarness : IDisposable
         File.WriteAllText(Path.Combine(packaged, "LocalizedJson.txt"), "{\"firstStart\":true,\"signOpenday\":\"2026-03-02T08:00:00\",\"openSound\":true}");
 
         DataPath = data;
-        Scene = new Engine.Scene(new Log(LogSink), new Folders(packaged, data), seed: 1) { ThrowOnCallbackError = true };
+        Scene = new Scene(new Log(LogSink), new Folders(packaged, data), seed: 1) { ThrowOnCallbackError = true };
         Scene.App.Clock = Clock;
         Scene.Load(scene =>
         {
@@ -63,7 +63,7 @@ internal sealed class GameHarness : IDisposable
         }
     }
 
-    public Engine.Scene Scene { get; }
+    public Scene Scene { get; }
 
     /// <summary>The game's wall clock: it stands at <see cref="Today"/> until a test moves it.</summary>
     public ManualClock Clock { get; } = new(Today);

@@ -1,6 +1,6 @@
 using System.Numerics;
 using RicochetRows.Engine;
-using RicochetRows.Game.Scene;
+using RicochetRows.Game.Content;
 
 namespace RicochetRows.Tools.IconPainter;
 

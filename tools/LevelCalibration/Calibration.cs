@@ -1,8 +1,9 @@
+using RicochetRows.Engine;
 using System.Globalization;
 using RicochetRows.Engine.Diagnostics;
 using RicochetRows.Engine.Storage;
 using RicochetRows.Game.Gameplay;
-using RicochetRows.Game.Scene;
+using RicochetRows.Game.Content;
 
 namespace RicochetRows.Tools.LevelCalibration;
 
@@ -56,7 +57,7 @@ public static class Calibration
         var data = Directory.CreateTempSubdirectory("ricochet-calibration-").FullName;
         try
         {
-            var scene = new Engine.Scene(new Log(), new Folders(assets, data), seed) { ThrowOnCallbackError = true };
+            var scene = new Scene(new Log(), new Folders(assets, data), seed) { ThrowOnCallbackError = true };
             scene.Input.ScreenWidth = 1080;
             scene.Input.ScreenHeight = 1920;
             scene.Load(Game.Services.AdvertSetup.With(GameSceneBuilder.Build, Game.Services.AdvertMode.Off));

@@ -3,7 +3,7 @@ using RicochetRows.Engine;
 using RicochetRows.Engine.Audio;
 using RicochetRows.Engine.Physics;
 using RicochetRows.Game.Board;
-using RicochetRows.Game.Scene;
+using RicochetRows.Game.Content;
 using static RicochetRows.Game.Tests.GameHarness;
 
 namespace RicochetRows.Game.Tests.Board;

@@ -1,6 +1,7 @@
+using RicochetRows.Engine;
 using RicochetRows.Engine.Diagnostics;
 using RicochetRows.Engine.Storage;
-using RicochetRows.Game.Scene;
+using RicochetRows.Game.Content;
 using RicochetRows.Game.Screens;
 
 namespace RicochetRows.Game.Tests.Data;
@@ -26,7 +27,7 @@ public sealed class DamagedSaveNoticeTests
         Assert.Equal(string.Empty, notice.Message);
 
         // The next start finds a sound save: nothing is told.
-        var again = new Engine.Scene(new Log(new MemoryLogSink()), new Folders(Path.Combine(Path.GetDirectoryName(harness.DataPath)!, "packaged"), harness.DataPath), seed: 1);
+        var again = new Scene(new Log(new MemoryLogSink()), new Folders(Path.Combine(Path.GetDirectoryName(harness.DataPath)!, "packaged"), harness.DataPath), seed: 1);
         again.Load(GameSceneBuilder.Build);
         again.Tick(1f / 60f);
         Assert.Equal(string.Empty, again.FindObjectOfType<UIManager>()!.Notice!.Message);

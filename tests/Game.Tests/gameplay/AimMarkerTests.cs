@@ -1,6 +1,6 @@
 using System.Numerics;
 using RicochetRows.Game.Gameplay;
-using RicochetRows.Game.Scene;
+using RicochetRows.Game.Content;
 
 namespace RicochetRows.Game.Tests.Gameplay;
 

@@ -7,7 +7,7 @@ namespace RicochetRows.Game.Tests.Gameplay;
 
 public sealed class CountDownTimerTests
 {
-    private readonly Engine.Scene scene = new(new Log(), new Folders(Path.GetTempPath(), Path.GetTempPath()));
+    private readonly Scene scene = new(new Log(), new Folders(Path.GetTempPath(), Path.GetTempPath()));
 
     private GameTime Time => scene.Time;
 

@@ -3,7 +3,7 @@ using RicochetRows.Engine.Diagnostics;
 using RicochetRows.Engine.Rendering;
 using RicochetRows.Engine.Storage;
 using RicochetRows.Game.Gameplay;
-using RicochetRows.Game.Scene;
+using RicochetRows.Game.Content;
 using static RicochetRows.Game.Tests.GameHarness;
 
 namespace RicochetRows.Game.Tests.Gameplay;
@@ -99,7 +99,7 @@ public sealed class GameMainTests
         Assert.Single(game.AnalyticsNames(), RicochetRows.Game.Services.Constants._00002);
 
         var log = new MemoryLogSink();
-        var again = new Engine.Scene(new Log(log), game.Scene.Folders) { ThrowOnCallbackError = true };
+        var again = new Scene(new Log(log), game.Scene.Folders) { ThrowOnCallbackError = true };
         again.Load(GameSceneBuilder.Build);
         again.Tick(1f / 60);
         again.RequestQuit();
@@ -128,7 +128,7 @@ public sealed class GameMainTests
     public void Opening_a_level_from_the_command_line_places_it_and_lets_the_player_aim()
     {
         using var packaged = new GameHarness(levels: new Dictionary<int, string> { [2] = LevelFile(Row((1, 7), (0, 0), (1, 7))) });
-        var scene = new Engine.Scene(new Log(new MemoryLogSink()), new Folders(packaged.Scene.Folders.PackagedPath, Path.Combine(Path.GetDirectoryName(packaged.DataPath)!, "second"))) { ThrowOnCallbackError = true };
+        var scene = new Scene(new Log(new MemoryLogSink()), new Folders(packaged.Scene.Folders.PackagedPath, Path.Combine(Path.GetDirectoryName(packaged.DataPath)!, "second"))) { ThrowOnCallbackError = true };
         scene.Load(GameSceneBuilder.ForLevel(2));
         scene.Tick(1f / 60);
         var main = scene.FindObjectOfType<GameMain>()!;

@@ -2,7 +2,7 @@ using System.Numerics;
 using RicochetRows.Engine;
 using RicochetRows.Engine.Rendering;
 using RicochetRows.Game.Board;
-using RicochetRows.Game.Scene;
+using RicochetRows.Game.Content;
 using static RicochetRows.Game.Tests.GameHarness;
 
 namespace RicochetRows.Game.Tests.Gameplay;

@@ -1,3 +1,4 @@
+using RicochetRows.Engine;
 using RicochetRows.Game.Gameplay;
 
 namespace RicochetRows.Game.Tests.Gameplay;
@@ -17,7 +18,7 @@ public sealed class PlanningPlayerTests
         using var strong = PlayHost.WithGameLevels(seed: 289);
         strong.Driver.Run(PlayScript.Parse("level 289\nautoplay strong 60\n", "strong"));
         Assert.Equal("win", strong.Driver.Result);
-        Assert.Same(strong.Scene, Engine.Scene.Current);
+        Assert.Same(strong.Scene, Scene.Current);
         Assert.InRange(strong.Driver.Volleys, 1, 60);
     }
 

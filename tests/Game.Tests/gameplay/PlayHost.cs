@@ -4,7 +4,7 @@ using RicochetRows.Engine.Diagnostics;
 using RicochetRows.Engine.Platform;
 using RicochetRows.Engine.Storage;
 using RicochetRows.Game.Gameplay;
-using RicochetRows.Game.Scene;
+using RicochetRows.Game.Content;
 using RicochetRows.Game.Services;
 
 namespace RicochetRows.Game.Tests.Gameplay;
@@ -39,7 +39,7 @@ internal sealed class PlayHost : IDisposable
         var settings = File.ReadAllText(Path.Combine(packaged, "LocalizedJson.txt"))
             .Replace("\"signOpenday\":\"2020-01-01T00:00:00\"", "\"signOpenday\":\"2026-03-02T08:00:00\"", StringComparison.Ordinal);
         File.WriteAllText(Path.Combine(Folders.DataPath, "LocalizedJson.txt"), settings);
-        Scene = new Engine.Scene(new Log(LogLines), Folders, seed) { ThrowOnCallbackError = true };
+        Scene = new Scene(new Log(LogLines), Folders, seed) { ThrowOnCallbackError = true };
         Scene.App.Clock = new ManualClock(GameHarness.Today);
         Scene.Input.ScreenWidth = 1080;
         Scene.Input.ScreenHeight = 1920;
@@ -65,7 +65,7 @@ internal sealed class PlayHost : IDisposable
         }
     }
 
-    public Engine.Scene Scene { get; }
+    public Scene Scene { get; }
 
     public Folders Folders { get; }
 

@@ -1,6 +1,6 @@
 using RicochetRows.Engine;
 using RicochetRows.Game.Gameplay;
-using RicochetRows.Game.Scene;
+using RicochetRows.Game.Content;
 using RicochetRows.Game.Tests.Screens;
 using static RicochetRows.Game.Tests.GameHarness;
 

@@ -43,7 +43,7 @@ internal sealed class ScreenDriver : IDisposable
 
     public GameHarness Harness { get; }
 
-    public Engine.Scene Scene => Harness.Scene;
+    public Scene Scene => Harness.Scene;
 
     public UIManager UI => UIManager.Instance ?? throw new InvalidOperationException("no screen manager");
 

@@ -115,7 +115,7 @@ public sealed class SkinShopTests
     public void Every_packaged_skin_has_a_ball_picture_of_its_own_pattern_and_colours()
     {
         Assert.True(Engine.Storage.JsonRecord.TryReadFile<BallSkinData>(Path.Combine(Gameplay.PlayHost.GameAssets, "BallSkinJson.txt"), out var packaged, out var error), error);
-        var sprites = Game.Scene.Art.BallSkins();
+        var sprites = Game.Content.Art.BallSkins();
 
         Assert.Equal(packaged.ballSkinDatas.Length, sprites.Length);
         Assert.Equal(sprites.Length, sprites.Select(s => (s.Shape, s.Icon)).Distinct().Count());

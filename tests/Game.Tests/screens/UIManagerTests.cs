@@ -226,7 +226,7 @@ public sealed class UIManagerTests
         Assert.Equal(new Color(0.3254902f, 0.2117647f, 0.2117647f, 1), recall.Color);
         Assert.All(screens.UI.BtnProps, prop => Assert.Equal(recall.Color, prop.GetComponent<Image>()!.Color));
         var wall = screens.Find("WallLeft/Bar").GetComponent<SpriteRenderer>()!;
-        var dayWall = RicochetRows.Game.Scene.Palette.Wall;
+        var dayWall = RicochetRows.Game.Content.Palette.Wall;
         screens.Step();
         Assert.NotEqual(dayWall, wall.Color);
         screens.Wait(1.1f);
@@ -377,10 +377,10 @@ public sealed class UIManagerTests
 
     private static (bool Rocker, bool Recover, bool Prop) Bars3(ScreenDriver screens) => Bars3(screens.Scene);
 
-    private static (bool Rocker, bool Recover, bool Prop) Bars3(Engine.Scene scene) =>
+    private static (bool Rocker, bool Recover, bool Prop) Bars3(Scene scene) =>
         (Shown(scene, $"{Bars}/Rocker"), Shown(scene, $"{Bars}/Recover"), Shown(scene, $"{Bars}/Prop"));
 
-    private static bool Shown(Engine.Scene scene, string path) => UIPress.Find(scene, path)!.ActiveInHierarchy;
+    private static bool Shown(Scene scene, string path) => UIPress.Find(scene, path)!.ActiveInHierarchy;
 
     /// <summary>An audio device that keeps the clips it was asked to play.</summary>
     private sealed class CountingAudioDevice : IAudioDevice

@@ -1,3 +1,4 @@
+using RicochetRows.Engine;
 using System.Text.Json;
 using RicochetRows.Engine.Diagnostics;
 using RicochetRows.Engine.Platform;
@@ -8,7 +9,7 @@ namespace RicochetRows.Game.Tests.Services;
 
 /// <summary>
 /// An empty scene made current, over fresh packaged and data folders, with a stopped clock: enough for
-/// the platform bridge and analytics, which reach their scene through <see cref="Engine.Scene.Current"/>.
+/// the platform bridge and analytics, which reach their scene through <see cref="Scene.Current"/>.
 /// </summary>
 internal sealed class BridgeScene : IDisposable
 {
@@ -22,14 +23,14 @@ internal sealed class BridgeScene : IDisposable
         DataPath = Path.Combine(root, "data");
         Directory.CreateDirectory(PackagedPath);
         Directory.CreateDirectory(DataPath);
-        Scene = new Engine.Scene(new Log(LogSink), new Folders(PackagedPath, DataPath)) { ThrowOnCallbackError = true };
+        Scene = new Scene(new Log(LogSink), new Folders(PackagedPath, DataPath)) { ThrowOnCallbackError = true };
         var store = new KeyValueStore(Path.Combine(DataPath, KeyValueStore.DefaultFileName), Scene.Log, Clock);
         prepare?.Invoke(store);
         Scene.App = new AppHost(Scene, store, opener ?? new RefusingOpener(), static () => false, Clock);
         Scene.Load(static _ => { });
     }
 
-    public Engine.Scene Scene { get; }
+    public Scene Scene { get; }
 
     public MemoryLogSink LogSink { get; } = new();
 

@@ -1,3 +1,4 @@
+using RicochetRows.Engine;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
@@ -82,9 +83,9 @@ public sealed class CloudRuleTests : IDisposable
         Assert.Equal(0, Ends());
     }
 
-    private Engine.Scene Start(string url)
+    private Scene Start(string url)
     {
-        var scene = new Engine.Scene(new Log(log), new Folders(root, Path.Combine(root, "data"))) { ThrowOnCallbackError = true };
+        var scene = new Scene(new Log(log), new Folders(root, Path.Combine(root, "data"))) { ThrowOnCallbackError = true };
         scene.Load(s =>
         {
             var setup = AdvertSetup.Add(s, AdvertMode.Timed);
@@ -97,7 +98,7 @@ public sealed class CloudRuleTests : IDisposable
 
     private int Ends() => log.Lines.Count(l => l.Message is "Cloud Rule Updated" or Failed);
 
-    private static void Frames(Engine.Scene scene, float seconds)
+    private static void Frames(Scene scene, float seconds)
     {
         for (var t = 0f; t < seconds; t += 1f / 60f)
         {
@@ -106,7 +107,7 @@ public sealed class CloudRuleTests : IDisposable
     }
 
     // Frames with a little real time between them, for the answer to come in; false after 10 s.
-    private static bool RunUntil(Engine.Scene scene, Func<bool> done)
+    private static bool RunUntil(Scene scene, Func<bool> done)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
         while (clock.Elapsed < TimeSpan.FromSeconds(10))

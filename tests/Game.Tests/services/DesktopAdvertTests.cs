@@ -1,7 +1,7 @@
 using System.Numerics;
 using RicochetRows.Engine.Input;
 using RicochetRows.Game.Gameplay;
-using RicochetRows.Game.Scene;
+using RicochetRows.Game.Content;
 using RicochetRows.Game.Services;
 using RicochetRows.Game.Tests.Screens;
 using static RicochetRows.Game.Tests.Screens.ScreenDriver;

@@ -1,7 +1,7 @@
 using RicochetRows.Engine.Diagnostics;
 using RicochetRows.Engine.UI;
 using RicochetRows.Game.Data;
-using RicochetRows.Game.Scene;
+using RicochetRows.Game.Content;
 using RicochetRows.Game.Screens;
 using RicochetRows.Game.Services;
 using RicochetRows.Game.Tests.Screens;
