@@ -3,6 +3,7 @@ using RicochetRows.Engine.Diagnostics;
 using RicochetRows.Engine.Storage;
 using RicochetRows.Game.Gameplay;
 using RicochetRows.Game.Content;
+using RicochetRows.Game.Automation;
 using RicochetRows.Game.Services;
 
 namespace RicochetRows.Bench;

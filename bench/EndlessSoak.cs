@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using RicochetRows.Game.Gameplay;
+using RicochetRows.Game.Automation;
 
 namespace RicochetRows.Bench;
 

@@ -11,6 +11,7 @@ using RicochetRows.Engine.Storage;
 using RicochetRows.Game.Data;
 using RicochetRows.Game.Gameplay;
 using RicochetRows.Game.Content;
+using RicochetRows.Game.Automation;
 
 namespace RicochetRows.Bench;
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using RicochetRows.Game.Automation;
 
 namespace RicochetRows.Bench;
 
@@ -47,7 +48,7 @@ public static class TurnSoak
             var seed = (ulong)level;
             var data = Directory.CreateTempSubdirectory("ricochet-soak-").FullName;
             var errors = new ErrorCountSink();
-            RicochetRows.Game.Gameplay.PlayDriver? lastDriver = null;
+            RicochetRows.Game.Automation.PlayDriver? lastDriver = null;
             try
             {
                 var driver = BenchSupport.OpenPlay(errors, assets, data, seed, "soak");

@@ -4,6 +4,7 @@ using RicochetRows.Engine.Diagnostics;
 using RicochetRows.Engine.Storage;
 using RicochetRows.Game.Gameplay;
 using RicochetRows.Game.Content;
+using RicochetRows.Game.Automation;
 
 namespace RicochetRows.Tools.LevelCalibration;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using RicochetRows.Engine;
 using RicochetRows.Game.Board;
 using RicochetRows.Game.Gameplay;
+using RicochetRows.Game.Tests.Automation;
 using RicochetRows.Game.Tests.Gameplay;
 
 namespace RicochetRows.Game.Tests.Board;

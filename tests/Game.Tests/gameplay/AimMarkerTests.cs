@@ -1,6 +1,7 @@
 using System.Numerics;
 using RicochetRows.Game.Gameplay;
 using RicochetRows.Game.Content;
+using RicochetRows.Game.Tests.Automation;
 
 namespace RicochetRows.Game.Tests.Gameplay;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using RicochetRows.Engine;
 using RicochetRows.Game.Gameplay;
 using RicochetRows.Game.Screens;
+using RicochetRows.Game.Tests.Automation;
 
 namespace RicochetRows.Game.Tests.Gameplay;
 

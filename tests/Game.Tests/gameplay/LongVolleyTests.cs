@@ -1,6 +1,7 @@
 using System.Numerics;
 using RicochetRows.Engine;
 using RicochetRows.Game.Screens;
+using RicochetRows.Game.Tests.Automation;
 
 namespace RicochetRows.Game.Tests.Gameplay;
 

@@ -5,6 +5,7 @@ using RicochetRows.Engine.UI;
 using RicochetRows.Game.Board;
 using RicochetRows.Game.Gameplay;
 using RicochetRows.Game.Screens;
+using RicochetRows.Game.Tests.Automation;
 
 namespace RicochetRows.Game.Tests.Gameplay;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using RicochetRows.Game.Screens;
+using RicochetRows.Game.Tests.Automation;
 
 namespace RicochetRows.Game.Tests.Gameplay;
 

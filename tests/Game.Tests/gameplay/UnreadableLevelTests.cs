@@ -1,6 +1,8 @@
 using RicochetRows.Engine;
 using RicochetRows.Game.Gameplay;
 using RicochetRows.Game.Content;
+using RicochetRows.Game.Automation;
+using RicochetRows.Game.Tests.Automation;
 using RicochetRows.Game.Tests.Screens;
 using static RicochetRows.Game.Tests.GameHarness;
 

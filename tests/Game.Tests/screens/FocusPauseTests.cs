@@ -2,6 +2,7 @@ using RicochetRows.Engine.Input;
 using RicochetRows.Engine.UI;
 using RicochetRows.Game.Gameplay;
 using RicochetRows.Game.Screens;
+using RicochetRows.Game.Tests.Automation;
 using RicochetRows.Game.Tests.Gameplay;
 using static RicochetRows.Game.Tests.Screens.ScreenDriver;
 

@@ -1,6 +1,8 @@
 using RicochetRows.Engine.Input;
 using RicochetRows.Engine.UI;
 using RicochetRows.Game.Gameplay;
+using RicochetRows.Game.Automation;
+using RicochetRows.Game.Tests.Automation;
 using RicochetRows.Game.Tests.Gameplay;
 using static RicochetRows.Game.Tests.Screens.ScreenDriver;
 

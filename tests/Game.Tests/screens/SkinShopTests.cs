@@ -2,8 +2,9 @@ using RicochetRows.Engine.Rendering;
 using RicochetRows.Engine.UI;
 using RicochetRows.Game.Data;
 using RicochetRows.Game.Gameplay;
+using RicochetRows.Game.Automation;
 using RicochetRows.Game.Screens;
-
+using RicochetRows.Game.Tests.Automation;
 namespace RicochetRows.Game.Tests.Screens;
 
 /// <summary>The ball-skin list and the shop: wearing a skin, unlocking one with adverts, the progress towards a skin's stars.</summary>
@@ -114,7 +115,7 @@ public sealed class SkinShopTests
     [Fact]
     public void Every_packaged_skin_has_a_ball_picture_of_its_own_pattern_and_colours()
     {
-        Assert.True(Engine.Storage.JsonRecord.TryReadFile<BallSkinData>(Path.Combine(Gameplay.PlayHost.GameAssets, "BallSkinJson.txt"), out var packaged, out var error), error);
+        Assert.True(Engine.Storage.JsonRecord.TryReadFile<BallSkinData>(Path.Combine(Automation.PlayHost.GameAssets, "BallSkinJson.txt"), out var packaged, out var error), error);
         var sprites = Game.Content.Art.BallSkins();
 
         Assert.Equal(packaged.ballSkinDatas.Length, sprites.Length);

@@ -4,6 +4,7 @@ using RicochetRows.Engine.Audio;
 using RicochetRows.Engine.Input;
 using RicochetRows.Engine.Rendering;
 using RicochetRows.Engine.UI;
+using RicochetRows.Game.Tests.Automation;
 using RicochetRows.Game.Tests.Gameplay;
 using static RicochetRows.Game.Tests.Screens.ScreenDriver;
 

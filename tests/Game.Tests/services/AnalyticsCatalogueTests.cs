@@ -1,8 +1,10 @@
 using System.Globalization;
 using RicochetRows.Engine.UI;
 using RicochetRows.Game.Gameplay;
+using RicochetRows.Game.Automation;
 using RicochetRows.Game.Screens;
 using RicochetRows.Game.Services;
+using RicochetRows.Game.Tests.Automation;
 using RicochetRows.Game.Tests.Gameplay;
 using RicochetRows.Game.Tests.Screens;
 using static RicochetRows.Game.Tests.Screens.ScreenDriver;

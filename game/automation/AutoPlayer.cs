@@ -2,8 +2,9 @@ using System.Numerics;
 using RicochetRows.Engine;
 using RicochetRows.Engine.Physics;
 using RicochetRows.Game.Board;
+using RicochetRows.Game.Gameplay;
 
-namespace RicochetRows.Game.Gameplay;
+namespace RicochetRows.Game.Automation;
 
 /// <summary>
 /// A simple built-in player. It follows a fan of launch angles with the golden aim's rays (walls and

@@ -1,7 +1,8 @@
 using RicochetRows.Engine;
 using RicochetRows.Game.Gameplay;
+using RicochetRows.Game.Automation;
 
-namespace RicochetRows.Game.Tests.Gameplay;
+namespace RicochetRows.Game.Tests.Automation;
 
 public sealed class PlanningPlayerTests
 {

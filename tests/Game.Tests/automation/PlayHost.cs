@@ -5,9 +5,10 @@ using RicochetRows.Engine.Platform;
 using RicochetRows.Engine.Storage;
 using RicochetRows.Game.Gameplay;
 using RicochetRows.Game.Content;
+using RicochetRows.Game.Automation;
 using RicochetRows.Game.Services;
 
-namespace RicochetRows.Game.Tests.Gameplay;
+namespace RicochetRows.Game.Tests.Automation;
 
 /// <summary>
 /// The game scene headless in fresh temporary folders, played through the play driver. The packaged

@@ -5,9 +5,10 @@ using RicochetRows.Engine;
 using RicochetRows.Engine.UI;
 using RicochetRows.Game.Board;
 using RicochetRows.Game.Content;
+using RicochetRows.Game.Gameplay;
 using RicochetRows.Game.Screens;
 
-namespace RicochetRows.Game.Gameplay;
+namespace RicochetRows.Game.Automation;
 
 /// <summary>
 /// Plays the game scene from a play script or from code: opens levels, aims and fires through the same

@@ -5,8 +5,9 @@ using RicochetRows.Engine.Storage;
 using RicochetRows.Game.Board;
 using RicochetRows.Game.Data;
 using RicochetRows.Game.Content;
+using RicochetRows.Game.Gameplay;
 
-namespace RicochetRows.Game.Gameplay;
+namespace RicochetRows.Game.Automation;
 
 /// <summary>
 /// The strong built-in player. Before each volley it copies the board (pieces and numbers, the feed still

@@ -1,7 +1,8 @@
 using System.Numerics;
 using RicochetRows.Engine;
+using RicochetRows.Game.Gameplay;
 
-namespace RicochetRows.Game.Gameplay;
+namespace RicochetRows.Game.Automation;
 
 /// <summary>
 /// Lets the built-in player play in the window: whenever aiming is possible it waits a moment, shows its

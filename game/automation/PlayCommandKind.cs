@@ -1,4 +1,4 @@
-namespace RicochetRows.Game.Gameplay;
+namespace RicochetRows.Game.Automation;
 
 /// <summary>The commands of a play script.</summary>
 public enum PlayCommandKind

@@ -1,6 +1,7 @@
 using RicochetRows.Game.Gameplay;
+using RicochetRows.Game.Automation;
 
-namespace RicochetRows.Game.Tests.Gameplay;
+namespace RicochetRows.Game.Tests.Automation;
 
 public sealed class PlayScriptTests
 {

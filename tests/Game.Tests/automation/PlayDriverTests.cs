@@ -1,8 +1,9 @@
 using System.Numerics;
 using RicochetRows.Engine.Physics;
 using RicochetRows.Game.Gameplay;
+using RicochetRows.Game.Automation;
 
-namespace RicochetRows.Game.Tests.Gameplay;
+namespace RicochetRows.Game.Tests.Automation;
 
 public sealed class PlayDriverTests
 {

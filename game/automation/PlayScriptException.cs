@@ -1,4 +1,4 @@
-namespace RicochetRows.Game.Gameplay;
+namespace RicochetRows.Game.Automation;
 
 /// <summary>
 /// A play-script line that cannot be parsed or run; the message is one line naming it. Line 0 stands for

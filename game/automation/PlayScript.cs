@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace RicochetRows.Game.Gameplay;
+namespace RicochetRows.Game.Automation;
 
 /// <summary>
 /// Reads a play script: one command per line, words separated by spaces; blank lines and lines starting

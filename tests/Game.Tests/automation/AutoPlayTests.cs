@@ -1,7 +1,8 @@
 using System.Text.Json;
 using RicochetRows.Game.Gameplay;
+using RicochetRows.Game.Automation;
 
-namespace RicochetRows.Game.Tests.Gameplay;
+namespace RicochetRows.Game.Tests.Automation;
 
 public sealed class AutoPlayTests
 {

@@ -2,10 +2,11 @@ using System.Text.Json;
 using RicochetRows.Engine;
 using RicochetRows.Engine.UI;
 using RicochetRows.Game.Gameplay;
+using RicochetRows.Game.Automation;
 using RicochetRows.Game.Services;
 using static RicochetRows.Game.Tests.Screens.ScreenDriver;
 
-namespace RicochetRows.Game.Tests.Gameplay;
+namespace RicochetRows.Game.Tests.Automation;
 
 public sealed class AdvertScriptTests
 {
