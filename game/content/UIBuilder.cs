@@ -47,11 +47,13 @@ public static class UIBuilder
 
     // The short note over everything (the sound switch's "SOUND ON"): a pill low in the middle, clear of the
     // panels' titles and, at home, between the level list and the endless button.
-    private static ScreenNote BuildNote(Scene scene, SceneObject canvas)
+    private static UINotice BuildNote(Scene scene, SceneObject canvas)
     {
         var plate = UIKit.Picture(scene, "ScreenNote", canvas, UIKit.Center, new Vector2(0, -545), new Vector2(440, 100), UIPalette.Pill, UIPalette.Home.WithAlpha(0.94f));
-        var note = plate.SceneObject.AddComponent<ScreenNote>();
-        note.Caption = UIKit.Text(scene, "Caption", plate.SceneObject, UIKit.Center, Vector2.Zero, new Vector2(420, 100), "", 52, UIPalette.Text, TextAlignment.Center, 3);
+        var note = plate.SceneObject.AddComponent<UINotice>();
+        note.Seconds = 1.1f;
+        note.FadeSeconds = 0.4f;
+        note.txtMessage = UIKit.Text(scene, "Caption", plate.SceneObject, UIKit.Center, Vector2.Zero, new Vector2(420, 100), "", 52, UIPalette.Text, TextAlignment.Center, 3);
         plate.SceneObject.SetActive(false);
         return note;
     }

@@ -12,7 +12,7 @@ namespace RicochetRows.Game.Screens;
 public sealed class SoundKey : Behaviour
 {
     /// <summary>The note shown after a switch (scene).</summary>
-    public ScreenNote? Note;
+    public UINotice? Note;
 
     protected override void Update()
     {

@@ -4,8 +4,10 @@ using RicochetRows.Engine.UI;
 namespace RicochetRows.Game.Screens;
 
 /// <summary>
-/// A short message card over the screens: shown by <see cref="Show"/>, it stays for a few seconds of real
-/// time and fades out, then hides. It takes no taps, so whatever lies beneath stays usable.
+/// A short message over the screens (the notice card across the top, the sound switch's pill): shown by
+/// <see cref="Show"/>, it holds for <see cref="Seconds"/>, fades out over <see cref="FadeSeconds"/> and
+/// hides. It counts real time, so it also runs on a paused screen, and it takes no taps, so whatever lies
+/// beneath stays usable.
 /// </summary>
 public sealed class UINotice : Behaviour
 {
@@ -18,11 +20,12 @@ public sealed class UINotice : Behaviour
 
     private readonly List<Graphic> graphics = [];
     private float[] alphas = [];
-    private float left;
+    private float elapsed;
 
-    /// <summary>The message shown now, or empty when the card is hidden.</summary>
+    /// <summary>The message shown now, or empty when the message is hidden.</summary>
     public string Message => SceneObject.ActiveInHierarchy && txtMessage is not null ? txtMessage.Text : string.Empty;
 
+    /// <summary>Shows <paramref name="message"/> from the start of its time again.</summary>
     public void Show(string message)
     {
         if (txtMessage is not null)
@@ -30,11 +33,11 @@ public sealed class UINotice : Behaviour
             txtMessage.Text = message;
         }
 
-        left = Seconds + FadeSeconds;
+        elapsed = 0;
         SceneObject.SetActive(true);
         if (alphas.Length == 0)
         {
-            // The card's parts and their own opacities, read once the card is built and first shown.
+            // The parts and their own opacities as built are the fully shown look, read at the first showing.
             SceneObject.GetComponentsInChildren(graphics, includeInactive: true);
             alphas = new float[graphics.Count];
             for (var i = 0; i < graphics.Count; i++)
@@ -50,8 +53,8 @@ public sealed class UINotice : Behaviour
 
     protected override void Update()
     {
-        left -= Time.UnscaledDeltaTime;
-        if (left <= 0)
+        elapsed += Time.UnscaledDeltaTime;
+        if (elapsed >= Seconds + FadeSeconds)
         {
             Hide();
             return;
@@ -62,7 +65,7 @@ public sealed class UINotice : Behaviour
 
     private void Apply()
     {
-        var fade = Math.Clamp(left / MathF.Max(0.01f, FadeSeconds), 0f, 1f);
+        var fade = Math.Clamp((Seconds + FadeSeconds - elapsed) / MathF.Max(0.01f, FadeSeconds), 0f, 1f);
         for (var i = 0; i < alphas.Length; i++)
         {
             graphics[i].Color = graphics[i].Color.WithAlpha(alphas[i] * fade);
