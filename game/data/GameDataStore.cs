@@ -2,6 +2,7 @@ using System.Globalization;
 using RicochetRows.Engine.Diagnostics;
 using RicochetRows.Engine.Platform;
 using RicochetRows.Engine.Storage;
+using RicochetRows.Game.Board;
 
 namespace RicochetRows.Game.Data;
 
@@ -16,8 +17,8 @@ namespace RicochetRows.Game.Data;
 public sealed class GameDataStore
 {
     public const int DefaultLevelLength = 3000;
-    public const int SceneWidth = 11;
-    public const int LastKind = 16;
+    public const int SceneWidth = LevelFile.RowWidth;
+    public const int LastKind = LevelFile.LastKind;
 
     /// <summary>Balls of a level that has no line in the level table, or one whose count is unusable.</summary>
     public const int DefaultBombCount = 100;
@@ -27,9 +28,6 @@ public sealed class GameDataStore
 
     /// <summary>Bad level-table lines reported one by one; the rest are counted in one more line.</summary>
     private const int ReportedTableLines = 10;
-
-    /// <summary>The last kind of a numbered piece (normal to bomb); a number below 1 on one is read as 1.</summary>
-    private const int LastNumberedKind = 11;
 
     /// <summary>The largest data file read (level files and saves are far smaller); a larger one is refused unread.</summary>
     public const int MaxFileBytes = 4 * 1024 * 1024;
@@ -45,7 +43,7 @@ public sealed class GameDataStore
 
     private readonly List<string> setAside = [];
 
-    public const string LevelTableFile = "gamedata_savelv.txt";
+    public const string LevelTableFile = LevelFile.TableFile;
     public const string LevelSaveFile = "LevelSaveJson.txt";
     public const string BallSkinFile = "BallSkinJson.txt";
     public const string LocalizedFile = "LocalizedJson.txt";
@@ -146,7 +144,7 @@ public sealed class GameDataStore
             if (n <= lines.Length)
             {
                 // A count of 0 or less would fire a volley that never ends; a huge one a volley that never stops releasing.
-                if (!TryField(lines[n - 1], 1, out bombCount) || bombCount < 1 || bombCount > MaxBombCount)
+                if (!LevelFile.TryTableField(lines[n - 1], 1, out bombCount) || bombCount < 1 || bombCount > MaxBombCount)
                 {
                     if (++badLines <= ReportedTableLines)
                     {
@@ -192,7 +190,7 @@ public sealed class GameDataStore
             return false;
         }
 
-        Locate("mapdata" + level.ToString(CultureInfo.InvariantCulture) + ".txt");
+        Locate(LevelFile.FileName(level));
         RefreshLevelCopy();
         if (!File.Exists(path) && !RefreshLevelCopy(force: true))
         {
@@ -216,8 +214,7 @@ public sealed class GameDataStore
             return false;
         }
 
-        var half = lines.Length / 2;
-        var rows = Math.Max(0, half - 3);
+        var rows = LevelFile.RowCount(lines.Length);
         if (rows == 0)
         {
             Fail(lines.Length == 0
@@ -232,24 +229,25 @@ public sealed class GameDataStore
         var maxCount = 0;
         var kinds = new int[SceneWidth];
         var counts = new int[SceneWidth];
-        for (var i = 3; i < half; i++)
+        for (var row = 0; row < rows; row++)
         {
-            if (!TryRow(lines[i], i, kinds, isKindRow: true) || !TryRow(lines[i + half], i + half, counts, isKindRow: false))
+            var kindLine = LevelFile.KindLine(row);
+            var countLine = LevelFile.CountLine(row, lines.Length);
+            if (!TryRow(lines[kindLine], kindLine, kinds, isKindRow: true) || !TryRow(lines[countLine], countLine, counts, isKindRow: false))
             {
                 return false;
             }
 
             for (var j = 0; j < SceneWidth; j++)
             {
-                if (kinds[j] >= 1 && kinds[j] <= LastNumberedKind && counts[j] < 1)
+                if (BlockKinds.IsNumbered((EnumBlockType)kinds[j]) && counts[j] < 1)
                 {
-                    log.Warning($"{fileName} line {i + half + 1}: value {j + 1} ({counts[j]}) is the number of a piece that needs one; read as 1");
+                    log.Warning($"{fileName} line {countLine + 1}: value {j + 1} ({counts[j]}) is the number of a piece that needs one; read as 1");
                     counts[j] = 1;
                 }
             }
 
-            var row = i - 3;
-            var onBoard = row >= half - 14;
+            var onBoard = row >= rows - boardRows;
             var target = onBoard ? board : feed;
             var offset = (onBoard ? row - (rows - boardRows) : row) * SceneWidth;
             for (var j = 0; j < SceneWidth; j++)
@@ -727,51 +725,12 @@ public sealed class GameDataStore
 
     private bool TryRow(string line, int index, int[] values, bool isKindRow)
     {
-        var rest = line.AsSpan();
-        for (var j = 0; j < SceneWidth; j++)
+        if (LevelFile.TryReadRow(line, values, isKindRow, out var problem))
         {
-            var comma = rest.IndexOf(',');
-            var field = comma < 0 ? rest : rest[..comma];
-            if (comma < 0 && j < SceneWidth - 1)
-            {
-                Fail($"{fileName} line {index + 1}: expected {SceneWidth} values, found {j + 1}");
-                return false;
-            }
-
-            if (!int.TryParse(field, NumberStyles.Integer, CultureInfo.InvariantCulture, out values[j]))
-            {
-                Fail($"{fileName} line {index + 1}: value {j + 1} \"{field.ToString()}\" is not a whole number");
-                return false;
-            }
-
-            if (isKindRow && (values[j] < 0 || values[j] > LastKind))
-            {
-                Fail($"{fileName} line {index + 1}: value {j + 1} ({values[j]}) is not a cell kind");
-                return false;
-            }
-
-            rest = comma < 0 ? [] : rest[(comma + 1)..];
+            return true;
         }
 
-        return true;
-    }
-
-    private static bool TryField(string line, int index, out int value)
-    {
-        var rest = line.AsSpan();
-        for (var k = 0; k < index; k++)
-        {
-            var comma = rest.IndexOf(',');
-            if (comma < 0)
-            {
-                value = 0;
-                return false;
-            }
-
-            rest = rest[(comma + 1)..];
-        }
-
-        var end = rest.IndexOf(',');
-        return int.TryParse(end < 0 ? rest : rest[..end], NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
+        Fail($"{fileName} line {index + 1}: {problem}");
+        return false;
     }
 }

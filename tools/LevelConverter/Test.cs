@@ -1,5 +1,6 @@
 using System.Globalization;
-using System.Text;
+using RicochetRows.Game.Board;
+using RicochetRows.Game.Data;
 
 namespace RicochetRows.Tools.LevelConverter;
 
@@ -10,12 +11,9 @@ namespace RicochetRows.Tools.LevelConverter;
 /// </summary>
 public static class Test
 {
-    public const int LevelCount = 3000;
-    public const int RowWidth = 11;
-    public const int HeaderLines = 3;
+    public const int LevelCount = LevelFile.LevelCount;
+    public const int RowWidth = LevelFile.RowWidth;
     public const string DoneLine = "~~~~~~~~~~~";
-
-    private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
 
     /// <summary>
     /// Converts mapdata1.txt to mapdata3000.txt of <paramref name="mapFolder"/>. Every file is read and
@@ -28,7 +26,7 @@ public static class Test
         var paths = new string[LevelCount];
         for (var n = 1; n <= LevelCount; n++)
         {
-            var name = "mapdata" + n.ToString(CultureInfo.InvariantCulture) + ".txt";
+            var name = LevelFile.FileName(n);
             var path = mapFolder + "/" + name;
             if (!File.Exists(path))
             {
@@ -36,92 +34,97 @@ public static class Test
             }
 
             paths[n - 1] = path;
-            converted[n - 1] = ConvertLines(name, File.ReadAllLines(path, Encoding.UTF8));
+            converted[n - 1] = ConvertLines(name, File.ReadAllLines(path, System.Text.Encoding.UTF8));
         }
 
         for (var k = 0; k < LevelCount; k++)
         {
-            WriteLines(paths[k], converted[k]);
+            LevelFile.WriteLines(paths[k], converted[k]);
         }
 
         log.WriteLine(DoneLine);
     }
 
     /// <summary>
-    /// Converts the lines of one source file: lines 3 to H − 1 (kinds) and H + 3 to 2H − 1 (counts), with
-    /// H half the line count. Header lines and an odd last line are kept as they are.
+    /// Converts the lines of one source file, laid out as a level file (<see cref="LevelFile.Lines"/>):
+    /// each row of codes and its row of numbers becomes a row of kinds and a row of counts. Header lines
+    /// and an odd last line are kept as they are.
     /// </summary>
     public static string[] ConvertLines(string fileName, string[] lines)
     {
         var result = (string[])lines.Clone();
-        var half = lines.Length / 2;
         var kinds = new int[RowWidth];
         var counts = new int[RowWidth];
-        var text = new StringBuilder(RowWidth * 4);
-        for (var i = HeaderLines; i < half; i++)
+        for (var row = 0; row < LevelFile.RowCount(lines.Length); row++)
         {
-            var codes = SplitRow(fileName, i, lines[i]);
-            var numbers = SplitRow(fileName, i + half, lines[i + half]);
+            var kindLine = LevelFile.KindLine(row);
+            var countLine = LevelFile.CountLine(row, lines.Length);
+            var codes = SplitRow(fileName, kindLine, lines[kindLine]);
+            var numbers = SplitRow(fileName, countLine, lines[countLine]);
             for (var j = 0; j < RowWidth; j++)
             {
                 kinds[j] = SelectType(codes[j]);
                 if (!int.TryParse(numbers[j], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var count))
                 {
-                    throw new LevelConvertException(fileName, i + half + 1,
+                    throw new LevelConvertException(fileName, countLine + 1,
                         $"value {j + 1} \"{numbers[j]}\" is not a whole number");
                 }
 
                 counts[j] = codes[j] == "2" ? count * 2 : count;
             }
 
-            result[i] = JoinRow(text, kinds);
-            result[i + half] = JoinRow(text, counts);
+            result[kindLine] = LevelFile.Row(kinds);
+            result[countLine] = LevelFile.Row(counts);
         }
 
         return result;
     }
 
+    // The level editor's code of each kind; normal blocks with an even number may also use code "2",
+    // which the converter reads as "double the number".
+    private static readonly (string Code, EnumBlockType Kind)[] EditorCodes =
+    [
+        ("1", EnumBlockType.BlockNormal),
+        ("6", EnumBlockType.BlockTriangleLU),
+        ("3", EnumBlockType.BlockTriangleLB),
+        ("5", EnumBlockType.BlockTriangleRU),
+        ("4", EnumBlockType.BlockTriangleRB),
+        ("11", EnumBlockType.BlockFixed),
+        ("13", EnumBlockType.BlockFixedMechanicalOpen),
+        ("12", EnumBlockType.BlockFixedMechanicalClose),
+        ("17", EnumBlockType.BlockMechanicalOpen),
+        ("16", EnumBlockType.BlockMechanicalClose),
+        ("9", EnumBlockType.BlockBomb),
+        ("20", EnumBlockType.BlockFixedRock),
+        ("21", EnumBlockType.BlockTrigger),
+        ("7", EnumBlockType.BlockTriggerForRow),
+        ("8", EnumBlockType.BlockTriggerForColumn),
+        ("24", EnumBlockType.BlockTriggerForDiffuse),
+    ];
+
+    private static readonly Dictionary<string, int> KindOfCode = EditorCodes.ToDictionary(e => e.Code, e => (int)e.Kind, StringComparer.Ordinal);
+
     /// <summary>Maps a level-editor code to a cell kind by exact text; anything unknown is an empty cell.</summary>
-    public static int SelectType(string? code) => code switch
-    {
-        "1" or "2" => 1,
-        "6" => 2,
-        "3" => 3,
-        "5" => 4,
-        "4" => 5,
-        "11" => 6,
-        "13" => 7,
-        "12" => 8,
-        "17" => 9,
-        "16" => 10,
-        "9" => 11,
-        "20" => 12,
-        "21" => 13,
-        "7" => 14,
-        "8" => 15,
-        "24" => 16,
-        _ => 0,
-    };
+    public static int SelectType(string? code) =>
+        code == "2" ? (int)EnumBlockType.BlockNormal : code is not null && KindOfCode.TryGetValue(code, out var kind) ? kind : 0;
 
-    /// <summary>Writes lines with line feeds, UTF-8 without a byte-order mark, through a temporary file.</summary>
-    public static void WriteLines(string path, string[] lines)
+    /// <summary>The level editor's code for a kind and its number, which <see cref="SelectType"/> reads back.</summary>
+    public static string EditorCode(EnumBlockType kind, int count)
     {
-        var temp = path + ".tmp";
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-        using (var writer = new StreamWriter(stream, Utf8NoBom))
+        if (kind == EnumBlockType.BlockNormal)
         {
-            writer.NewLine = "\n";
-            foreach (var line in lines)
-            {
-                writer.Write(line);
-                writer.Write('\n');
-            }
-
-            writer.Flush();
-            stream.Flush(flushToDisk: true);
+            return count > 0 && count % 2 == 0 ? "2" : "1";
         }
 
-        File.Move(temp, path, overwrite: true);
+        foreach (var (code, codeKind) in EditorCodes)
+        {
+            if (codeKind == kind)
+            {
+                return code;
+            }
+        }
+
+        return "0";
     }
 
     private static string[] SplitRow(string fileName, int index, string line)
@@ -134,16 +137,5 @@ public static class Test
         }
 
         return values;
-    }
-
-    private static string JoinRow(StringBuilder text, int[] values)
-    {
-        text.Clear();
-        foreach (var value in values)
-        {
-            text.Append(value.ToString(CultureInfo.InvariantCulture)).Append(',');
-        }
-
-        return text.ToString();
     }
 }

@@ -1,4 +1,6 @@
 using System.Globalization;
+using RicochetRows.Game.Board;
+using RicochetRows.Game.Data;
 using RicochetRows.Tools.LevelConverter;
 
 namespace RicochetRows.Tools.LevelDesigner;
@@ -13,8 +15,8 @@ public static class LevelDesign
     /// <summary>The seed the committed level files were drawn from.</summary>
     public const ulong CommittedSeed = 20251222UL;
 
-    public const int LevelCount = Test.LevelCount;
-    public const string TableName = "gamedata_savelv.txt";
+    public const int LevelCount = LevelFile.LevelCount;
+    public const string TableName = LevelFile.TableFile;
 
     private const int Width = LevelGrid.Width;
     private const int Mid = Width / 2;
@@ -26,7 +28,7 @@ public static class LevelDesign
         Pieces = 4,
     }
 
-    public static string FileName(int level) => "mapdata" + level.ToString(CultureInfo.InvariantCulture) + ".txt";
+    public static string FileName(int level) => LevelFile.FileName(level);
 
     /// <summary>The plan of one level: the curve, then the tuning table, then sane bounds.</summary>
     public static LevelPlan PlanFor(ulong seed, int level, Tuning tuning)
@@ -50,24 +52,18 @@ public static class LevelDesign
     }
 
     /// <summary>The level table line: level number, balls, rows, difficulty. The game reads the second field.</summary>
-    public static string TableLine(LevelPlan plan) => string.Create(CultureInfo.InvariantCulture,
-        $"{plan.Level},{plan.Balls},{plan.Rows},{plan.Difficulty}");
+    public static string TableLine(LevelPlan plan) => LevelFile.TableLine(plan.Level, plan.Balls, plan.Rows, plan.Difficulty);
 
     /// <summary>The level-editor source of a level: codes in the first half, numbers in the second.</summary>
     public static string[] SourceLines(LevelPlan plan, LevelGrid grid)
     {
-        var lines = new string[2 * (3 + grid.Rows)];
-        var half = 3 + grid.Rows;
         var about = string.Create(CultureInfo.InvariantCulture,
             $"balls {plan.Balls} rows {plan.Rows} feed {plan.FeedRows} empty {plan.Empty} difficulty {plan.Difficulty}");
         var look = string.Create(CultureInfo.InvariantCulture,
             $"family {Name(plan.Family)} {Name(plan.Family2)} symmetry {Name(plan.Symmetry)} numbers {Name(plan.Shape)} {plan.Numbers} density {plan.Density}");
-        lines[0] = "LEVEL" + plan.Level.ToString(CultureInfo.InvariantCulture) + " kinds";
-        lines[1] = about;
-        lines[2] = look;
-        lines[half] = "LEVEL" + plan.Level.ToString(CultureInfo.InvariantCulture) + " counts";
-        lines[half + 1] = about;
-        lines[half + 2] = look;
+        var name = "LEVEL" + plan.Level.ToString(CultureInfo.InvariantCulture);
+        var codeRows = new string[grid.Rows];
+        var numberRows = new string[grid.Rows];
         var codes = new string[Width];
         var numbers = new string[Width];
         for (var r = 0; r < grid.Rows; r++)
@@ -76,16 +72,16 @@ public static class LevelDesign
             {
                 var kind = grid.Kinds[r, c];
                 var count = grid.Counts[r, c];
-                var code = Cell.SourceCode(kind, count);
+                var code = Test.EditorCode(kind, count);
                 codes[c] = code;
                 numbers[c] = (code == "2" ? count / 2 : count).ToString(CultureInfo.InvariantCulture);
             }
 
-            lines[3 + r] = string.Join(',', codes);
-            lines[half + 3 + r] = string.Join(',', numbers);
+            codeRows[r] = string.Join(',', codes);
+            numberRows[r] = string.Join(',', numbers);
         }
 
-        return lines;
+        return LevelFile.Lines([name + " kinds", about, look], codeRows, [name + " counts", about, look], numberRows);
     }
 
     /// <summary>Draws a level from its plan.</summary>
@@ -188,7 +184,7 @@ public static class LevelDesign
 
                     var weight = Weight(plan.Shape, filled, r, c, r - top, rng);
                     var value = mean * blend / 1000 * ramp / 1000 * weight / 1000 * noise / 1000;
-                    grid.Set(r, c, Cell.Normal, (int)Math.Max(1, (value + 500) / 1000));
+                    grid.Set(r, c, EnumBlockType.BlockNormal, (int)Math.Max(1, (value + 500) / 1000));
                 }
             }
 
@@ -254,29 +250,29 @@ public static class LevelDesign
                 var left = c == 0 || filled[r, c - 1];
                 var right = c == Width - 1 || filled[r, c + 1];
                 var openCorners = 0;
-                var kind = Cell.Normal;
+                var kind = EnumBlockType.BlockNormal;
                 if (!up && !left && (right || down))
                 {
                     openCorners++;
-                    kind = Cell.TriangleRB;
+                    kind = EnumBlockType.BlockTriangleRB;
                 }
 
                 if (!up && !right && (left || down))
                 {
                     openCorners++;
-                    kind = Cell.TriangleLB;
+                    kind = EnumBlockType.BlockTriangleLB;
                 }
 
                 if (!down && !left && (right || up))
                 {
                     openCorners++;
-                    kind = Cell.TriangleRU;
+                    kind = EnumBlockType.BlockTriangleRU;
                 }
 
                 if (!down && !right && (left || up))
                 {
                     openCorners++;
-                    kind = Cell.TriangleLU;
+                    kind = EnumBlockType.BlockTriangleLU;
                 }
 
                 if (openCorners == 1)
@@ -295,19 +291,19 @@ public static class LevelDesign
 
         // Pieces that never move stay on the starting board: from the feed they would sit in the top row.
         Replace(grid, rng, Cells(plan.Amount(Feature.Fixed), allRows), startTop, drawnEnd - 1, mirrored,
-            _ => Cell.Fixed, 13);
+            _ => EnumBlockType.BlockFixed, 13);
         Replace(grid, rng, Cells(plan.Amount(Feature.FixedMechanical), allRows), startTop, drawnEnd - 1, mirrored,
-            r => r.Chance(500) ? Cell.FixedMechanicalOpen : Cell.FixedMechanicalClose, 10);
+            r => r.Chance(500) ? EnumBlockType.BlockFixedMechanicalOpen : EnumBlockType.BlockFixedMechanicalClose, 10);
         PlaceRocks(grid, rng, Cells(plan.Amount(Feature.Rock), allRows), startTop, drawnEnd - 2, mirrored);
 
         Replace(grid, rng, Cells(plan.Amount(Feature.Mechanical), allRows), 0, drawnEnd, mirrored,
-            r => r.Chance(500) ? Cell.MechanicalOpen : Cell.MechanicalClose, 10);
-        Replace(grid, rng, Cells(plan.Amount(Feature.Bomb), allRows), 0, drawnEnd, mirrored, _ => Cell.Bomb, 10);
+            r => r.Chance(500) ? EnumBlockType.BlockMechanicalOpen : EnumBlockType.BlockMechanicalClose, 10);
+        Replace(grid, rng, Cells(plan.Amount(Feature.Bomb), allRows), 0, drawnEnd, mirrored, _ => EnumBlockType.BlockBomb, 10);
 
-        Fill(grid, rng, Cells(plan.Amount(Feature.RowBeam), allRows), 0, drawnEnd, mirrored, Cell.RowBeam);
-        Fill(grid, rng, Cells(plan.Amount(Feature.ColumnBeam), allRows), 0, drawnEnd, mirrored, Cell.ColumnBeam);
-        Fill(grid, rng, Cells(plan.Amount(Feature.Diffuse), allRows), 0, drawnEnd, mirrored, Cell.Diffuse);
-        Fill(grid, rng, Cells(plan.ExtraBalls, allRows), 0, drawnEnd, mirrored, Cell.ExtraBall);
+        Fill(grid, rng, Cells(plan.Amount(Feature.RowBeam), allRows), 0, drawnEnd, mirrored, EnumBlockType.BlockTriggerForRow);
+        Fill(grid, rng, Cells(plan.Amount(Feature.ColumnBeam), allRows), 0, drawnEnd, mirrored, EnumBlockType.BlockTriggerForColumn);
+        Fill(grid, rng, Cells(plan.Amount(Feature.Diffuse), allRows), 0, drawnEnd, mirrored, EnumBlockType.BlockTriggerForDiffuse);
+        Fill(grid, rng, Cells(plan.ExtraBalls, allRows), 0, drawnEnd, mirrored, EnumBlockType.BlockTrigger);
     }
 
     /// <summary>Cells for an amount given per ten rows, in tenths.</summary>
@@ -315,11 +311,11 @@ public static class LevelDesign
 
     /// <summary>Turns square blocks into another numbered kind, keeping the shape.</summary>
     private static void Replace(LevelGrid grid, LevelRng rng, int cells, int firstRow, int endRow, bool mirrored,
-        Func<LevelRng, int> kindOf, int numberTenths)
+        Func<LevelRng, EnumBlockType> kindOf, int numberTenths)
     {
         for (var placed = 0; placed < cells;)
         {
-            if (!Pick(grid, rng, firstRow, endRow, mirrored, kind => kind == Cell.Normal, out var r, out var c))
+            if (!Pick(grid, rng, firstRow, endRow, mirrored, kind => kind == EnumBlockType.BlockNormal, out var r, out var c))
             {
                 return;
             }
@@ -331,12 +327,12 @@ public static class LevelDesign
     }
 
     /// <summary>Puts trigger cells into gaps next to blocks, where balls will pass.</summary>
-    private static void Fill(LevelGrid grid, LevelRng rng, int cells, int firstRow, int endRow, bool mirrored, int kind)
+    private static void Fill(LevelGrid grid, LevelRng rng, int cells, int firstRow, int endRow, bool mirrored, EnumBlockType kind)
     {
         for (var placed = 0; placed < cells;)
         {
             if (!PickGap(grid, rng, firstRow, endRow, mirrored, out var r, out var c)
-                && !Pick(grid, rng, firstRow, endRow, mirrored, k => k == Cell.Normal, out r, out c))
+                && !Pick(grid, rng, firstRow, endRow, mirrored, k => k == EnumBlockType.BlockNormal, out r, out c))
             {
                 return;
             }
@@ -349,16 +345,16 @@ public static class LevelDesign
     {
         for (var placed = 0; placed < cells;)
         {
-            if (!Pick(grid, rng, firstRow, endRow, mirrored, kind => kind is Cell.None or Cell.Normal, out var r, out var c))
+            if (!Pick(grid, rng, firstRow, endRow, mirrored, kind => kind is EnumBlockType.None or EnumBlockType.BlockNormal, out var r, out var c))
             {
                 return;
             }
 
-            placed += Put(grid, r, c, Cell.Rock, 0, mirrored);
+            placed += Put(grid, r, c, EnumBlockType.BlockFixedRock, 0, mirrored);
         }
     }
 
-    private static int Put(LevelGrid grid, int r, int c, int kind, int count, bool mirrored)
+    private static int Put(LevelGrid grid, int r, int c, EnumBlockType kind, int count, bool mirrored)
     {
         grid.Set(r, c, kind, count);
         if (!mirrored || c == Mid)
@@ -366,13 +362,13 @@ public static class LevelDesign
             return 1;
         }
 
-        grid.Set(r, Width - 1 - c, Cell.MirrorX(kind), count);
+        grid.Set(r, Width - 1 - c, BlockKinds.MirrorX(kind), count);
         return 2;
     }
 
     /// <summary>A random cell whose kind passes the test (left half and middle only when mirrored).</summary>
     private static bool Pick(LevelGrid grid, LevelRng rng, int firstRow, int endRow, bool mirrored,
-        Func<int, bool> test, out int row, out int column)
+        Func<EnumBlockType, bool> test, out int row, out int column)
     {
         var columns = mirrored ? Mid + 1 : Width;
         var candidates = 0;
@@ -446,15 +442,15 @@ public static class LevelDesign
 
     private static bool IsGap(LevelGrid grid, int r, int c, int endRow)
     {
-        if (grid.Kinds[r, c] != Cell.None)
+        if (grid.Kinds[r, c] != EnumBlockType.None)
         {
             return false;
         }
 
-        return (r > 0 && Cell.IsBreakable(grid.Kinds[r - 1, c]))
-            || (r < endRow - 1 && Cell.IsBreakable(grid.Kinds[r + 1, c]))
-            || (c > 0 && Cell.IsBreakable(grid.Kinds[r, c - 1]))
-            || (c < Width - 1 && Cell.IsBreakable(grid.Kinds[r, c + 1]));
+        return (r > 0 && BlockKinds.IsNumbered(grid.Kinds[r - 1, c]))
+            || (r < endRow - 1 && BlockKinds.IsNumbered(grid.Kinds[r + 1, c]))
+            || (c > 0 && BlockKinds.IsNumbered(grid.Kinds[r, c - 1]))
+            || (c < Width - 1 && BlockKinds.IsNumbered(grid.Kinds[r, c + 1]));
     }
 
     /// <summary>
@@ -468,7 +464,7 @@ public static class LevelDesign
         {
             if (!grid.RowHasBreakable(r))
             {
-                grid.Set(r, Mid, Cell.Normal, mean);
+                grid.Set(r, Mid, EnumBlockType.BlockNormal, mean);
             }
         }
 
@@ -480,7 +476,7 @@ public static class LevelDesign
             }
         }
 
-        grid.Set(drawnEnd - 1, Mid, Cell.Normal, mean);
+        grid.Set(drawnEnd - 1, Mid, EnumBlockType.BlockNormal, mean);
     }
 
     private static string Name<T>(T value)

@@ -1,20 +1,23 @@
+using RicochetRows.Game.Board;
+using RicochetRows.Game.Data;
+
 namespace RicochetRows.Tools.LevelDesigner;
 
 /// <summary>A level as a picture: rows from the top of the file down, 11 cells each, a kind and a number per cell.</summary>
 public sealed class LevelGrid
 {
-    public const int Width = 11;
+    public const int Width = LevelFile.RowWidth;
 
     public LevelGrid(int rows)
     {
         Rows = rows;
-        Kinds = new int[rows, Width];
+        Kinds = new EnumBlockType[rows, Width];
         Counts = new int[rows, Width];
     }
 
     public int Rows { get; }
 
-    public int[,] Kinds { get; }
+    public EnumBlockType[,] Kinds { get; }
 
     public int[,] Counts { get; }
 
@@ -25,7 +28,7 @@ public sealed class LevelGrid
     {
         for (var c = 0; c < Width; c++)
         {
-            if (Cell.IsBreakable(Kinds[row, c]))
+            if (BlockKinds.IsNumbered(Kinds[row, c]))
             {
                 return true;
             }
@@ -34,9 +37,9 @@ public sealed class LevelGrid
         return false;
     }
 
-    public void Set(int row, int column, int kind, int count)
+    public void Set(int row, int column, EnumBlockType kind, int count)
     {
         Kinds[row, column] = kind;
-        Counts[row, column] = Cell.HasNumber(kind) ? count : 0;
+        Counts[row, column] = BlockKinds.IsNumbered(kind) ? count : 0;
     }
 }

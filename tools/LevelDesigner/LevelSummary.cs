@@ -1,4 +1,5 @@
 using System.Globalization;
+using RicochetRows.Game.Board;
 
 namespace RicochetRows.Tools.LevelDesigner;
 
@@ -19,13 +20,13 @@ public sealed class LevelSummary
             for (var c = 0; c < LevelGrid.Width; c++)
             {
                 var kind = grid.Kinds[r, c];
-                if (Cell.HasNumber(kind))
+                if (BlockKinds.IsNumbered(kind))
                 {
                     blocks++;
                     total += grid.Counts[r, c];
                 }
 
-                if (kind >= Cell.Fixed)
+                if (kind >= EnumBlockType.BlockFixed)
                 {
                     specials++;
                 }

@@ -1,4 +1,5 @@
 using System.Text;
+using RicochetRows.Game.Data;
 using RicochetRows.Tools.LevelConverter;
 
 namespace RicochetRows.Tools.LevelDesigner;
@@ -34,11 +35,11 @@ public static class LevelWriter
         Directory.CreateDirectory(mapFolder);
         for (var level = 1; level <= LevelDesign.LevelCount; level++)
         {
-            Test.WriteLines(mapFolder + "/" + LevelDesign.FileName(level), sources[level - 1]);
+            LevelFile.WriteLines(mapFolder + "/" + LevelDesign.FileName(level), sources[level - 1]);
         }
 
         Test.TestNew(mapFolder, log);
-        Test.WriteLines(mapFolder + "/" + LevelDesign.TableName, table);
+        LevelFile.WriteLines(mapFolder + "/" + LevelDesign.TableName, table);
         summary.Print(log);
     }
 
@@ -50,7 +51,7 @@ public static class LevelWriter
         {
             for (var c = 0; c < LevelGrid.Width; c++)
             {
-                text.Append((char)('a' + grid.Kinds[r, c]));
+                text.Append((char)('a' + (int)grid.Kinds[r, c]));
             }
 
             text.Append('/');
