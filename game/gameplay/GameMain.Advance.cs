@@ -3,7 +3,6 @@ using System.Numerics;
 using RicochetRows.Engine;
 using RicochetRows.Game.Board;
 using RicochetRows.Game.Data;
-using RicochetRows.Game.Screens;
 using RicochetRows.Game.Services;
 
 namespace RicochetRows.Game.Gameplay;
@@ -63,11 +62,11 @@ public partial class GameMain
         if (RowHoldsBlock(SceneHeight - 2))
         {
             Log.Info("Warning  ...");
-            UIManager.Instance?.ShowWarning(true);
+            Events.WarningChanged.Invoke(true);
         }
         else
         {
-            UIManager.Instance?.ShowWarning(false);
+            Events.WarningChanged.Invoke(false);
         }
 
         RemoveMarkedRocks();
@@ -77,7 +76,7 @@ public partial class GameMain
         {
             Log.Info("GameOver ~~");
             IsGameLost = true;
-            UIManager.Instance?.ShowWarning(false);
+            Events.WarningChanged.Invoke(false);
             InputManager.Instance?.EnableInput(false);
             lossRoutine = StartRoutine(DelayShowFail());
             if (record is not null && !afterRowClear)
@@ -103,7 +102,7 @@ public partial class GameMain
         curBombAddCount = 0;
         BombAddCount = 0;
         SetSpherePositionActive(false);
-        UIManager.Instance?.ResultFail(levelIndex + 1, currentScore);
+        Events.LevelLost.Invoke(new LevelOutcome(levelIndex + 1, currentScore, 0));
     }
 
     private void Win(GameSaveData.LevelSaveData? record)
@@ -113,7 +112,7 @@ public partial class GameMain
         curBombAddCount = 0;
         BombAddCount = 0;
         SetSpherePositionActive(false);
-        UIManager.Instance?.ShowWarning(false);
+        Events.WarningChanged.Invoke(false);
 
         var save = LevelSaveData;
         GameSaveData.LevelSaveData? next = null;
@@ -148,19 +147,18 @@ public partial class GameMain
         SaveLevelSaveJson();
         SaveBallSkinsData();
 
-        var screens = UIManager.Instance;
         if (record is not null)
         {
-            screens?.RefreshLevelItem(record);
+            Events.LevelRecordChanged.Invoke(record);
         }
 
         if (next is not null)
         {
-            screens?.RefreshLevelItem(next);
+            Events.LevelRecordChanged.Invoke(next);
         }
 
         InputManager.Instance?.EnableInput(false);
-        screens?.ResultSuccess(levelIndex + 1, currentScore, currentStarCount);
+        Events.LevelWon.Invoke(new LevelOutcome(levelIndex + 1, currentScore, currentStarCount));
 
         if (record is not null)
         {

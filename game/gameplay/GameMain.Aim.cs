@@ -18,7 +18,7 @@ public partial class GameMain
     /// <summary>One aiming step toward world point <paramref name="mousePos"/>.</summary>
     private void OnStartRayLineAction(Vector3 mousePos)
     {
-        Screens.UIManager.Instance?.Finger?.SetActive(false);
+        Events.Aimed.Invoke();
         if (!finishFire)
         {
             return;

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using RicochetRows.Engine;
 using RicochetRows.Engine.Physics;
-using RicochetRows.Game.Screens;
 
 namespace RicochetRows.Game.Gameplay;
 
@@ -72,7 +71,7 @@ public partial class GameMain
         cdTimer?.Start();
         Time.TimeScale = 1;
         StartTimer();
-        UIManager.Instance?.ShowRecover(true);
+        Events.VolleyStarted.Invoke();
     }
 
     private void StopFire()
@@ -162,14 +161,14 @@ public partial class GameMain
     {
         if (FastTimerFirst is not null && FastTimerFirst.IsTimeUp)
         {
-            UIManager.Instance?.ShowFast();
+            Events.SpedUp.Invoke();
             BallsAcc(BallAccFirst);
             FastTimerFirst.Reset();
         }
 
         if (FastTimerSecond is not null && FastTimerSecond.IsTimeUp)
         {
-            UIManager.Instance?.ShowFast();
+            Events.SpedUp.Invoke();
             BallsAcc(BallAccSecond);
             FastTimerSecond.Reset();
         }
@@ -201,7 +200,7 @@ public partial class GameMain
         }
 
         isLongVolley = on;
-        UIManager.Instance?.ShowRecallPulse(on);
+        Events.LongVolleyChanged.Invoke(on);
     }
 
     private void BallsAcc(float ballAcc)
@@ -321,9 +320,7 @@ public partial class GameMain
             DropDownAction.Invoke();
         }
 
-        var screens = UIManager.Instance;
-        screens?.ShowRecover(false);
-        screens?.RefreshProp();
+        Events.VolleyEnded.Invoke();
         CanRecover = false;
     }
 }

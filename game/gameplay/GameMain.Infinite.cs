@@ -2,7 +2,6 @@ using System.Numerics;
 using RicochetRows.Engine;
 using RicochetRows.Game.Board;
 using RicochetRows.Game.Data;
-using RicochetRows.Game.Screens;
 
 namespace RicochetRows.Game.Gameplay;
 
@@ -234,19 +233,19 @@ public partial class GameMain
             PlacePiece(record.blockType, record.count, 0, c);
         }
 
-        UIManager.Instance?.ShowWarning(RowHoldsBlock(SceneHeight - 2));
+        Events.WarningChanged.Invoke(RowHoldsBlock(SceneHeight - 2));
         RemoveMarkedRocks();
 
         if (RowHoldsBlock(SceneHeight - 1))
         {
             Log.Info("GameOver ~~");
-            UIManager.Instance?.ShowWarning(false);
+            Events.WarningChanged.Invoke(false);
             InputManager.Instance?.EnableInput(false);
             IsGameLost = true;
 
             // The HUD behind the result counts this row too; the result shows the best as it stood before this advance.
-            UIManager.Instance?.RefreshCurInfiniteScore(InfiniteCount);
-            UIManager.Instance?.ResultInfinite(MaxInfiniteScore, InfiniteCount);
+            Events.EndlessRowsChanged.Invoke(InfiniteCount);
+            Events.EndlessLost.Invoke(new EndlessOutcome(MaxInfiniteScore, InfiniteCount));
             if (InfiniteCount > MaxInfiniteScore)
             {
                 MaxInfiniteScore = InfiniteCount;
@@ -266,7 +265,7 @@ public partial class GameMain
             SaveMaxInfiniteScore();
         }
 
-        UIManager.Instance?.RefreshCurInfiniteScore(InfiniteCount);
+        Events.EndlessRowsChanged.Invoke(InfiniteCount);
     }
 
     private JsonLevelData.BlockData[] InfiniteRow()

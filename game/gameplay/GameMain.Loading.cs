@@ -1,7 +1,6 @@
 using RicochetRows.Engine;
 using RicochetRows.Game.Board;
 using RicochetRows.Game.Data;
-using RicochetRows.Game.Screens;
 using RicochetRows.Game.Services;
 
 namespace RicochetRows.Game.Gameplay;
@@ -46,7 +45,7 @@ public partial class GameMain
             return true;
         }
 
-        UIManager.Instance?.ShowNotice(LevelLoadFailedText);
+        Events.Notice.Invoke(LevelLoadFailedText);
         return false;
     }
 
@@ -72,7 +71,7 @@ public partial class GameMain
             KivAnalytics.ClickRecordInt(Constants._00019, level + 1, record.openCount, AnalyticsType.logEventThenFlush);
         }
 
-        UIManager.Instance?.RefreshProp();
+        Events.PropsChanged.Invoke();
 
         isInfiniteLevel = false;
         IsLevelWon = false;

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using RicochetRows.Engine;
 using RicochetRows.Game.Board;
-using RicochetRows.Game.Screens;
 using RicochetRows.Game.Services;
 
 namespace RicochetRows.Game.Gameplay;
@@ -59,7 +58,7 @@ public partial class GameMain
 
         settings.prop1useCount += 1;
         KivAnalytics.ClickRecordInt(Constants._00023, 1, settings.prop1useCount, AnalyticsType.logEventThenFlush);
-        UIManager.Instance?.ShowShockEffect();
+        Events.Shocked.Invoke();
         SaveLocalizedJson();
     }
 
@@ -103,8 +102,7 @@ public partial class GameMain
         }
 
         settings.prop3Count -= 1;
-        var screens = UIManager.Instance;
-        screens?.EnableBtnProp3(false);
+        Events.RowClearEnabled.Invoke(false);
 
         for (var r = SceneHeight - 2; r >= 0; r--)
         {
@@ -294,14 +292,13 @@ public partial class GameMain
     private IEnumerator CheckProp3Level()
     {
         yield return Wait.Seconds(1f);
-        var screens = UIManager.Instance;
 
         // Aiming came back early (continue from the pause panel) and a volley flies: its own end advances the board.
         if (IsVolleyRunning)
         {
             if (!isInfiniteLevel)
             {
-                screens?.EnableBtnProp3(true);
+                Events.RowClearEnabled.Invoke(true);
             }
 
             yield break;
@@ -317,13 +314,13 @@ public partial class GameMain
 
         if (AnyBlockOnBoard())
         {
-            screens?.EnableBtnProp3(true);
+            Events.RowClearEnabled.Invoke(true);
             ResumeAiming();
             yield break;
         }
 
         OnDropDown(afterRowClear: true);
-        screens?.EnableBtnProp3(true);
+        Events.RowClearEnabled.Invoke(true);
         ResumeAiming();
     }
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using RicochetRows.Engine;
 using RicochetRows.Game.Board;
-using RicochetRows.Game.Screens;
 using RicochetRows.Game.Services;
 
 namespace RicochetRows.Game.Gameplay;
@@ -29,6 +28,7 @@ public partial class GameMain
         ShowScoreEffect(position, points, true);
         currentScore += points;
 
+        var starsBefore = currentStarCount;
         currentStarCount = 1;
         var twoStars = GetCurLevelStarScore(levelBlockCount);
         var threeStars = GetCurLevelStarScore(levelBlockCount + 4);
@@ -44,11 +44,15 @@ public partial class GameMain
         }
 
         var process = threeStars > 0 ? Math.Clamp((float)currentScore / threeStars, 0f, 1f) : 1f;
-        UIManager.Instance?.RefreshScoreStar(process, currentStarCount, currentScore);
+        Events.ScoreChanged.Invoke(new ScoreChange(process, currentStarCount, currentScore));
+        if (currentStarCount != starsBefore)
+        {
+            Events.StarsChanged.Invoke(currentStarCount);
+        }
     }
 
     /// <summary>Plays the star sound; left for a control or an animation to call.</summary>
-    public void WinStar() => UIManager.Instance?.PlayWinStarEffect();
+    public void WinStar() => Events.StarWon.Invoke();
 
     /// <summary>
     /// Calls the volley back: no more balls leave, every ball flies to the landing point (or to the launch
@@ -141,7 +145,7 @@ public partial class GameMain
     private void RefreshLevelUIStar()
     {
         var process = levelBlockCount < 2 ? 0f : (float)GetCurLevelStarScore(levelBlockCount) / GetCurLevelStarScore(levelBlockCount + 4);
-        UIManager.Instance?.RefreshStarPos(process);
+        Events.StarMarkPlaced.Invoke(process);
     }
 
     private void ShowScoreEffect(Vector3 position, int points, bool showNumber)

@@ -4,7 +4,6 @@ using RicochetRows.Engine.Physics;
 using RicochetRows.Engine.Rendering;
 using RicochetRows.Game.Board;
 using RicochetRows.Game.Data;
-using RicochetRows.Game.Screens;
 using RicochetRows.Game.Services;
 
 namespace RicochetRows.Game.Gameplay;
@@ -55,6 +54,9 @@ public partial class GameMain : Behaviour
     public ListenerList DropBeforeAction = new();
     public ListenerList DropDownAction = new();
     public ListenerList LoadLevelJsonDownAction = new();
+
+    /// <summary>What play tells the screens; they listen, play never calls them.</summary>
+    public readonly GameEvents Events = new();
 
     public int BombCount = 20;
     internal int ballCount;
@@ -273,7 +275,7 @@ public partial class GameMain : Behaviour
         }
 
         ClearLevel();
-        UIManager.Instance?.LoadLevelUI(levelIndex + 1);
+        Events.LevelOpening.Invoke(levelIndex + 1);
         LoadLevel(levelIndex + 1);
     }
 
@@ -281,7 +283,7 @@ public partial class GameMain : Behaviour
     public void LoadRetryLevel()
     {
         ClearLevel();
-        UIManager.Instance?.LoadLevelUI(levelIndex);
+        Events.LevelOpening.Invoke(levelIndex);
         LoadLevel(levelIndex);
     }
 
@@ -289,7 +291,7 @@ public partial class GameMain : Behaviour
     {
         ClearLevel();
         StopTimer();
-        UIManager.Instance?.LoadUIHome();
+        Events.HomeOpening.Invoke();
     }
 
     /// <summary>Shows or hides the launch and landing markers together.</summary>
@@ -461,7 +463,7 @@ public partial class GameMain : Behaviour
         EndPosition.SetActive(false);
 
         InputManager.Instance?.EnableInput(false);
-        UIManager.Instance?.ShowWarning(false);
+        Events.WarningChanged.Invoke(false);
     }
 
     /// <summary>Saves the settings record.</summary>
@@ -497,20 +499,16 @@ public partial class GameMain : Behaviour
         // The stored sound choice holds from the first frame, not only once the settings panel opens.
         if (LoadLocalizedJson())
         {
-            AudioManager.Instance?.SetMasterVolume(localizedData!.openSound);
+            Events.SoundSettingRead.Invoke(localizedData!.openSound);
         }
 
-        var screens = UIManager.Instance;
         if (Store.SetAside.Count > 0)
         {
             // Told once, on the start that found the damage; the copy stays in the data folder.
-            screens?.ShowNotice("Your saved progress was damaged; a copy was kept as " + string.Join(" and ", Store.SetAside));
+            Events.Notice.Invoke("Your saved progress was damaged; a copy was kept as " + string.Join(" and ", Store.SetAside));
         }
 
-        screens?.CheckSignin();
-        screens?.CheckGDPR();
-        screens?.RefreshProp();
-        screens?.SetMaxInfiniteScore();
+        Events.Ready.Invoke();
 
         BuildLinePoints();
 
@@ -671,6 +669,8 @@ public partial class GameMain : Behaviour
         {
             txtBallCount.Text = text;
         }
+
+        Events.BallCountChanged.Invoke(text);
     }
 
     /// <summary>The ball-count label: the volley's balls, and the bonus balls after a plus sign.</summary>

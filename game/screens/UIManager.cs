@@ -157,7 +157,12 @@ public partial class UIManager : Behaviour
 
     protected override void Start()
     {
-        GameMain.Instance?.LoadLevelJsonDownAction.AddListener(OnLoadLevelJsonDown);
+        if (GameMain.Instance is { } game)
+        {
+            game.LoadLevelJsonDownAction.AddListener(OnLoadLevelJsonDown);
+            GameplayListeners.Listen(this, game.Events);
+        }
+
         Init();
     }
 
