@@ -209,7 +209,7 @@ public sealed class PlanningPlayer : IDisposable
         return -(hits / balls) - danger + (0.02f * (balls - board.Balls)) + (0.5f * spare);
     }
 
-    private static BoardCopy Copy(GameMain game)
+    internal static BoardCopy Copy(GameMain game)
     {
         var blocks = game.GameBlocks;
         var cells = new JsonLevelData.BlockData[blocks.Length];
@@ -221,7 +221,7 @@ public sealed class PlanningPlayer : IDisposable
                 var block = SceneObject.Alive(piece) ? piece!.GetComponent<Block>() : null;
                 cells[(r * blocks.GetLength(1)) + c] = block is null
                     ? new JsonLevelData.BlockData()
-                    : new JsonLevelData.BlockData { blockType = (int)block.BlockType, count = block.count };
+                    : new JsonLevelData.BlockData { blockType = (int)KindNow(block), count = block.count };
             }
         }
 
@@ -233,6 +233,17 @@ public sealed class PlanningPlayer : IDisposable
         return new BoardCopy(game.levelIndex + 1, cells, feed, game);
     }
 
+    // A lock piece opens and closes at every board advance while its kind stays what the level gave it:
+    // the copy starts it in the state it is in now.
+    private static EnumBlockType KindNow(Block block) => block.BlockType switch
+    {
+        EnumBlockType.BlockMechanicalOpen or EnumBlockType.BlockMechanicalClose =>
+            block.canHit ? EnumBlockType.BlockMechanicalOpen : EnumBlockType.BlockMechanicalClose,
+        EnumBlockType.BlockFixedMechanicalOpen or EnumBlockType.BlockFixedMechanicalClose =>
+            block.canHit ? EnumBlockType.BlockFixedMechanicalOpen : EnumBlockType.BlockFixedMechanicalClose,
+        var kind => kind,
+    };
+
     private static float Degrees(Vector2 direction) => MathF.Atan2(direction.Y, direction.X) * (180f / MathF.PI);
 
     private static Vector2 FromDegrees(float degrees)
@@ -242,7 +253,7 @@ public sealed class PlanningPlayer : IDisposable
     }
 
     /// <summary>The play's board and counters at the moment of the aim.</summary>
-    private sealed class BoardCopy(int level, JsonLevelData.BlockData[] cells, JsonLevelData.BlockData[] feed, GameMain game)
+    internal sealed class BoardCopy(int level, JsonLevelData.BlockData[] cells, JsonLevelData.BlockData[] feed, GameMain game)
     {
         private readonly int bombCount = game.BombCount;
         private readonly int bombAddCount = game.BombAddCount;

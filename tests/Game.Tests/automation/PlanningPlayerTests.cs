@@ -1,3 +1,4 @@
+using System.Numerics;
 using RicochetRows.Engine;
 using RicochetRows.Game.Gameplay;
 using RicochetRows.Game.Automation;
@@ -33,5 +34,32 @@ public sealed class PlanningPlayerTests
         Assert.Equal(PlayCommandKind.Autoplay, command.Kind);
         Assert.Equal(text, command.Text);
         Assert.Equal(volleys, command.Number);
+    }
+
+    // A lock piece opens and closes at every board advance while its kind stays the one the level gave it:
+    // the planner's copy must start it as it is now, or it plans round a closed piece that is open (the
+    // strong player lost level 655 that way, with a closed piece left to reach the bottom).
+    [Theory]
+    [InlineData(9, 0, 9)]
+    [InlineData(9, 1, 10)]
+    [InlineData(10, 1, 9)]
+    [InlineData(10, 2, 10)]
+    [InlineData(7, 1, 8)]
+    [InlineData(8, 1, 7)]
+    public void The_board_copy_starts_a_lock_piece_open_or_closed_as_it_is_now(int kind, int volleys, int copied)
+    {
+        string[] feed = ["1:900 . . . . . . . . . .", "1:900 . . . . . . . . . .", "1:900 . . . . . . . . . ."];
+        using var host = PlayHost.WithLevel(new PlayHost.Level(1, [$". {kind}:777 . . . . . . . . 1:900"], feed));
+        host.Driver.StartLevel(1);
+        for (var v = 0; v < volleys; v++)
+        {
+            host.Driver.AimAt(new Vector2(0, 0));
+            host.Driver.Fire();
+            host.Driver.RunUntilIdle();
+        }
+
+        var copy = PlanningPlayer.Copy(host.Game);
+
+        Assert.Equal(copied, Assert.Single(copy.Cells, cell => cell.count == 777).blockType);
     }
 }
