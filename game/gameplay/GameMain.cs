@@ -23,6 +23,8 @@ namespace RicochetRows.Game.Gameplay;
 /// </summary>
 public partial class GameMain : Behaviour
 {
+    // Per thread, as the current scene is: scenes played on other threads do not evict it.
+    [ThreadStatic]
     private static GameMain? instance;
 
     // Scene references.

@@ -47,6 +47,8 @@ public sealed class InputManager : Behaviour
 
     private float keyHeldTime;
 
+    // Per thread, as the current scene is: scenes played on other threads do not evict it.
+    [ThreadStatic]
     private static InputManager? instance;
 
     /// <summary>The input component of the current scene.</summary>

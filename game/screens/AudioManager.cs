@@ -11,6 +11,8 @@ namespace RicochetRows.Game.Screens;
 /// </summary>
 public class AudioManager : Behaviour
 {
+    // Per thread, as the current scene is: scenes played on other threads do not evict it.
+    [ThreadStatic]
     private static AudioManager? instance;
 
     /// <summary>The scene's mixer; null uses the scene's own.</summary>

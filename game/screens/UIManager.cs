@@ -18,6 +18,8 @@ namespace RicochetRows.Game.Screens;
 /// </summary>
 public partial class UIManager : Behaviour
 {
+    // Per thread, as the current scene is: scenes played on other threads do not evict it.
+    [ThreadStatic]
     private static UIManager? instance;
 
     public AudioSource? mAudioSource;

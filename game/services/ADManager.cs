@@ -13,6 +13,8 @@ namespace RicochetRows.Game.Services;
 /// </summary>
 public sealed class ADManager : Behaviour
 {
+    // Per thread, as the current scene is: scenes played on other threads do not evict it.
+    [ThreadStatic]
     private static ADManager? _instance;
 
     /// <summary>The placement whose answer is still owed; empty when none is.</summary>

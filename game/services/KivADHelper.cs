@@ -22,6 +22,8 @@ public sealed class KivADHelper : Behaviour
 
     private static readonly ConditionalWeakTable<Scene, StrongBox<bool>> Started = [];
 
+    // Per thread, as the current scene is: scenes played on other threads do not evict it.
+    [ThreadStatic]
     private static KivADHelper? instance;
 
     // Rewarded slots.
