@@ -108,7 +108,14 @@ public sealed class EventSystem : Behaviour
     {
         processedFrame = Time.FrameCount;
         var input = Scene.Input;
-        Raycast();
+
+        // Only a press, a hold, a release or the wheel reads what lies under the pointer; the property
+        // getters raycast for themselves, so an idle pointer costs no walk of the canvases.
+        if (input.PointerPressed || input.PointerHeld || input.PointerReleased || input.PointerCancelled || input.WheelDelta != 0)
+        {
+            Raycast();
+        }
+
         var position = ToDesign(input.PointerPosition);
         if (input.PointerCancelled)
         {
