@@ -84,7 +84,9 @@ public sealed class PlanningPlayer : IDisposable
         var bestAngle = Degrees(best);
         try
         {
-            for (var angle = EdgeAngle; angle <= 180f - EdgeAngle + 0.01f; angle += CoarseStep)
+            // Only a strictly better score replaces the best, and nothing beats a win: once one is found the
+            // remaining candidates are not flown.
+            for (var angle = EdgeAngle; angle <= 180f - EdgeAngle + 0.01f && bestScore < WinScore; angle += CoarseStep)
             {
                 Consider(board, angle, ref best, ref bestScore, ref bestAngle);
             }
@@ -93,7 +95,7 @@ public sealed class PlanningPlayer : IDisposable
             foreach (var offset in FineOffsets)
             {
                 var angle = centre + offset;
-                if (angle >= AutoPlayer.EdgeAngle && angle <= 180f - AutoPlayer.EdgeAngle)
+                if (angle >= AutoPlayer.EdgeAngle && angle <= 180f - AutoPlayer.EdgeAngle && bestScore < WinScore)
                 {
                     Consider(board, angle, ref best, ref bestScore, ref bestAngle);
                 }
@@ -152,7 +154,8 @@ public sealed class PlanningPlayer : IDisposable
             var start = sandboxGame.StartPosition.Transform.Position;
             driver.AimAt(new Vector2(start.X, start.Y) + (direction * 1.5f));
             driver.Fire();
-            driver.RunUntilIdle(recallWhenLong: true);
+            // A loss is known as the advance finds it: the half-second delay before its screen changes nothing.
+            driver.RunUntilIdle(recallWhenLong: true, stopWhen: static g => g.IsGameLost);
         }
         catch (InvalidOperationException)
         {

@@ -385,12 +385,19 @@ public sealed class PlayDriver
     /// As <see cref="RunUntilIdle()"/>; with <paramref name="recallWhenLong"/> the recall button is pressed
     /// as soon as it pulses (a volley flying long, perhaps on a closed path), as the built-in player does.
     /// </summary>
-    public float RunUntilIdle(bool recallWhenLong)
+    public float RunUntilIdle(bool recallWhenLong) => RunUntilIdle(recallWhenLong, stopWhen: null);
+
+    /// <summary>
+    /// As <see cref="RunUntilIdle(bool)"/>, ending early as soon as <paramref name="stopWhen"/> holds (a
+    /// planning player that knows its outcome already).
+    /// </summary>
+    internal float RunUntilIdle(bool recallWhenLong, Func<GameMain, bool>? stopWhen)
     {
         var game = Game;
         var start = Scene.Time.Time;
         var frames = 0;
-        while ((game.IsVolleyRunning || game.IsLossPending || game.IsProp3Pending) && !Scene.IsQuitRequested)
+        while ((game.IsVolleyRunning || game.IsLossPending || game.IsProp3Pending) && !Scene.IsQuitRequested
+            && (stopWhen is null || !stopWhen(game)))
         {
             // Game time stands still while an advert or a panel holds play paused; the frame cap ends such a
             // wait instead of stepping forever.
