@@ -1,10 +1,9 @@
-using RicochetRows.Engine;
 using RicochetRows.Engine.Diagnostics;
 using RicochetRows.Engine.Storage;
 using RicochetRows.Game.Gameplay;
-using RicochetRows.Game.Content;
 using RicochetRows.Game.Automation;
 using RicochetRows.Game.Services;
+using RicochetRows.Game.Hosting;
 
 namespace RicochetRows.Bench;
 
@@ -35,11 +34,13 @@ internal static class BenchSupport
     /// </summary>
     public static PlayDriver OpenPlay(ILogSink sink, string assets, string data, ulong seed, string name)
     {
-        var scene = new Scene(new Log(sink), new Folders(assets, data), seed) { ThrowOnCallbackError = true };
-        scene.Input.ScreenWidth = 1080;
-        scene.Input.ScreenHeight = 1920;
-        scene.Load(AdvertSetup.With(GameSceneBuilder.Build, AdvertMode.Instant));
-        return new PlayDriver(scene, TextWriter.Null, name, seed);
+        var host = HeadlessHost.ForGame(new Folders(assets, data), AdvertMode.Instant, new HeadlessOptions
+        {
+            Seed = seed,
+            Log = new Log(sink),
+            ThrowOnCallbackError = true,
+        });
+        return new PlayDriver(host, TextWriter.Null, name);
     }
 }
 

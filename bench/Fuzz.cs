@@ -12,6 +12,7 @@ using RicochetRows.Game.Data;
 using RicochetRows.Game.Gameplay;
 using RicochetRows.Game.Content;
 using RicochetRows.Game.Automation;
+using RicochetRows.Game.Hosting;
 
 namespace RicochetRows.Bench;
 
@@ -526,13 +527,10 @@ internal static class Fuzz
         /// <summary>The game started on these folders for a few frames; a callback error is thrown, so it counts.</summary>
         public bool Play(Action<Scene> build, int frames)
         {
-            var scene = new Scene(new Log(), new Folders(Packaged, Data), seed: 1) { ThrowOnCallbackError = true };
-            scene.Input.ScreenWidth = 1080;
-            scene.Input.ScreenHeight = 1920;
-            scene.Load(build);
+            var host = new HeadlessHost(new Folders(Packaged, Data), build, new HeadlessOptions { Seed = 1, ThrowOnCallbackError = true });
             for (var f = 0; f < frames; f++)
             {
-                scene.Tick(1f / 60f);
+                host.Tick();
             }
 
             return true;

@@ -5,6 +5,7 @@ using RicochetRows.Engine.Diagnostics;
 using RicochetRows.Engine.Storage;
 using RicochetRows.Game.Gameplay;
 using RicochetRows.Game.Content;
+using RicochetRows.Game.Hosting;
 
 namespace RicochetRows.Bench;
 
@@ -47,10 +48,9 @@ public static class SceneBench
 
     private static Scene Start(Folders folders)
     {
-        var scene = new Scene(new Log(), folders, seed: 1);
-        scene.Load(GameSceneBuilder.Build);
-        scene.Tick(Frame);
-        return scene;
+        var host = new HeadlessHost(folders, GameSceneBuilder.Build, new HeadlessOptions { Seed = 1 });
+        host.Tick(Frame);
+        return host.Scene;
     }
 
     private static string WithFolders(Func<Folders, string> measure)

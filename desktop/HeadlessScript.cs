@@ -1,9 +1,8 @@
 using RicochetRows.Engine.Diagnostics;
 using RicochetRows.Engine.Storage;
 using RicochetRows.Game.Gameplay;
-using RicochetRows.Game.Content;
 using RicochetRows.Game.Automation;
-using RicochetRows.Game.Services;
+using RicochetRows.Game.Hosting;
 
 namespace RicochetRows.Desktop;
 
@@ -52,9 +51,9 @@ public static class HeadlessScript
             return 2;
         }
 
-        var host = new HeadlessHost(folders.DataPath, options.Seed, AdvertSetup.With(GameSceneBuilder.Build, options.AdvertMode), log, folders.PackagedPath);
+        var host = HeadlessHost.ForGame(folders, options.AdvertMode, new HeadlessOptions { Seed = options.Seed, Log = log });
         Program.ApplyPlatformOptions(host.Scene, options);
-        var driver = new PlayDriver(host.Scene, output, source, options.Seed);
+        var driver = new PlayDriver(host, output, source);
         var exitCode = 0;
         try
         {

@@ -11,6 +11,7 @@ using RicochetRows.Engine.Storage;
 using RicochetRows.Game.Gameplay;
 using RicochetRows.Game.Content;
 using RicochetRows.Game.Automation;
+using RicochetRows.Game.Hosting;
 using RicochetRows.Game.Services;
 
 namespace RicochetRows.Desktop;
@@ -173,7 +174,7 @@ public static class Program
             return HeadlessScript.Run(options, folders, log, output, errors);
         }
 
-        var host = new HeadlessHost(folders.DataPath, options.Seed, SceneBuilder(options), log, folders.PackagedPath);
+        var host = new HeadlessHost(folders, SceneBuilder(options), new HeadlessOptions { Seed = options.Seed, Log = log });
         ApplyPlatformOptions(host.Scene, options);
         host.Step(options.Frames ?? CommandLine.DefaultHeadlessFrames);
         var unpressed = host.Scene.FindObjectOfType<PressInTurn>()?.Unpressed;

@@ -1,11 +1,10 @@
 using System.Numerics;
 using RicochetRows.Engine;
-using RicochetRows.Engine.Diagnostics;
 using RicochetRows.Engine.Storage;
 using RicochetRows.Game.Board;
 using RicochetRows.Game.Data;
-using RicochetRows.Game.Content;
 using RicochetRows.Game.Gameplay;
+using RicochetRows.Game.Hosting;
 
 namespace RicochetRows.Game.Automation;
 
@@ -44,19 +43,20 @@ public sealed class PlanningPlayer : IDisposable
         this.play = play;
         simple = new AutoPlayer(play);
         folder = Directory.CreateTempSubdirectory("ricochet-planner-").FullName;
-        sandbox = new Scene(new Log(), new Folders(play.Folders.PackagedPath, folder), seed)
-        {
-            ThrowOnCallbackError = play.ThrowOnCallbackError,
-        };
-        sandbox.Input.ScreenWidth = play.Input.ScreenWidth;
-        sandbox.Input.ScreenHeight = play.Input.ScreenHeight;
         try
         {
-            sandbox.Load(Services.AdvertSetup.With(GameSceneBuilder.Build, Services.AdvertMode.Off));
+            var host = HeadlessHost.ForGame(new Folders(play.Folders.PackagedPath, folder), Services.AdvertMode.Off, new HeadlessOptions
+            {
+                Seed = seed,
+                ThrowOnCallbackError = play.ThrowOnCallbackError,
+                ViewportWidth = play.Input.ScreenWidth,
+                ViewportHeight = play.Input.ScreenHeight,
+            });
+            sandbox = host.Scene;
 
             // No advert in the planning scene: a timed one would hold its clock still.
             sandbox.App.Store.SetInt(Services.DesktopAdvertSdk.EnabledKey, 0);
-            driver = new PlayDriver(sandbox, TextWriter.Null, "planner", seed);
+            driver = new PlayDriver(host, TextWriter.Null, "planner");
             driver.Step();
             sandboxGame = driver.Game;
         }

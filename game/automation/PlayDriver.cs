@@ -6,6 +6,7 @@ using RicochetRows.Engine.UI;
 using RicochetRows.Game.Board;
 using RicochetRows.Game.Content;
 using RicochetRows.Game.Gameplay;
+using RicochetRows.Game.Hosting;
 using RicochetRows.Game.Screens;
 
 namespace RicochetRows.Game.Automation;
@@ -18,8 +19,6 @@ namespace RicochetRows.Game.Automation;
 /// </summary>
 public sealed class PlayDriver
 {
-    public const float StepSeconds = 1f / 60f;
-
     /// <summary>Game seconds a volley may take before the run stops with a fault.</summary>
     public const float VolleyLimitSeconds = 60f;
 
@@ -52,24 +51,27 @@ public sealed class PlayDriver
     private int levelNumber;
     private bool endless;
 
-    public PlayDriver(Scene scene, TextWriter output, string source = "script", ulong seed = 0)
+    public PlayDriver(HeadlessHost host, TextWriter output, string source = "script")
     {
-        Scene = scene;
+        Host = host;
+        Scene = host.Scene;
         this.output = output;
         this.source = source;
-        Seed = seed;
-        autoPlayer = new AutoPlayer(scene);
+        autoPlayer = new AutoPlayer(Scene);
         // A timed advert waits for the script's advert command.
-        if (scene.FindObjectOfType<Services.DesktopAdvertSdk>() is { } adverts)
+        if (Scene.FindObjectOfType<Services.DesktopAdvertSdk>() is { } adverts)
         {
             adverts.WaitsForScript = true;
         }
     }
 
+    /// <summary>The host that builds and steps the scene.</summary>
+    public HeadlessHost Host { get; }
+
     public Scene Scene { get; }
 
     /// <summary>The scene's seed, named in fault reports so that a shot can be replayed.</summary>
-    public ulong Seed { get; }
+    public ulong Seed => Host.Seed;
 
     /// <summary>Volleys fired since the driver was made.</summary>
     public int Volleys { get; private set; }
@@ -211,8 +213,7 @@ public sealed class PlayDriver
         for (var i = 0; i < frames && !Scene.IsQuitRequested; i++)
         {
             Scene.Input.SetPointer(pointerScreen, pointerDown);
-            Scene.Tick(StepSeconds);
-            Scene.Input.BeginFrame();
+            Host.Step();
             Frames++;
             CheckBallsInField();
         }

@@ -2,6 +2,9 @@ using System.Text;
 using RicochetRows.Engine;
 using RicochetRows.Engine.Diagnostics;
 using RicochetRows.Engine.Rendering;
+using RicochetRows.Desktop.Demo;
+using RicochetRows.Engine.Storage;
+using RicochetRows.Game.Hosting;
 
 namespace RicochetRows.Desktop.Tests;
 
@@ -24,7 +27,7 @@ public sealed class HeadlessHostTests
     public void The_demo_scene_fits_a_9_16_width_to_the_viewport()
     {
         using var temp = new TempFolder();
-        var host = new HeadlessHost(temp.Path, log: new Log());
+        var host = DemoHost(temp.Path);
         host.Step();
         var camera = host.Scene.FindObjectOfType<Camera>()!;
         Assert.Equal(5f, camera.OrthographicSize, 1e-4f);
@@ -53,7 +56,7 @@ public sealed class HeadlessHostTests
 
     private static string Snapshot(string dataPath, ulong seed)
     {
-        var host = new HeadlessHost(dataPath, seed, log: new Log());
+        var host = DemoHost(dataPath, seed);
         host.Step(120);
         var text = new StringBuilder();
         foreach (var root in host.Scene.Roots)
@@ -63,6 +66,9 @@ public sealed class HeadlessHostTests
 
         return text.ToString();
     }
+
+    private static HeadlessHost DemoHost(string dataPath, ulong seed = 0) =>
+        new(new Folders(Folders.DefaultPackagedPath, dataPath), new DemoScene(autoplay: true).Build, new HeadlessOptions { Seed = seed, Log = new Log() });
 
     private static void Describe(SceneObject sceneObject, StringBuilder text)
     {

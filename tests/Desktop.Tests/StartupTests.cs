@@ -4,6 +4,7 @@ using RicochetRows.Engine.Diagnostics;
 using RicochetRows.Engine.Storage;
 using RicochetRows.Engine.UI;
 using RicochetRows.Game.Content;
+using RicochetRows.Game.Hosting;
 
 namespace RicochetRows.Desktop.Tests;
 
@@ -111,7 +112,7 @@ public sealed class StartupTests
     public void The_press_example_in_the_help_is_a_button_of_the_home_screen()
     {
         using var temp = new TempFolder();
-        var host = new HeadlessHost(temp.File("data"), build: GameSceneBuilder.Build, log: new Log());
+        var host = new HeadlessHost(new Folders(Folders.DefaultPackagedPath, temp.File("data")), GameSceneBuilder.Build, new HeadlessOptions { Log = new Log() });
         host.Step(3);
 
         Assert.Equal(ClickResult.Clicked, UIPress.Click(host.Scene, CommandLine.PressExample));

@@ -7,6 +7,7 @@ using RicochetRows.Game.Board;
 using RicochetRows.Game.Gameplay;
 using RicochetRows.Game.Content;
 using RicochetRows.Game.Services;
+using RicochetRows.Game.Hosting;
 
 namespace RicochetRows.Game.Tests;
 
@@ -48,22 +49,22 @@ internal sealed class GameHarness : IDisposable
         File.WriteAllText(Path.Combine(packaged, "LocalizedJson.txt"), "{\"firstStart\":true,\"signOpenday\":\"2026-03-02T08:00:00\",\"openSound\":true}");
 
         DataPath = data;
-        Scene = new Scene(new Log(LogSink), new Folders(packaged, data), seed: 1) { ThrowOnCallbackError = true };
-        Scene.App.Clock = Clock;
-        Scene.Load(scene =>
+        Host = new HeadlessHost(new Folders(packaged, data), scene =>
         {
             GameSceneBuilder.Build(scene);
             var setup = AdvertSetup.Add(scene, AdvertMode.Timed);
             setup.Config = desktopAdverts;
             setup.Sdk = desktopAdverts is null ? Adverts : null;
-        });
+        }, new HeadlessOptions { Seed = 1, Log = new Log(LogSink), ThrowOnCallbackError = true, Clock = Clock });
         if (start)
         {
             Frames(1);
         }
     }
 
-    public Scene Scene { get; }
+    public HeadlessHost Host { get; }
+
+    public Scene Scene => Host.Scene;
 
     /// <summary>The game's wall clock: it stands at <see cref="Today"/> until a test moves it.</summary>
     public ManualClock Clock { get; } = new(Today);
@@ -103,7 +104,7 @@ internal sealed class GameHarness : IDisposable
     {
         for (var i = 0; i < count; i++)
         {
-            Scene.Tick(delta);
+            Host.Tick(delta);
         }
     }
 
@@ -130,7 +131,7 @@ internal sealed class GameHarness : IDisposable
 
     public void Dispose()
     {
-        RicochetRows.Game.Services.JavaBridge.ShutDown(Scene);
+        Host.ShutDown();
         try
         {
             Directory.Delete(root, recursive: true);

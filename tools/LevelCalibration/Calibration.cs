@@ -1,10 +1,9 @@
 using RicochetRows.Engine;
 using System.Globalization;
-using RicochetRows.Engine.Diagnostics;
 using RicochetRows.Engine.Storage;
 using RicochetRows.Game.Gameplay;
-using RicochetRows.Game.Content;
 using RicochetRows.Game.Automation;
+using RicochetRows.Game.Hosting;
 
 namespace RicochetRows.Tools.LevelCalibration;
 
@@ -58,11 +57,8 @@ public static class Calibration
         var data = Directory.CreateTempSubdirectory("ricochet-calibration-").FullName;
         try
         {
-            var scene = new Scene(new Log(), new Folders(assets, data), seed) { ThrowOnCallbackError = true };
-            scene.Input.ScreenWidth = 1080;
-            scene.Input.ScreenHeight = 1920;
-            scene.Load(Game.Services.AdvertSetup.With(GameSceneBuilder.Build, Game.Services.AdvertMode.Off));
-            var driver = new PlayDriver(scene, TextWriter.Null, "calibration", seed);
+            var host = HeadlessHost.ForGame(new Folders(assets, data), Game.Services.AdvertMode.Off, new HeadlessOptions { Seed = seed, ThrowOnCallbackError = true });
+            var driver = new PlayDriver(host, TextWriter.Null, "calibration");
             try
             {
                 driver.StartLevel(level);

@@ -3,6 +3,8 @@ using RicochetRows.Desktop.Demo;
 using RicochetRows.Engine;
 using RicochetRows.Engine.Diagnostics;
 using RicochetRows.Engine.UI;
+using RicochetRows.Engine.Storage;
+using RicochetRows.Game.Hosting;
 
 namespace RicochetRows.Desktop.Tests.Demo;
 
@@ -12,7 +14,7 @@ public sealed class DemoSceneTests
     public void The_headless_volley_keeps_every_ball_in_the_playfield_while_pieces_take_hits()
     {
         using var temp = new TempFolder();
-        var host = new HeadlessHost(temp.Path, seed: 5, log: new Log());
+        var host = Host(temp.Path, autoplay: true, seed: 5);
         var launcher = host.Scene.FindObjectOfType<DemoLauncher>()!;
         var board = host.Scene.FindObjectOfType<DemoBoard>()!;
         var startPieces = board.PiecesLeft;
@@ -36,7 +38,7 @@ public sealed class DemoSceneTests
     public void Dragging_and_releasing_fires_a_volley_and_a_press_on_the_button_does_not()
     {
         using var temp = new TempFolder();
-        var host = new HeadlessHost(temp.Path, build: new DemoScene(autoplay: false).Build, log: new Log());
+        var host = Host(temp.Path, autoplay: false);
         var scene = host.Scene;
         var launcher = scene.FindObjectOfType<DemoLauncher>()!;
         var board = scene.FindObjectOfType<DemoBoard>()!;
@@ -58,6 +60,9 @@ public sealed class DemoSceneTests
         Assert.True(launcher.InFlight > 0);
         Assert.True(launcher.AimDirection.X < 0 && launcher.AimDirection.Y > 0);
     }
+
+    private static HeadlessHost Host(string dataPath, bool autoplay, ulong seed = 0) =>
+        new(new Folders(Folders.DefaultPackagedPath, dataPath), new DemoScene(autoplay).Build, new HeadlessOptions { Seed = seed, Log = new Log() });
 
     private static void Click(HeadlessHost host, Vector2 at)
     {

@@ -4,9 +4,9 @@ using RicochetRows.Engine.Diagnostics;
 using RicochetRows.Engine.Platform;
 using RicochetRows.Engine.Storage;
 using RicochetRows.Game.Gameplay;
-using RicochetRows.Game.Content;
 using RicochetRows.Game.Automation;
 using RicochetRows.Game.Services;
+using RicochetRows.Game.Hosting;
 
 namespace RicochetRows.Game.Tests.Automation;
 
@@ -40,12 +40,14 @@ internal sealed class PlayHost : IDisposable
         var settings = File.ReadAllText(Path.Combine(packaged, "LocalizedJson.txt"))
             .Replace("\"signOpenday\":\"2020-01-01T00:00:00\"", "\"signOpenday\":\"2026-03-02T08:00:00\"", StringComparison.Ordinal);
         File.WriteAllText(Path.Combine(Folders.DataPath, "LocalizedJson.txt"), settings);
-        Scene = new Scene(new Log(LogLines), Folders, seed) { ThrowOnCallbackError = true };
-        Scene.App.Clock = new ManualClock(GameHarness.Today);
-        Scene.Input.ScreenWidth = 1080;
-        Scene.Input.ScreenHeight = 1920;
-        Scene.Load(AdvertSetup.With(GameSceneBuilder.Build, adverts));
-        Driver = new PlayDriver(Scene, Output, "test", seed);
+        Host = HeadlessHost.ForGame(Folders, adverts, new HeadlessOptions
+        {
+            Seed = seed,
+            Log = new Log(LogLines),
+            ThrowOnCallbackError = true,
+            Clock = new ManualClock(GameHarness.Today),
+        });
+        Driver = new PlayDriver(Host, Output, "test");
         Driver.Step(2);
     }
 
@@ -66,7 +68,9 @@ internal sealed class PlayHost : IDisposable
         }
     }
 
-    public Scene Scene { get; }
+    public HeadlessHost Host { get; }
+
+    public Scene Scene => Host.Scene;
 
     public Folders Folders { get; }
 
@@ -101,7 +105,7 @@ internal sealed class PlayHost : IDisposable
 
     public void Dispose()
     {
-        RicochetRows.Game.Services.JavaBridge.ShutDown(Scene);
+        Host.ShutDown();
         try
         {
             Directory.Delete(root, recursive: true);

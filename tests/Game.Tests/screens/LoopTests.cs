@@ -54,7 +54,7 @@ public sealed class LoopTests
     {
         // A game of one level: one progress record, no next level.
         using var screens = ScreenDriver.Start("1,11\n", new Dictionary<int, string> { [1] = Easy.FileText() }, harness => harness.Game.AllLevelLength = 1);
-        var play = new PlayDriver(screens.Scene, TextWriter.Null);
+        var play = new PlayDriver(screens.Harness.Host, TextWriter.Null);
         Open(play, 1);
         play.Click(PreviewStart);
         Win(play);

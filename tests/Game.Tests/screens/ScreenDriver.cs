@@ -51,14 +51,7 @@ internal sealed class ScreenDriver : IDisposable
 
     public bool InputEnabled => Scene.FindObjectOfType<InputManager>()!.SceneObject.ActiveSelf;
 
-    public void Step(int frames = 1)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            Scene.Tick(1f / 60f);
-            Scene.Input.BeginFrame();
-        }
-    }
+    public void Step(int frames = 1) => Harness.Host.Step(frames);
 
     /// <summary>Runs frames until <paramref name="seconds"/> of frame time have passed.</summary>
     public void Wait(float seconds) => Step((int)MathF.Ceiling(seconds * 60));

@@ -219,7 +219,7 @@ public sealed class AnalyticsCatalogueTests
                 File.Copy(Path.Combine(PlayHost.GameAssets, "BallSkinJson.txt"), Path.Combine(harness.Scene.Folders.PackagedPath, "BallSkinJson.txt"), overwrite: true);
                 harness.Adverts.RewardedReady = true;
             });
-            play = new PlayDriver(screens.Scene, TextWriter.Null);
+            play = new PlayDriver(screens.Harness.Host, TextWriter.Null);
         }
 
         public void Click(string path, float wait)
