@@ -55,6 +55,8 @@ public sealed class DesktopAdvertSdk : Behaviour, IAdvertSdk
     private long closedFrame = -1;
     private bool holdAfterClose;
     private int nextMessage;
+    private int shownSeconds = -1;
+    private bool shownEnded;
 
     private enum Showing
     {
@@ -294,6 +296,7 @@ public sealed class DesktopAdvertSdk : Behaviour, IAdvertSdk
         }
         card.Tag.Text = "ADVERT";
         card.Root.SetActive(true);
+        shownSeconds = -1;
         Redraw();
     }
 
@@ -307,15 +310,22 @@ public sealed class DesktopAdvertSdk : Behaviour, IAdvertSdk
         var length = Length;
         card.Progress.FillAmount = length <= 0 ? 1 : Math.Clamp(elapsed / length, 0, 1);
         var rewarded = showing == Showing.Rewarded;
-        var left = SecondsLeft.ToString(CultureInfo.InvariantCulture);
-        if (ended)
+        var seconds = SecondsLeft;
+        // The texts change only with the second shown or the advert's end, not every frame.
+        if (seconds != shownSeconds || ended != shownEnded)
         {
-            card.Countdown.Text = rewarded ? "REWARD EARNED!" : "";
-            card.CollectCaption.Text = rewarded ? "COLLECT" : "CONTINUE";
-        }
-        else
-        {
-            card.Countdown.Text = rewarded ? "REWARD IN " + left : "CLOSE IN " + left;
+            shownSeconds = seconds;
+            shownEnded = ended;
+            if (ended)
+            {
+                card.Countdown.Text = rewarded ? "REWARD EARNED!" : "";
+                card.CollectCaption.Text = rewarded ? "COLLECT" : "CONTINUE";
+            }
+            else
+            {
+                var left = seconds.ToString(CultureInfo.InvariantCulture);
+                card.Countdown.Text = rewarded ? "REWARD IN " + left : "CLOSE IN " + left;
+            }
         }
 
         card.Collect.SceneObject.SetActive(ended);

@@ -54,10 +54,13 @@ public sealed class DesktopAdvertTests
         screens.Click(GoldenAim);
         Assert.True(screens.Shown(Overlay));
         Assert.Equal(0, screens.Scene.Time.TimeScale);
-        Assert.Equal("REWARD IN 1", screens.Text(Card + "/Countdown"));
+        var countdown = screens.Text(Card + "/Countdown");
+        Assert.Equal("REWARD IN 1", countdown);
         var gameTime = screens.Scene.Time.Time;
         screens.Wait(0.5f);
         Assert.Equal(gameTime, screens.Scene.Time.Time);
+        // Within the same second the countdown keeps its text, not formatted again each frame.
+        Assert.Same(countdown, screens.Text(Card + "/Countdown"));
         switch (how)
         {
             case "watch":
