@@ -31,28 +31,26 @@ public sealed class ADManager : Behaviour
     /// <summary>The last answer handed to a caller: null before any, then true (rewarded) or false (closed).</summary>
     public bool? LastAnswer { get; private set; }
 
+    /// <summary>
+    /// Readies the adverts after start-up and after each one closes. The SDK loads rewarded adverts
+    /// itself and reports their availability, so nothing more is asked of it here.
+    /// </summary>
     public void PreloadAD()
     {
         Log.Info("开始缓存广告");
-        var helper = KivADHelper.Instance;
-        if (!helper.IsRewardCached(KivConst.reward_dead_unit_id))
-        {
-            helper.PreloadReward(KivConst.reward_dead_unit_id);
-        }
-
-        if (!helper.IsRewardCached(KivConst.reward_revive_unit_id))
-        {
-            helper.PreloadReward(KivConst.reward_revive_unit_id);
-        }
+        // The first use makes the SDK-facing wrapper, which starts the SDK.
+        _ = KivADHelper.Instance;
     }
 
-    /// <summary>Shows a rewarded advert; <paramref name="isSucceed"/> gets the answer once.</summary>
-    public void PlayAd(Action<bool> isSucceed) => PlayReward(isSucceed);
-
-    /// <summary>The daily sign-in's doubling advert: the same steps as <see cref="PlayAd"/>.</summary>
-    public void SignDouble(Action<bool> isSucceed) => PlayReward(isSucceed);
-
-    public void LevelModelPlayAndRevive(Action<bool> isSucceed) => PlayReward(isSucceed);
+    /// <summary>Shows a rewarded advert (the shop, the power-ups, the results, the sign-in's doubling); <paramref name="isSucceed"/> gets the answer once.</summary>
+    public void PlayAd(Action<bool> isSucceed)
+    {
+        var request = new RewardRequest(isSucceed, this);
+        currentADID = KivConst.reward_dead_unit_id;
+        rewardClicked ??= () => Log.Info("---------------- Reward AD Clicked");
+        rewardShowed ??= () => Log.Info("---------------- Reward AD Showed");
+        KivADHelper.Instance.PlayReward(KivConst.reward_dead_unit_id, rewardClicked, rewardShowed, request.Closed, request.Rewarded);
+    }
 
     /// <summary>Shows an interstitial if one is ready, raising <paramref name="succeStr"/>; otherwise only <paramref name="failStr"/>.</summary>
     public void PlayAndDeid(string succeStr, string failStr) => PlayInterstitial(KivConst.interstitial_lose_unit_id, succeStr, failStr);
@@ -64,15 +62,6 @@ public sealed class ADManager : Behaviour
     {
         _instance = this;
         PreloadAD();
-    }
-
-    private void PlayReward(Action<bool> isSucceed)
-    {
-        var request = new RewardRequest(isSucceed, this);
-        currentADID = KivConst.reward_dead_unit_id;
-        rewardClicked ??= () => Log.Info("---------------- Reward AD Clicked");
-        rewardShowed ??= () => Log.Info("---------------- Reward AD Showed");
-        KivADHelper.Instance.PlayReward(KivConst.reward_dead_unit_id, rewardClicked, rewardShowed, request.Closed, request.Rewarded);
     }
 
     private void PlayInterstitial(string placement, string succeStr, string failStr)

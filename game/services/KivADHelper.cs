@@ -103,11 +103,6 @@ public sealed class KivADHelper : Behaviour
 
     public bool IsInterstitialCached(string? placement = null) => inited && sdk.IsInterstitialReady();
 
-    /// <summary>Nothing: the SDK loads rewarded adverts itself and reports their availability.</summary>
-    public void PreloadReward(string unit_id)
-    {
-    }
-
     public void PreloadIntersitial(string unit_id)
     {
         if (inited)

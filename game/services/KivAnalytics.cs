@@ -37,14 +37,14 @@ public static class KivAnalytics
     public static void ClickRecordString(string name, string value, AnalyticsType type)
     {
         Trace(name, type, 0, 0, value, static (name, type, _, _, value) =>
-            "----------ClickRecordInt(string name, int value, AnalyticsType type)name:" + name + " value:" + value + " type:" + MethodName(type));
+            "----------ClickRecordString(string name, string value, AnalyticsType type)name:" + name + " value:" + value + " type:" + MethodName(type));
         Send(KivConst.KIVEX_CLICK, type, KivConst.KIVEX_CLICK_NAME_STRING, name, KivConst.KIVEX_CLICK_FLAG_STRING, value);
     }
 
     public static void ClickRecordString(string name, string values, int valuei, AnalyticsType type)
     {
         Trace(name, type, valuei, 0, values, static (name, type, valuei, _, values) =>
-            "----------ClickRecordInt(string name, string value,int valuei, AnalyticsType type)name:" + name + " values:" + values
+            "----------ClickRecordString(string name, string value,int valuei, AnalyticsType type)name:" + name + " values:" + values
             + " valuei:" + Number(valuei) + " type:" + MethodName(type));
         Send(KivConst.KIVEX_CLICK, type, KivConst.KIVEX_CLICK_NAME_STRING, name, KivConst.KIVEX_CLICK_FLAG_STRING, values,
             KivConst.KIVEX_CLICK_POSITION_X_INT, valuei);

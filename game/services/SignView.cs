@@ -120,7 +120,7 @@ public class SignView : Behaviour
         Log.Info("查看广告");
         if (KivADHelper.Instance.IsRewardCached(KivConst.reward_dead_unit_id))
         {
-            ADManager.Instance?.SignDouble(OnSignDoubleAnswer);
+            ADManager.Instance?.PlayAd(OnSignDoubleAnswer);
         }
     }
 

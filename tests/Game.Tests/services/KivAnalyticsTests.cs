@@ -24,16 +24,16 @@ public class KivAnalyticsTests
             "----------ClickRecordInt(string name, int value, AnalyticsType type)name:00024 Per User Infinite Score value:-12 type:logEvent",
             "logEvent", KivConst.KIVEX_CLICK, "name_s='00024 Per User Infinite Score' position_x_l=-12"
         },
-        // ClickRecordString logs like the integer operation and puts its text under flag_s
+        // ClickRecordString puts its text under flag_s
         {
             static () => KivAnalytics.ClickRecordString(Constants._00028, "True", AnalyticsType.logEventBeforeAgree),
-            "----------ClickRecordInt(string name, int value, AnalyticsType type)name:00028 value:True type:logEventBeforeAgree",
+            "----------ClickRecordString(string name, string value, AnalyticsType type)name:00028 value:True type:logEventBeforeAgree",
             "logEventBeforeAgree", KivConst.KIVEX_CLICK, "name_s='00028' flag_s='True'"
         },
         // ClickRecordString with a number
         {
             static () => KivAnalytics.ClickRecordString(Constants._65003, "Prop2", 7, AnalyticsType.logEventThenFlush),
-            "----------ClickRecordInt(string name, string value,int valuei, AnalyticsType type)name:65003 values:Prop2 valuei:7 type:logEventThenFlush",
+            "----------ClickRecordString(string name, string value,int valuei, AnalyticsType type)name:65003 values:Prop2 valuei:7 type:logEventThenFlush",
             "logEventThenFlush", KivConst.KIVEX_CLICK, "name_s='65003' flag_s='Prop2' position_x_l=7"
         },
         // Click without a bundle
