@@ -134,6 +134,14 @@ public static class LevelCurve
     {
         var level = plan.Level;
         var showcase = IntroducedAt(level);
+        if (showcase is { } shown)
+        {
+            // The level that brings in a kind shows it alone, three times as often as usual, so the way to
+            // win it is to use the new kind.
+            Set(plan, shown, BaseAmounts[(int)shown] * 3);
+            return;
+        }
+
         if (level < MixedFrom)
         {
             // Before the mix: only kinds already introduced; the newest one most of the time, an older one
@@ -156,12 +164,7 @@ public static class LevelCurve
                 }
 
                 var amount = BaseAmounts[(int)feature];
-                if (feature == showcase)
-                {
-                    Set(plan, feature, amount * 3);
-                    used++;
-                }
-                else if (feature == newest ? rng.Chance(850) : used < 2 && rng.Chance(300))
+                if (feature == newest ? rng.Chance(850) : used < 2 && rng.Chance(300))
                 {
                     Set(plan, feature, amount);
                     used++;

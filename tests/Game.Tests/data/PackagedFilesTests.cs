@@ -77,12 +77,15 @@ public sealed class PackagedFilesTests
         var store = new GameDataStore(new Folders(Assets, Path.Combine(Assets, "Map")), folders.Log, folders.Clock);
         var data = new JsonLevelData();
         var firstSeen = new int[17];
+        var kindsOf = new HashSet<int>[101];
         for (var level = 1; level <= 100; level++)
         {
             var max = 0;
             Assert.True(store.LoadBlockData(level, data, ref max));
+            kindsOf[level] = [];
             foreach (var cell in (JsonLevelData.BlockData[])[.. data.curBlockDatas, .. data.curNextDatas])
             {
+                kindsOf[level].Add(cell.blockType);
                 if (firstSeen[cell.blockType] == 0)
                 {
                     firstSeen[cell.blockType] = level;
@@ -104,11 +107,16 @@ public sealed class PackagedFilesTests
         }
 
         // Triangles, row beam, column beam, bomb, fixed, mechanical, fixed mechanical, rock, spreading fire.
-        int[] debutOrder = [First(2, 3, 4, 5), First(14), First(15), First(11), First(6), First(9, 10), First(7, 8), First(12), First(16)];
+        int[][] groups = [[2, 3, 4, 5], [14], [15], [11], [6], [9, 10], [7, 8], [12], [16]];
+        int[] debutOrder = [.. groups.Select(group => First(group))];
         for (var k = 0; k < debutOrder.Length; k++)
         {
             Assert.InRange(debutOrder[k], 2, 100);
             Assert.True(k == 0 || debutOrder[k] > debutOrder[k - 1], $"kind debut {k} at level {debutOrder[k]}");
+
+            // The level that brings a kind in shows it alone, beside normal blocks and extra-ball cells.
+            var others = kindsOf[debutOrder[k]].Except([0, 1, 13, .. groups[k]]);
+            Assert.True(!others.Any(), $"level {debutOrder[k]} brings in kind {groups[k][0]} beside {string.Join(", ", others)}");
         }
     }
 
