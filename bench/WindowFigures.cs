@@ -22,12 +22,11 @@ public static partial class WindowFigures
     private static readonly (string Name, string Size, string[] Args, int Skin)[] scenes =
     [
         ("home screen, idle", "540x960", ["--frames", "600"], 0),
-        ("demo volley, 200 balls in flight", "540x960", ["--autoplay", "--frames", "1200"], 0),
         ("level 2500 under the built-in player", "540x960", ["--level", "2500", "--autoplay", "--frames", "900"], 0),
         ("level 2500 under the built-in player, glow skin", "540x960", ["--level", "2500", "--autoplay", "--frames", "900"], 3),
         ("level 2500 under the built-in player, star skin", "540x960", ["--level", "2500", "--autoplay", "--frames", "900"], 7),
         ("home screen, idle", "1080x1920", ["--frames", "600"], 0),
-        ("demo volley, 200 balls in flight", "1080x1920", ["--autoplay", "--frames", "1200"], 0),
+        ("level 2500 under the built-in player", "1080x1920", ["--level", "2500", "--autoplay", "--frames", "900"], 0),
     ];
 
     public static int Run(TextWriter output, int runs)

@@ -72,6 +72,26 @@ public sealed class CommandLine
         + "[--window WxH] [--level N | --endless] [--script FILE] [--autoplay] [--press PATH,PATH...] [--adverts timed|instant|off] "
         + "[--clock ISO-TIME] [--region CODE]";
 
+    /// <summary>What <c>--help</c> prints: the usage line and what each option does.</summary>
+    public static string Help => Usage + "\n" + string.Join('\n',
+        "  --headless          no window: the same scene with a fixed 1/60 s step (600 frames unless --frames)",
+        "  --frames N          quit (through the normal quit path, so saves happen) after N frames",
+        "  --seed N            seed of the scene's random source; a headless run with a seed repeats exactly",
+        "  --data-dir DIR      writable data folder (default $XDG_DATA_HOME/RicochetRows, or RICOCHET_DATA_DIR)",
+        "  --screenshot FILE   PNG of the whole window after the last frame (use with --frames)",
+        "  --window WxH        force the window size (not remembered)",
+        "  --level N           level to open at start",
+        "  --endless           open the endless mode at start (as the home screen's ENDLESS button does)",
+        "  --script FILE       play script for the headless driver",
+        "  --autoplay          the built-in player plays level N of --level, the endless mode with --endless, or",
+        "                      alone the level to play next (the highest unlocked); headless to the end and one dump",
+        "  --press PATH,...    press these buttons in turn as each becomes pressable (" + PressExample + ")",
+        "  --adverts MODE      timed (the window's default), instant (headless default: every rewarded advert pays",
+        "                      at once) or off (none is ever available)",
+        "  --clock ISO-TIME    the game's clock starts at this local time (2026-03-02T09:10:00) and then runs on;",
+        "                      the daily reward counts its days by it",
+        "  --region CODE       the two-letter region the consent screen's Europe check takes for this run (DE, US)");
+
     public static bool TryParse(IReadOnlyList<string> args, out CommandLine options, out string error)
     {
         // Arguments are echoed in the message: a newline or a control character in one must not break the line.
@@ -179,7 +199,7 @@ public sealed class CommandLine
         }
 
         // The play driver takes its clicks from the script's click lines, never from --press.
-        if (options.Press.Count > 0 && options.Headless && (options.Script is not null || (options.Autoplay && (options.Level is not null || options.Endless))))
+        if (options.Press.Count > 0 && options.Headless && (options.Script is not null || options.Autoplay))
         {
             error = "--press does not apply to a play-script run: use click lines in the script";
             return false;

@@ -8,41 +8,21 @@ namespace RicochetRows.Desktop;
 
 /// <summary>
 /// A headless run of the game under the play driver: the commands of <c>--script FILE</c>, or with
-/// <c>--autoplay</c> alone the built-in player on <c>--level N</c> (level 1 by default), or in the endless
-/// mode with <c>--endless</c>, to its end and one dump. Dumps go to <paramref name="output"/>; a bad or failing line is one error line and exit code 2.
+/// <c>--autoplay</c> the built-in player on <c>--level N</c>, in the endless mode with <c>--endless</c>, or
+/// alone on the level to play next, to its end and one dump. Dumps go to <paramref name="output"/>; a bad or failing line is one error line and exit code 2.
 /// </summary>
 public static class HeadlessScript
 {
     public static int Run(CommandLine options, Folders folders, Log log, TextWriter output, TextWriter errors)
     {
-        string source;
-        List<PlayCommand> commands;
+        var source = "--autoplay";
+        List<PlayCommand>? commands = null;
         try
         {
             if (options.Script is { } path)
             {
                 source = Path.GetFileName(path);
                 commands = PlayScript.Parse(ReadScript(path), source);
-            }
-            else if (options.Endless)
-            {
-                source = "--autoplay";
-                commands =
-                [
-                    new PlayCommand(PlayCommandKind.Endless, 0),
-                    new PlayCommand(PlayCommandKind.Autoplay, 0, Number: PlayDriver.EndlessVolleyLimit),
-                    new PlayCommand(PlayCommandKind.Dump, 0),
-                ];
-            }
-            else
-            {
-                source = "--autoplay";
-                commands =
-                [
-                    new PlayCommand(PlayCommandKind.Level, 0, Number: options.Level ?? 1),
-                    new PlayCommand(PlayCommandKind.Autoplay, 0, Number: PlayDriver.AutoplayVolleyLimit),
-                    new PlayCommand(PlayCommandKind.Dump, 0),
-                ];
             }
         }
         catch (Exception e) when (e is PlayScriptException or IOException or UnauthorizedAccessException)
@@ -57,7 +37,7 @@ public static class HeadlessScript
         var exitCode = 0;
         try
         {
-            driver.Run(commands);
+            driver.Run(commands ?? AutoplayCommands(options, driver));
         }
         catch (PlayScriptException e)
         {
@@ -69,6 +49,21 @@ public static class HeadlessScript
         log.Info($"Script run: {driver.Volleys} volleys, {driver.Frames} frames, {host.Scene.Time.Time:0.00} s, seed {options.Seed}");
         return exitCode;
     }
+
+    // The level to play next is known once the game has read the player's progress in its first frame.
+    private static List<PlayCommand> AutoplayCommands(CommandLine options, PlayDriver driver) => options.Endless
+        ?
+        [
+            new PlayCommand(PlayCommandKind.Endless, 0),
+            new PlayCommand(PlayCommandKind.Autoplay, 0, Number: PlayDriver.EndlessVolleyLimit),
+            new PlayCommand(PlayCommandKind.Dump, 0),
+        ]
+        :
+        [
+            new PlayCommand(PlayCommandKind.Level, 0, Number: options.Level ?? driver.NextLevelNumber()),
+            new PlayCommand(PlayCommandKind.Autoplay, 0, Number: PlayDriver.AutoplayVolleyLimit),
+            new PlayCommand(PlayCommandKind.Dump, 0),
+        ];
 
     // Checked again as it is read: a file swapped for a device or grown meanwhile is still refused.
     private static string ReadScript(string path)

@@ -1,6 +1,5 @@
 using Raylib_cs;
 using RicochetRows.Desktop.Audio;
-using RicochetRows.Desktop.Demo;
 using RicochetRows.Desktop.Rendering;
 using RicochetRows.Desktop.Windowing;
 using RicochetRows.Engine;
@@ -65,7 +64,7 @@ public static class Program
 
         if (options.ShowHelp)
         {
-            output.WriteLine(CommandLine.Usage);
+            output.WriteLine(CommandLine.Help);
             return 0;
         }
 
@@ -112,8 +111,8 @@ public static class Program
 
     /// <summary>
     /// The scene's content: the game on its home screen; with <c>--level N</c> opened on that level, with
-    /// <c>--endless</c> in the endless mode;
-    /// <c>--autoplay</c> alone plays the demo. <c>--press</c> then presses its buttons in turn.
+    /// <c>--endless</c> in the endless mode; <c>--autoplay</c> adds the built-in player, and alone opens the
+    /// level to play next for it. <c>--press</c> then presses its buttons in turn.
     /// </summary>
     public static Action<Scene> SceneBuilder(CommandLine options)
     {
@@ -144,7 +143,11 @@ public static class Program
             scene.CreateObject("AutoPlayer").AddComponent<AutoPlayerInput>();
         },
         _ when options.Endless => GameSceneBuilder.ForEndless,
-        _ when options.Autoplay => new DemoScene(autoplay: true).Build,
+        _ when options.Autoplay => scene =>
+        {
+            GameSceneBuilder.ForNextLevel(scene);
+            scene.CreateObject("AutoPlayer").AddComponent<AutoPlayerInput>();
+        },
         _ => GameSceneBuilder.Build,
     };
 
@@ -168,8 +171,8 @@ public static class Program
 
     private static int RunHeadless(CommandLine options, Folders folders, Log log, TextWriter output, TextWriter errors)
     {
-        // A play script, or the built-in player on a level of the game, runs under the play driver.
-        if (options.Script is not null || (options.Autoplay && (options.Level is not null || options.Endless)))
+        // A play script, or the built-in player, runs under the play driver.
+        if (options.Script is not null || options.Autoplay)
         {
             return HeadlessScript.Run(options, folders, log, output, errors);
         }

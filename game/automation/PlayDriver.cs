@@ -219,6 +219,17 @@ public sealed class PlayDriver
         }
     }
 
+    /// <summary>The number of the level to play next (the highest unlocked), once the controller has read its records.</summary>
+    public int NextLevelNumber()
+    {
+        if (Scene.Time.FrameCount == 0)
+        {
+            Step();
+        }
+
+        return StartLevelOnLoad.NextLevelIndex(Game) + 1;
+    }
+
     /// <summary>Opens level number <paramref name="number"/> as the level list does and starts play.</summary>
     public void StartLevel(int number)
     {

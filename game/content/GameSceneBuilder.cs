@@ -46,6 +46,13 @@ public static class GameSceneBuilder
         scene.CreateObject("StartEndless").AddComponent<StartEndlessOnLoad>();
     }
 
+    /// <summary>The same scene, opening straight into the level to play next (the highest unlocked) once it has started.</summary>
+    public static void ForNextLevel(Scene scene)
+    {
+        Build(scene);
+        scene.CreateObject("StartLevel").AddComponent<StartLevelOnLoad>().PlaysNext = true;
+    }
+
     /// <summary>The same scene, opening straight into level number <paramref name="levelNumber"/> (1 to 3000) once it has started.</summary>
     public static Action<Scene> ForLevel(int levelNumber) => scene =>
     {

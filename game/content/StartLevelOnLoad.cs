@@ -13,11 +13,22 @@ public sealed class StartLevelOnLoad : Behaviour
 {
     public int LevelIndex;
 
+    /// <summary>Opens the level to play next (see <see cref="NextLevelIndex"/>) instead of <see cref="LevelIndex"/>.</summary>
+    public bool PlaysNext;
+
+    /// <summary>The level to play next, as the level list shows it: the highest unlocked level.</summary>
+    public static int NextLevelIndex(GameMain game) => Math.Clamp(game.UnlockLevel, 0, Math.Max(0, game.AllLevelLength - 1));
+
     protected override void Start()
     {
         var game = GameMain.Instance;
         if (game is not null)
         {
+            if (PlaysNext)
+            {
+                LevelIndex = NextLevelIndex(game);
+            }
+
             if (!game.LoadLevelBlockData(LevelIndex))
             {
                 // A level asked for on the command line that cannot be read ends the run with the reason.

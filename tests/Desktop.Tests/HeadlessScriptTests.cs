@@ -63,6 +63,21 @@ public sealed class HeadlessScriptTests
     }
 
     [Fact]
+    public void Autoplay_alone_plays_the_level_to_play_next_from_the_data_folders_progress()
+    {
+        using var temp = new TempFolder();
+
+        var fresh = DesktopProcess.Run("--headless", "--autoplay", "--seed", "1", "--data-dir", temp.File("data"));
+        var next = DesktopProcess.Run("--headless", "--autoplay", "--seed", "1", "--data-dir", temp.File("data"));
+
+        Assert.True(fresh.ExitCode == 0 && next.ExitCode == 0, fresh.StandardError + next.StandardError);
+        using var first = JsonDocument.Parse(fresh.StandardOutput.Trim());
+        using var second = JsonDocument.Parse(next.StandardOutput.Trim());
+        Assert.Equal((1, "win"), (first.RootElement.GetProperty("level").GetInt32(), first.RootElement.GetProperty("result").GetString()));
+        Assert.Equal(2, second.RootElement.GetProperty("level").GetInt32());
+    }
+
+    [Fact]
     public void The_built_in_player_plays_an_endless_run_to_its_loss_and_the_best_is_saved()
     {
         using var temp = new TempFolder();

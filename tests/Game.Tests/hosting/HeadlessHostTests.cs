@@ -1,23 +1,18 @@
 using System.Text;
 using RicochetRows.Engine;
-using RicochetRows.Engine.Diagnostics;
 using RicochetRows.Engine.Rendering;
-using RicochetRows.Desktop.Demo;
-using RicochetRows.Engine.Storage;
-using RicochetRows.Game.Hosting;
+using RicochetRows.Game.Tests.Demo;
 
-namespace RicochetRows.Desktop.Tests;
+namespace RicochetRows.Game.Tests.Hosting;
 
 public sealed class HeadlessHostTests
 {
     [Fact]
     public void The_same_seed_gives_the_same_run_and_another_seed_another()
     {
-        using var temp = new TempFolder();
-
-        var first = Snapshot(temp.File("a"), 7);
-        var again = Snapshot(temp.File("b"), 7);
-        var other = Snapshot(temp.File("c"), 8);
+        var first = Snapshot(7);
+        var again = Snapshot(7);
+        var other = Snapshot(8);
 
         Assert.Equal(first, again);
         Assert.NotEqual(first, other);
@@ -26,8 +21,8 @@ public sealed class HeadlessHostTests
     [Fact]
     public void The_demo_scene_fits_a_9_16_width_to_the_viewport()
     {
-        using var temp = new TempFolder();
-        var host = DemoHost(temp.Path);
+        using var demo = new DemoHost(autoplay: true);
+        var host = demo.Host;
         host.Step();
         var camera = host.Scene.FindObjectOfType<Camera>()!;
         Assert.Equal(5f, camera.OrthographicSize, 1e-4f);
@@ -41,22 +36,10 @@ public sealed class HeadlessHostTests
         Assert.True(camera.OrthographicSize > 5f);
     }
 
-    [Fact]
-    public void The_program_runs_headless_and_refuses_a_headless_screenshot()
+    private static string Snapshot(ulong seed)
     {
-        using var temp = new TempFolder();
-
-        var run = DesktopProcess.Run("--headless", "--frames", "30", "--seed", "3", "--data-dir", temp.Path);
-        var shot = DesktopProcess.Run("--headless", "--screenshot", temp.File("x.png"), "--data-dir", temp.Path);
-
-        Assert.True(run.ExitCode == 0, run.StandardError);
-        Assert.Equal("Headless run: 30 frames, 0.50 s, seed 3", run.StandardOutput.Trim());
-        Assert.Equal(2, shot.ExitCode);
-    }
-
-    private static string Snapshot(string dataPath, ulong seed)
-    {
-        var host = DemoHost(dataPath, seed);
+        using var demo = new DemoHost(autoplay: true, seed);
+        var host = demo.Host;
         host.Step(120);
         var text = new StringBuilder();
         foreach (var root in host.Scene.Roots)
@@ -66,9 +49,6 @@ public sealed class HeadlessHostTests
 
         return text.ToString();
     }
-
-    private static HeadlessHost DemoHost(string dataPath, ulong seed = 0) =>
-        new(new Folders(Folders.DefaultPackagedPath, dataPath), new DemoScene(autoplay: true).Build, new HeadlessOptions { Seed = seed, Log = new Log() });
 
     private static void Describe(SceneObject sceneObject, StringBuilder text)
     {

@@ -3,7 +3,7 @@ using RicochetRows.Engine;
 using RicochetRows.Engine.Physics;
 using RicochetRows.Engine.Rendering;
 
-namespace RicochetRows.Desktop.Demo;
+namespace RicochetRows.Game.Tests.Demo;
 
 /// <summary>A numbered box or triangle of the demo board: each ball hit takes one off; at zero it goes.</summary>
 public sealed class DemoPiece : Component

@@ -1,7 +1,7 @@
 using RicochetRows.Engine;
 using RicochetRows.Engine.Rendering;
 
-namespace RicochetRows.Desktop.Demo;
+namespace RicochetRows.Game.Tests.Demo;
 
 /// <summary>
 /// Keeps the camera's visible width that of a 9:16 screen at <see cref="DesignSize"/>: a taller viewport

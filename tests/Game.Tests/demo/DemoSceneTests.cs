@@ -1,20 +1,16 @@
 using System.Numerics;
-using RicochetRows.Desktop.Demo;
-using RicochetRows.Engine;
-using RicochetRows.Engine.Diagnostics;
 using RicochetRows.Engine.UI;
-using RicochetRows.Engine.Storage;
 using RicochetRows.Game.Hosting;
 
-namespace RicochetRows.Desktop.Tests.Demo;
+namespace RicochetRows.Game.Tests.Demo;
 
 public sealed class DemoSceneTests
 {
     [Fact]
     public void The_headless_volley_keeps_every_ball_in_the_playfield_while_pieces_take_hits()
     {
-        using var temp = new TempFolder();
-        var host = Host(temp.Path, autoplay: true, seed: 5);
+        using var demo = new DemoHost(autoplay: true, seed: 5);
+        var host = demo.Host;
         var launcher = host.Scene.FindObjectOfType<DemoLauncher>()!;
         var board = host.Scene.FindObjectOfType<DemoBoard>()!;
         var startPieces = board.PiecesLeft;
@@ -37,8 +33,8 @@ public sealed class DemoSceneTests
     [Fact]
     public void Dragging_and_releasing_fires_a_volley_and_a_press_on_the_button_does_not()
     {
-        using var temp = new TempFolder();
-        var host = Host(temp.Path, autoplay: false);
+        using var demo = new DemoHost(autoplay: false);
+        var host = demo.Host;
         var scene = host.Scene;
         var launcher = scene.FindObjectOfType<DemoLauncher>()!;
         var board = scene.FindObjectOfType<DemoBoard>()!;
@@ -60,9 +56,6 @@ public sealed class DemoSceneTests
         Assert.True(launcher.InFlight > 0);
         Assert.True(launcher.AimDirection.X < 0 && launcher.AimDirection.Y > 0);
     }
-
-    private static HeadlessHost Host(string dataPath, bool autoplay, ulong seed = 0) =>
-        new(new Folders(Folders.DefaultPackagedPath, dataPath), new DemoScene(autoplay).Build, new HeadlessOptions { Seed = seed, Log = new Log() });
 
     private static void Click(HeadlessHost host, Vector2 at)
     {

@@ -2,7 +2,7 @@ using System.Numerics;
 using RicochetRows.Engine;
 using RicochetRows.Engine.Physics;
 
-namespace RicochetRows.Desktop.Demo;
+namespace RicochetRows.Game.Tests.Demo;
 
 /// <summary>
 /// The demo's pieces. When the last one is cleared (or <see cref="Relay"/> is asked) the board is laid

@@ -5,12 +5,12 @@ using RicochetRows.Engine.Physics;
 using RicochetRows.Engine.Rendering;
 using RicochetRows.Engine.UI;
 
-namespace RicochetRows.Desktop.Demo;
+namespace RicochetRows.Game.Tests.Demo;
 
 /// <summary>
-/// A small scene to try the host before the game exists: a walled playfield, a grid of numbered boxes
-/// and triangles laid out from the scene's seed, a launch point, and a volley fired by dragging (or by
-/// itself with <see cref="Autoplay"/>).
+/// A small scene of the engine alone, kept with the tests to check the headless host and the engine on a
+/// busy field: a walled playfield, a grid of numbered boxes and triangles laid out from the scene's seed,
+/// a launch point, and a volley of 200 balls fired by dragging (or by itself with <see cref="Autoplay"/>).
 /// </summary>
 public sealed class DemoScene
 {

@@ -4,7 +4,7 @@ using RicochetRows.Engine;
 using RicochetRows.Engine.Rendering;
 using RicochetRows.Engine.UI;
 
-namespace RicochetRows.Desktop.Demo;
+namespace RicochetRows.Game.Tests.Demo;
 
 /// <summary>
 /// The demo's launch point. Dragging above the launch line aims (dots run to the first thing the aim

@@ -1,7 +1,7 @@
 using RicochetRows.Engine;
 using RicochetRows.Engine.Physics;
 
-namespace RicochetRows.Desktop.Demo;
+namespace RicochetRows.Game.Tests.Demo;
 
 /// <summary>A ball of the volley: hits count on pieces; touching the floor ends its flight.</summary>
 public sealed class DemoBall : Behaviour
