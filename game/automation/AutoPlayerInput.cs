@@ -30,7 +30,7 @@ public sealed class AutoPlayerInput : Behaviour
         // A volley flying long (perhaps round a closed path) is called back, as a player would.
         if (game is not null && game.IsLongVolley && !game.CanRecover)
         {
-            var button = Screens.UIManager.Instance?.BtnRecover;
+            var button = Screens.UIManager.Instance?.Bars.BtnRecover;
             if (button is null || !button.SceneObject.ActiveInHierarchy || !button.Press())
             {
                 game.Recover();

@@ -309,7 +309,7 @@ public sealed class PlayDriver
         screens.LoadInfiniteLevel();
 
         // A player taps the intro away (it would go by itself after a second); the pointer then aims.
-        screens.InfiniteStart.GetComponent<Button>()?.Press();
+        screens.Hud.InfiniteStart.GetComponent<Button>()?.Press();
         levelStarted = true;
         levelNumber = 0;
         endless = true;
@@ -320,12 +320,12 @@ public sealed class PlayDriver
     public void PressProp(int number)
     {
         var screens = UIManager.Instance ?? throw new InvalidOperationException("prop: the scene has no screen manager");
-        if (number < 1 || number > screens.BtnProps.Length)
+        if (number < 1 || number > screens.Bars.BtnProps.Length)
         {
-            throw new InvalidOperationException($"prop {number}: there are props 1 to {screens.BtnProps.Length}");
+            throw new InvalidOperationException($"prop {number}: there are props 1 to {screens.Bars.BtnProps.Length}");
         }
 
-        var button = screens.BtnProps[number - 1];
+        var button = screens.Bars.BtnProps[number - 1];
         if (!button.SceneObject.ActiveInHierarchy)
         {
             throw new InvalidOperationException($"prop {number}: the props bar is not shown (no play, a volley in flight, or a panel over it)");
@@ -450,7 +450,7 @@ public sealed class PlayDriver
             throw new InvalidOperationException("recall: no volley is in flight");
         }
 
-        var button = UIManager.Instance?.BtnRecover;
+        var button = UIManager.Instance?.Bars.BtnRecover;
         if (button is not null && button.SceneObject.ActiveInHierarchy && button.Press())
         {
             return;
@@ -587,7 +587,7 @@ public sealed class PlayDriver
     public void SignIn()
     {
         var ui = UIManager.Instance ?? throw new InvalidOperationException("signin: the scene has no screens");
-        var sign = ui.SignInView ?? throw new InvalidOperationException("signin: the scene has no sign-in panel");
+        var sign = ui.SignIn.SignInView ?? throw new InvalidOperationException("signin: the scene has no sign-in panel");
         if (!sign.SceneObject.ActiveInHierarchy)
         {
             ui.OnBtnSignin();
@@ -764,7 +764,7 @@ public sealed class PlayDriver
     private bool TryAutoProp(UIManager screens, int number)
     {
         var stock = Game.LocalizedData!.PropCount(number);
-        var button = screens.BtnProps[number - 1];
+        var button = screens.Bars.BtnProps[number - 1];
         if (stock <= 0 || !button.SceneObject.ActiveInHierarchy || !button.Interactable || CoveringPanel(screens) is not null)
         {
             return false;
@@ -780,7 +780,7 @@ public sealed class PlayDriver
     private static void CloseDailyReward()
     {
         var screens = UIManager.Instance;
-        if (screens?.SignInView is { } sign && sign.SceneObject.ActiveInHierarchy)
+        if (screens?.SignIn.SignInView is { } sign && sign.SceneObject.ActiveInHierarchy)
         {
             screens.OnBtnSignClose();
         }
@@ -791,14 +791,14 @@ public sealed class PlayDriver
     {
         (SceneObject? Panel, string Name)[] panels =
         [
-            (screens.UIPause, "pause"),
+            (screens.Pause.UIPause, "pause"),
             (screens.UIResult?.SceneObject, "result"),
-            (screens.GetProp, "prop reward"),
-            (screens.AwardExtraBall, "bonus-ball"),
-            (screens.UISkin, "ball-skin"),
+            (screens.Bars.GetProp, "prop reward"),
+            (screens.Preview.AwardExtraBall, "bonus-ball"),
+            (screens.Skins.UISkin, "ball-skin"),
             (screens.UIShopView?.SceneObject, "shop"),
             (screens.UISettingView?.SceneObject, "settings"),
-            (screens.SignInView?.SceneObject, "daily reward"),
+            (screens.SignIn.SignInView?.SceneObject, "daily reward"),
             (screens.UIGDPRView?.SceneObject, "privacy"),
         ];
         foreach (var (panel, name) in panels)

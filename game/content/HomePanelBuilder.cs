@@ -21,7 +21,7 @@ internal static class HomePanelBuilder
         UIKit.Paint(home, UIPalette.Plain, UIPalette.Home, raycast: true);
         UIKit.Picture(scene, "GlowTop", home, UIKit.TopLeft, new Vector2(160, -260), new Vector2(900), UIPalette.Disc, UIPalette.HomeGlow);
         UIKit.Picture(scene, "GlowBottom", home, UIKit.BottomRight, new Vector2(-120, 360), new Vector2(1000), UIPalette.Disc, UIPalette.HomeGlow);
-        ui.UIMain = home;
+        ui.Home.UIMain = home;
 
         BuildHeader(scene, home, ui);
         BuildList(scene, home, ui);
@@ -39,7 +39,7 @@ internal static class HomePanelBuilder
         // The star and the total read from the left, so one digit or four sit the same way.
         var pill = UIKit.Picture(scene, "StarTotal", header, UIKit.TopLeft, new Vector2(160, -78), new Vector2(240, 96), UIPalette.Pill, UIPalette.Card).SceneObject;
         UIKit.Icon(scene, "Star", pill, new Vector2(-70, 0), 64, "star", UIPalette.Gold);
-        ui.txtStarSum = UIKit.Text(scene, "txtStarSum", pill, UIKit.Center, new Vector2(50, 0), new Vector2(150, 90), "0", 56, UIPalette.Text, TextAlignment.Left, 3);
+        ui.Home.txtStarSum = UIKit.Text(scene, "txtStarSum", pill, UIKit.Center, new Vector2(50, 0), new Vector2(150, 90), "0", 56, UIPalette.Text, TextAlignment.Left, 3);
 
         UIKit.IconButton(scene, "BtnSetting", header, UIKit.TopRight, new Vector2(-80, -78), new Vector2(112), UIPalette.Neutral, "settings", null, ui.OnClickBtnSetting);
         UIKit.IconButton(scene, "BtnShop", header, UIKit.TopRight, new Vector2(-212, -78), new Vector2(112), UIPalette.Neutral, "shop", null, ui.OnBtnShop);
@@ -65,9 +65,9 @@ internal static class HomePanelBuilder
         rect.SizeDelta = new Vector2(1080, 1200);
         rect.AnchoredPosition = new Vector2(0, 1200);
         scroll.Content = rect;
-        ui.LevelScrollRect = scroll;
-        ui.LevelScrollViewContent = content;
-        ui.LevelItem = ScreenTemplates.LevelItem();
+        ui.LevelList.LevelScrollRect = scroll;
+        ui.LevelList.LevelScrollViewContent = content;
+        ui.LevelList.LevelItem = ScreenTemplates.LevelItem();
     }
 
     private static void BuildFooter(Scene scene, SceneObject home, UIManager ui)

@@ -20,6 +20,6 @@ internal static class PausePanelBuilder
         UIKit.IconButton(scene, "BtnRetry", card, UIKit.Center, new Vector2(0, -145), new Vector2(560, 150), UIPalette.Again, "retry", "RETRY", ui.OnClickBtnRetry, UIPalette.Pill);
         UIKit.IconButton(scene, "BtnHome", card, UIKit.Center, new Vector2(0, -330), new Vector2(560, 150), UIPalette.Away, "home", "HOME", ui.OnClickBtnHome, UIPalette.Pill);
         pause.SetActive(false);
-        ui.UIPause = pause;
+        ui.Pause.UIPause = pause;
     }
 }

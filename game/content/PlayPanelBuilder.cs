@@ -25,7 +25,7 @@ internal static class PlayPanelBuilder
     public static void Build(Scene scene, SceneObject canvas, UIManager ui)
     {
         var play = UIKit.Fill(scene, "UILevel", canvas);
-        ui.UILevel = play;
+        ui.Hud.UILevel = play;
         BuildHint(scene, play, ui);
         BuildWarning(scene, play, ui);
         BuildTop(scene, play, ui);
@@ -40,24 +40,24 @@ internal static class PlayPanelBuilder
         // background bands' colours) and no gap inside the layout.
         var top = UIKit.DesignBand(scene, "Top", play, 1, TopBandHeight);
         var day = UIPalette.DayButtons();
-        ui.spritews = day;
-        ui.spritebs = UIPalette.NightButtons();
+        ui.Theme.spritews = day;
+        ui.Theme.spritebs = UIPalette.NightButtons();
 
-        ui.BtnPause = UIKit.IconButton(scene, "BtnPause", top, UIKit.TopLeft, new Vector2(96, -96), new Vector2(120), Color.White, "pause", null, ui.OnClickBtnPause, day[3]);
-        ui.BtnBackground = UIKit.IconButton(scene, "BtnBackground", top, UIKit.TopRight, new Vector2(-96, -96), new Vector2(120), Color.White, "theme", null, ui.OnClickBtnBackground, day[1]);
+        ui.Theme.BtnPause = UIKit.IconButton(scene, "BtnPause", top, UIKit.TopLeft, new Vector2(96, -96), new Vector2(120), Color.White, "pause", null, ui.OnClickBtnPause, day[3]);
+        ui.Theme.BtnBackground = UIKit.IconButton(scene, "BtnBackground", top, UIKit.TopRight, new Vector2(-96, -96), new Vector2(120), Color.White, "theme", null, ui.OnClickBtnBackground, day[1]);
         // The cool-down drains as a ring around the button's icon.
-        var mask = UIKit.Rect(scene, "BackMask", ui.BtnBackground.SceneObject, UIKit.Center, Vector2.Zero, new Vector2(104));
-        ui.BackMask = UIKit.Paint(mask, UIPalette.CoolDown, UIPalette.Gold);
-        ui.BackMask.FillMethod = FillMethod.Radial360;
+        var mask = UIKit.Rect(scene, "BackMask", ui.Theme.BtnBackground.SceneObject, UIKit.Center, Vector2.Zero, new Vector2(104));
+        ui.Theme.BackMask = UIKit.Paint(mask, UIPalette.CoolDown, UIPalette.Gold);
+        ui.Theme.BackMask.FillMethod = FillMethod.Radial360;
         mask.SetActive(false);
-        ui.BtnShop = UIKit.IconButton(scene, "BtnShop", top, UIKit.TopRight, new Vector2(-236, -96), new Vector2(120), Color.White, "shop", null, ui.OnBtnShop, day[0]);
+        ui.Theme.BtnShop = UIKit.IconButton(scene, "BtnShop", top, UIKit.TopRight, new Vector2(-236, -96), new Vector2(120), Color.White, "shop", null, ui.OnBtnShop, day[0]);
 
-        ui.txtLevelTitle = UIKit.Text(scene, "txtLevel", top, UIKit.Top, new Vector2(0, -62), new Vector2(500, 64), "LEVEL1", 50, UIPalette.TextMuted, TextAlignment.Center, 3);
-        UIThemeTint.On(ui.txtLevelTitle.SceneObject, UIPalette.NightMuted);
+        ui.Hud.txtLevelTitle = UIKit.Text(scene, "txtLevel", top, UIKit.Top, new Vector2(0, -62), new Vector2(500, 64), "LEVEL1", 50, UIPalette.TextMuted, TextAlignment.Center, 3);
+        UIThemeTint.On(ui.Hud.txtLevelTitle.SceneObject, UIPalette.NightMuted);
 
         var star = UIKit.Rect(scene, "Star", top, UIKit.Bottom, new Vector2(0, TopBandHeight - 250), new Vector2(600, 300));
-        ui.Star = star;
-        ui.txtScore = UIKit.Text(scene, "txtScore", star, UIKit.Center, new Vector2(0, 50), new Vector2(600, 120), "0", 104, UIPalette.Text, TextAlignment.Center, 5);
+        ui.Hud.Star = star;
+        ui.Hud.txtScore = UIKit.Text(scene, "txtScore", star, UIKit.Center, new Vector2(0, 50), new Vector2(600, 120), "0", 104, UIPalette.Text, TextAlignment.Center, 5);
         var track = UIKit.Picture(scene, "Track", star, UIKit.Center, new Vector2(0, -70), new Vector2(440, 44), UIPalette.Pill, UIPalette.Shadow).SceneObject;
         var bar = UIKit.Rect(scene, "Bar", track, UIKit.Center, Vector2.Zero, new Vector2(400, 26));
         var fill = scene.CreateUIObject("ScoreStarBar", bar.Transform);
@@ -67,7 +67,7 @@ internal static class PlayPanelBuilder
         fillRect.Pivot = new Vector2(0, 0.5f);
         fillRect.SizeDelta = Vector2.Zero;
         UIKit.Paint(fill, UIPalette.Pill, UIPalette.Gold);
-        ui.ScoreStarBar = fillRect;
+        ui.Hud.ScoreStarBar = fillRect;
 
         var stars = new SceneObject[3];
         for (var i = 0; i < 3; i++)
@@ -82,24 +82,24 @@ internal static class PlayPanelBuilder
             stars[i] = mark.SceneObject;
         }
 
-        ui.ScoreStars = stars;
+        ui.Hud.ScoreStars = stars;
 
         var infinite = UIKit.Rect(scene, "Infinite", top, UIKit.Bottom, new Vector2(0, TopBandHeight - 250), new Vector2(600, 300));
-        ui.Infinite = infinite;
-        ui.txtCurInfiniteScore = UIKit.Text(scene, "txtCurInfiniteScore", infinite, UIKit.Center, new Vector2(0, 40), new Vector2(600, 130), "1", 112, UIPalette.Text, TextAlignment.Center, 5);
+        ui.Hud.Infinite = infinite;
+        ui.Hud.txtCurInfiniteScore = UIKit.Text(scene, "txtCurInfiniteScore", infinite, UIKit.Center, new Vector2(0, 40), new Vector2(600, 130), "1", 112, UIPalette.Text, TextAlignment.Center, 5);
         var best = UIKit.Picture(scene, "Best", infinite, UIKit.Center, new Vector2(0, -80), new Vector2(320, 70), UIPalette.Pill, UIPalette.CardInset).SceneObject;
         var bestCaption = UIKit.Text(scene, "Caption", best, UIKit.Center, new Vector2(-70, 0), new Vector2(150, 60), "BEST", 40, UIPalette.TextMuted);
 
         // The pill and its caption take the night band's browns, as the buttons around them do.
         UIThemeTint.On(best, UIPalette.NightInset);
         UIThemeTint.On(bestCaption.SceneObject, UIPalette.NightMuted);
-        ui.txtMaxInfiniteScore = UIKit.Text(scene, "txtMaxInfiniteScore", best, UIKit.Center, new Vector2(70, 0), new Vector2(150, 60), "1", 48, UIPalette.Gold, TextAlignment.Center, 2);
+        ui.Hud.txtMaxInfiniteScore = UIKit.Text(scene, "txtMaxInfiniteScore", best, UIKit.Center, new Vector2(70, 0), new Vector2(150, 60), "1", 48, UIPalette.Gold, TextAlignment.Center, 2);
         infinite.SetActive(false);
 
         var fast = UIKit.Picture(scene, "imgFast", top, UIKit.BottomRight, new Vector2(-110, TopBandHeight - 250), new Vector2(84), UIPalette.Icon("fast"), UIPalette.Gold);
         fast.SceneObject.AddComponent<UIFlash>();
         fast.SceneObject.SetActive(false);
-        ui.imgFast = fast;
+        ui.Hud.imgFast = fast;
     }
 
     private static void BuildBottom(Scene scene, SceneObject play, UIManager ui)
@@ -107,31 +107,31 @@ internal static class PlayPanelBuilder
         var bottom = UIKit.DesignBand(scene, "Bottom", play, 0, BottomBandHeight);
 
         var prop = UIKit.Fill(scene, "Prop", bottom);
-        ui.Prop = prop;
+        ui.Bars.Prop = prop;
         string[] icons = ["lightning", "balls", "rowclear", "beams", "wall"];
         Action[] presses = [ui.OnBtnProp1, ui.OnBtnProp2, ui.OnBtnProp3, ui.OnBtnProp4, ui.OnBtnProp5];
-        ui.BtnProps = new Button[5];
-        ui.TxtProps = new Label[5];
-        ui.ImgAdProps = new Image[5];
+        ui.Bars.BtnProps = new Button[5];
+        ui.Bars.TxtProps = new Label[5];
+        ui.Bars.ImgAdProps = new Image[5];
         for (var i = 0; i < 5; i++)
         {
             var x = -425 + (170 * i);
             var button = UIKit.IconButton(scene, "BtnProp" + (i + 1), prop, UIKit.Bottom, new Vector2(x, 112), new Vector2(150), UIPalette.DayPlate, icons[i], null, presses[i]);
             var icon = button.SceneObject.Find("Icon")!;
             icon.RectTransform!.AnchoredPosition = new Vector2(0, 10);
-            ui.BtnProps[i] = button;
-            ui.TxtProps[i] = UIKit.Text(scene, "TxtProp", button.SceneObject, UIKit.Center, new Vector2(28, -50), new Vector2(110, 50), "x0", 42, UIPalette.Text, TextAlignment.Right, 4);
+            ui.Bars.BtnProps[i] = button;
+            ui.Bars.TxtProps[i] = UIKit.Text(scene, "TxtProp", button.SceneObject, UIKit.Center, new Vector2(28, -50), new Vector2(110, 50), "x0", 42, UIPalette.Text, TextAlignment.Right, 4);
             var ad = UIKit.Icon(scene, "ImgAdProp", button.SceneObject, new Vector2(44, -48), 54, "ad", UIPalette.Gold);
             ad.SceneObject.SetActive(false);
-            ui.ImgAdProps[i] = ad;
+            ui.Bars.ImgAdProps[i] = ad;
         }
 
         var rockerButton = UIKit.IconButton(scene, "BtnRocker", prop, UIKit.Bottom, new Vector2(425, 112), new Vector2(150), UIPalette.Neutral, "slider", null, ui.OnBtnRocker);
         UIThemeTint.On(rockerButton.SceneObject, UIPalette.NightButton);
 
         var rocker = UIKit.Fill(scene, "Rocker", bottom);
-        ui.Rocker = rocker;
-        ui.BtnRockerBack = UIKit.IconButton(scene, "BtnRockerBack", rocker, UIKit.Bottom, new Vector2(-430, 112), new Vector2(130), Color.White, "back", null, ui.OnBtnRockerBack, ui.spritews[2]);
+        ui.Bars.Rocker = rocker;
+        ui.Theme.BtnRockerBack = UIKit.IconButton(scene, "BtnRockerBack", rocker, UIKit.Bottom, new Vector2(-430, 112), new Vector2(130), Color.White, "back", null, ui.OnBtnRockerBack, ui.Theme.spritews[2]);
         var sliderNode = UIKit.Rect(scene, "SliderFire", rocker, UIKit.Bottom, new Vector2(70, 112), new Vector2(800, 120));
         UIKit.Paint(sliderNode, UIPalette.Pill, UIPalette.Shadow, raycast: true);
         UIKit.Icon(scene, "Left", sliderNode, new Vector2(-340, 0), 44, "back", UIPalette.TextMuted);
@@ -149,11 +149,11 @@ internal static class PlayPanelBuilder
         handle.AddComponent<SliderFireEvent>();
         slider.HandleRect = handleRect;
         slider.Value = 0.5f;
-        ui.SliderFire = slider;
+        ui.Bars.SliderFire = slider;
         rocker.SetActive(false);
 
         var recover = UIKit.Fill(scene, "Recover", bottom);
-        ui.Recover = recover;
+        ui.Bars.Recover = recover;
 
         // Behind the button: a gold rim that breathes while a volley has flown long, so the way out is noticed.
         var glow = UIKit.Picture(scene, "RecallPulse", recover, UIKit.Bottom, new Vector2(0, 112), new Vector2(512, 170), UIPalette.Pill, UIPalette.Gold);
@@ -162,8 +162,8 @@ internal static class PlayPanelBuilder
         breathing.MinAlpha = 0.2f;
         breathing.ScaleAmount = 0.06f;
         glow.SceneObject.SetActive(false);
-        ui.RecallPulse = glow.SceneObject;
-        ui.BtnRecover = UIKit.IconButton(scene, "BtnRecover", recover, UIKit.Bottom, new Vector2(0, 112), new Vector2(480, 140), UIPalette.DayPlate, "recall", "RECALL", null, UIPalette.Pill);
+        ui.Bars.RecallPulse = glow.SceneObject;
+        ui.Bars.BtnRecover = UIKit.IconButton(scene, "BtnRecover", recover, UIKit.Bottom, new Vector2(0, 112), new Vector2(480, 140), UIPalette.DayPlate, "recall", "RECALL", null, UIPalette.Pill);
         recover.SetActive(false);
     }
 
@@ -183,7 +183,7 @@ internal static class PlayPanelBuilder
         UIThemeTint.On(touch.SceneObject, UIPalette.NightPlate);
         UIThemeTint.On(caption.SceneObject, UIPalette.NightPlate, UIPalette.NightGlow);
         finger.SetActive(false);
-        ui.Finger = finger;
+        ui.Hud.Finger = finger;
     }
 
     /// <summary>
@@ -215,7 +215,7 @@ internal static class PlayPanelBuilder
         var sound = warning.AddComponent<AudioSource>();
         sound.Clip = ScreenSounds.Warning();
         warning.SetActive(false);
-        ui.UIWarning = warning;
+        ui.Hud.UIWarning = warning;
     }
 
     private static void BuildInfiniteStart(Scene scene, SceneObject play, UIManager ui)
@@ -229,6 +229,6 @@ internal static class PlayPanelBuilder
         var tap = UIKit.Text(scene, "Tap", intro, UIKit.Center, new Vector2(0, -200), new Vector2(800, 80), "TAP TO START", 64, UIPalette.Gold, TextAlignment.Center, 4);
         tap.SceneObject.AddComponent<UIPopIn>();
         intro.SetActive(false);
-        ui.InfiniteStart = intro;
+        ui.Hud.InfiniteStart = intro;
     }
 }

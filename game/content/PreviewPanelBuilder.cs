@@ -19,13 +19,13 @@ internal static class PreviewPanelBuilder
     public static void Build(Scene scene, SceneObject play, UIManager ui)
     {
         var preview = UIKit.Overlay(scene, "UIPreview", play, UIPalette.Backdrop);
-        ui.UIPreview = preview;
+        ui.Preview.UIPreview = preview;
         var card = UIKit.Card(scene, "Card", preview, Vector2.Zero, new Vector2(960, 1660));
         card.AddComponent<UIPopIn>().From = 0.85f;
 
         var back = UIKit.IconButton(scene, "BtnBack", card, UIKit.TopLeft, new Vector2(86, -86), new Vector2(104), UIPalette.Neutral, "back", null, GoHome);
         UIThemeTint.On(back.SceneObject, UIPalette.NightButton);
-        ui.txtPreviewLevel = UIKit.Text(scene, "txtLevel", card, UIKit.Top, new Vector2(0, -88), new Vector2(600, 120), "LEVEL1", 96, UIPalette.Gold, TextAlignment.Center, 5);
+        ui.Preview.txtPreviewLevel = UIKit.Text(scene, "txtLevel", card, UIKit.Top, new Vector2(0, -88), new Vector2(600, 120), "LEVEL1", 96, UIPalette.Gold, TextAlignment.Center, 5);
 
         var map = UIKit.Rect(scene, "Map", card, UIKit.Center, new Vector2(0, 170), MapViewSize);
         UIKit.Paint(map, UIPalette.Frame, UIPalette.CardInset, raycast: true);
@@ -42,35 +42,35 @@ internal static class PreviewPanelBuilder
         var rect = content.RectTransform!;
         rect.SizeDelta = new Vector2(770, 980);
         scroll.Content = rect;
-        ui.PreviewScrollRect = scroll;
-        ui.PreviewScrollViewContent = content;
-        ui.PreviewItemInstance = ScreenTemplates.PreviewItem();
-        ui.blockSprite = PreviewSprites.Block;
-        ui.triangleLU = PreviewSprites.TriangleLU;
-        ui.triangleLB = PreviewSprites.TriangleLB;
-        ui.triangleRU = PreviewSprites.TriangleRU;
-        ui.triangleRB = PreviewSprites.TriangleRB;
-        ui.bombSprite = PreviewSprites.Bomb;
-        ui.rockSprite = PreviewSprites.Rock;
-        ui.triggerSprite = PreviewSprites.Trigger;
-        ui.triggerSpriteForRow = PreviewSprites.TriggerForRow;
-        ui.triggerSpriteForCol = PreviewSprites.TriggerForCol;
-        ui.triggerSpriteForDiffuse = PreviewSprites.TriggerForDiffuse;
+        ui.Preview.PreviewScrollRect = scroll;
+        ui.Preview.PreviewScrollViewContent = content;
+        ui.Preview.PreviewItemInstance = ScreenTemplates.PreviewItem();
+        ui.Preview.blockSprite = PreviewSprites.Block;
+        ui.Preview.triangleLU = PreviewSprites.TriangleLU;
+        ui.Preview.triangleLB = PreviewSprites.TriangleLB;
+        ui.Preview.triangleRU = PreviewSprites.TriangleRU;
+        ui.Preview.triangleRB = PreviewSprites.TriangleRB;
+        ui.Preview.bombSprite = PreviewSprites.Bomb;
+        ui.Preview.rockSprite = PreviewSprites.Rock;
+        ui.Preview.triggerSprite = PreviewSprites.Trigger;
+        ui.Preview.triggerSpriteForRow = PreviewSprites.TriggerForRow;
+        ui.Preview.triggerSpriteForCol = PreviewSprites.TriggerForCol;
+        ui.Preview.triggerSpriteForDiffuse = PreviewSprites.TriggerForDiffuse;
 
-        ui.BtnGoldenAim = UIKit.IconButton(scene, "BtnGoldenAim", card, UIKit.Center, new Vector2(-215, -455), new Vector2(410, 124), UIPalette.GoldenAim, "aim", "AIM+", ui.OnClickGoldenAim, UIPalette.Pill);
-        var aimAd = UIKit.Picture(scene, "AdBadge", ui.BtnGoldenAim.SceneObject, UIKit.Center, new Vector2(172, 44), new Vector2(84, 64), UIPalette.Pill, UIPalette.CardInset).SceneObject;
+        ui.Preview.BtnGoldenAim = UIKit.IconButton(scene, "BtnGoldenAim", card, UIKit.Center, new Vector2(-215, -455), new Vector2(410, 124), UIPalette.GoldenAim, "aim", "AIM+", ui.OnClickGoldenAim, UIPalette.Pill);
+        var aimAd = UIKit.Picture(scene, "AdBadge", ui.Preview.BtnGoldenAim.SceneObject, UIKit.Center, new Vector2(172, 44), new Vector2(84, 64), UIPalette.Pill, UIPalette.CardInset).SceneObject;
         UIKit.Icon(scene, "Ad", aimAd, Vector2.Zero, 52, "ad", UIPalette.Text);
 
         var extra = UIKit.IconButton(scene, "BtnExtraBall", card, UIKit.Center, new Vector2(215, -455), new Vector2(410, 124), UIPalette.ExtraBalls, "balls", "BALLS+", ui.OnClickExtraBall, UIPalette.Pill);
-        ui.BtnExtraBall = extra;
+        ui.Preview.BtnExtraBall = extra;
         var offer = UIKit.Picture(scene, "CanAward", extra.SceneObject, UIKit.Center, new Vector2(172, 44), new Vector2(84, 64), UIPalette.Pill, UIPalette.CardInset).SceneObject;
         UIKit.Icon(scene, "Ad", offer, Vector2.Zero, 52, "ad", UIPalette.Text);
-        ui.CanAward = offer;
+        ui.Preview.CanAward = offer;
         var awarded = UIKit.Picture(scene, "Awarded", extra.SceneObject, UIKit.Center, Vector2.Zero, new Vector2(410, 124), UIPalette.Pill, UIPalette.Go).SceneObject;
-        ui.Awardedjq = UIKit.Picture(scene, "Awardedjq", awarded, UIKit.Center, Vector2.Zero, new Vector2(96), DiceFaces.Awarded[0], Color.White);
+        ui.Preview.Awardedjq = UIKit.Picture(scene, "Awardedjq", awarded, UIKit.Center, Vector2.Zero, new Vector2(96), DiceFaces.Awarded[0], Color.White);
         awarded.SetActive(false);
-        ui.spriteRandom = DiceFaces.Random;
-        ui.spriteAwarded = DiceFaces.Awarded;
+        ui.Preview.spriteRandom = DiceFaces.Random;
+        ui.Preview.spriteAwarded = DiceFaces.Awarded;
 
         UIKit.IconButton(scene, "BtnStart", card, UIKit.Center, new Vector2(0, -665), new Vector2(600, 170), UIPalette.Go, "play", "PLAY", ui.OnClickStartLevel, UIPalette.Pill);
     }

@@ -26,16 +26,16 @@ internal static class ShellPanelBuilder
         SettingsPanelBuilder.BuildConsent(scene, canvas, ui);
 
         var award = Popup(scene, canvas, "AwardExtraBall", "BONUS BALLS", ui.CloseAwardExtraBall, out var awardCard);
-        ui.imgAwardRandom = UIKit.Picture(scene, "imgAwardRandom", awardCard, UIKit.Center, new Vector2(0, 20), new Vector2(220), DiceFaces.Random[0], Color.White);
+        ui.Preview.imgAwardRandom = UIKit.Picture(scene, "imgAwardRandom", awardCard, UIKit.Center, new Vector2(0, 20), new Vector2(220), DiceFaces.Random[0], Color.White);
         var drawCaption = UIKit.Text(scene, "txtDraw", awardCard, UIKit.Center, new Vector2(0, -132), new Vector2(700, 64), "ROLLING…", 46, UIPalette.Text, TextAlignment.Center, 3);
         drawCaption.SceneObject.AddComponent<UIDrawCaption>();
-        ui.AwardExtraBall = award;
+        ui.Preview.AwardExtraBall = award;
 
         var get = Popup(scene, canvas, "GetProp", "YOU GOT", ui.ClosePropGet, out var getCard);
-        ui.ImgGet = UIKit.Picture(scene, "ImgGet", getCard, UIKit.Center, new Vector2(-70, 20), new Vector2(180), UIPalette.Icon("lightning"), UIPalette.Gold);
-        ui.GetNum = UIKit.Text(scene, "GetNum", getCard, UIKit.Center, new Vector2(110, 20), new Vector2(200, 120), "x1", 96, UIPalette.Text, TextAlignment.Center, 4);
-        ui.GetProp = get;
-        ui.spriteProps = [UIPalette.Icon("lightning"), UIPalette.Icon("balls"), UIPalette.Icon("rowclear"), UIPalette.Icon("beams"), UIPalette.Icon("wall")];
+        ui.Bars.ImgGet = UIKit.Picture(scene, "ImgGet", getCard, UIKit.Center, new Vector2(-70, 20), new Vector2(180), UIPalette.Icon("lightning"), UIPalette.Gold);
+        ui.Bars.GetNum = UIKit.Text(scene, "GetNum", getCard, UIKit.Center, new Vector2(110, 20), new Vector2(200, 120), "x1", 96, UIPalette.Text, TextAlignment.Center, 4);
+        ui.Bars.GetProp = get;
+        ui.Bars.spriteProps = [UIPalette.Icon("lightning"), UIPalette.Icon("balls"), UIPalette.Icon("rowclear"), UIPalette.Icon("beams"), UIPalette.Icon("wall")];
 
         // The reader of the policy texts opens over the settings and the consent panels.
         var reader = SettingsPanelBuilder.BuildReader(scene, canvas);

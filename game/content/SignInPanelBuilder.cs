@@ -79,6 +79,6 @@ internal static class SignInPanelBuilder
         UIKit.IconButton(scene, "BtnClose", getCard, UIKit.Center, new Vector2(0, -240), new Vector2(400, 130), UIPalette.Go, "play", "OK", sign.CloseGet, UIPalette.Pill);
         get.SetActive(false);
         sign.Get = get;
-        ui.SignInView = sign;
+        ui.SignIn.SignInView = sign;
     }
 }

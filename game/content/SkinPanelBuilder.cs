@@ -38,10 +38,10 @@ internal static class SkinPanelBuilder
         var starLine = UIKit.Picture(scene, "Stars", card, UIKit.Center, new Vector2(0, 470), new Vector2(300, 90), UIPalette.Pill, UIPalette.Card).SceneObject;
         UIThemeTint.On(starLine, UIPalette.NightCard);
         UIKit.Icon(scene, "Star", starLine, new Vector2(-80, 0), 60, "star", UIPalette.Gold);
-        ui.txtBallSkinStarNum = UIKit.Text(scene, "txtBallSkinStarNum", starLine, UIKit.Center, new Vector2(30, 0), new Vector2(180, 80), "0", 54, UIPalette.Text);
-        ui.BallScrollViewContent = Scroller(scene, card, "BallScrollView", new Vector2(0, -110), new Vector2(840, 1040), 840);
-        ui.BallItemInstance = SkinItem();
-        ui.UISkin = skin;
+        ui.Skins.txtBallSkinStarNum = UIKit.Text(scene, "txtBallSkinStarNum", starLine, UIKit.Center, new Vector2(30, 0), new Vector2(180, 80), "0", 54, UIPalette.Text);
+        ui.Skins.BallScrollViewContent = Scroller(scene, card, "BallScrollView", new Vector2(0, -110), new Vector2(840, 1040), 840);
+        ui.Skins.BallItemInstance = SkinItem();
+        ui.Skins.UISkin = skin;
     }
 
     private static void BuildShop(Scene scene, SceneObject canvas, UIManager ui)

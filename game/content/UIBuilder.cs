@@ -28,21 +28,21 @@ public static class UIBuilder
         canvas.AddComponent<FocusPause>();
         var jingle = canvas.AddComponent<AudioSource>();
         jingle.Clip = ScreenSounds.Star();
-        ui.mAudioSource = jingle;
+        ui.Hud.mAudioSource = jingle;
 
         HomePanelBuilder.Build(scene, canvas, ui);
         PlayPanelBuilder.Build(scene, canvas, ui);
-        PreviewPanelBuilder.Build(scene, ui.UILevel, ui);
-        ResultPanelBuilder.Build(scene, ui.UILevel, ui);
+        PreviewPanelBuilder.Build(scene, ui.Hud.UILevel, ui);
+        ResultPanelBuilder.Build(scene, ui.Hud.UILevel, ui);
         PausePanelBuilder.Build(scene, canvas, ui);
         ShellPanelBuilder.Build(scene, canvas, ui);
         canvas.AddComponent<SoundKey>().Note = BuildNote(scene, canvas);
         NoticeBuilder.Build(scene, canvas, ui);
         // Every advert offer follows the advert's readiness frame by frame (the bonus balls have their own rule).
         ui.AdBtns = ui.UIResult.btnInfiniteContinue is { } endless
-            ? [ui.BtnGoldenAim!, ui.UIResult.btnAdContinue, endless]
-            : [ui.BtnGoldenAim!, ui.UIResult.btnAdContinue];
-        ui.UILevel.SetActive(false);
+            ? [ui.Preview.BtnGoldenAim!, ui.UIResult.btnAdContinue, endless]
+            : [ui.Preview.BtnGoldenAim!, ui.UIResult.btnAdContinue];
+        ui.Hud.UILevel.SetActive(false);
     }
 
     // The short note over everything (the sound switch's "SOUND ON"): a pill low in the middle, clear of the

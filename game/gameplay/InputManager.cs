@@ -83,7 +83,7 @@ public sealed class InputManager : Behaviour
         }
 
         isSliderEnter = false;
-        var slider = Screens.UIManager.Instance?.SliderFire;
+        var slider = Screens.UIManager.Instance?.Bars.SliderFire;
         if (slider is not null)
         {
             slider.Value = 0.5f;
@@ -117,7 +117,7 @@ public sealed class InputManager : Behaviour
 
         if (input.PointerPressed)
         {
-            pressOnIntro = Screens.UIManager.Instance?.InfiniteStart is { } intro && intro.ActiveInHierarchy;
+            pressOnIntro = Screens.UIManager.Instance?.Hud.InfiniteStart is { } intro && intro.ActiveInHierarchy;
         }
 
         if (pressOnIntro)

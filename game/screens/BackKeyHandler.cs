@@ -37,19 +37,19 @@ public sealed class BackKeyHandler : Behaviour
         {
             ui.OnBtnGDPRClose();
         }
-        else if (IsOpen(ui.GetProp))
+        else if (IsOpen(ui.Bars.GetProp))
         {
             ui.ClosePropGet();
         }
-        else if (IsOpen(ui.AwardExtraBall))
+        else if (IsOpen(ui.Preview.AwardExtraBall))
         {
             ui.CloseAwardExtraBall();
         }
-        else if (IsOpen(ui.SignInView?.Get))
+        else if (IsOpen(ui.SignIn.SignInView?.Get))
         {
-            ui.SignInView!.CloseGet();
+            ui.SignIn.SignInView!.CloseGet();
         }
-        else if (IsOpen(ui.SignInView?.SceneObject))
+        else if (IsOpen(ui.SignIn.SignInView?.SceneObject))
         {
             ui.OnBtnSignClose();
         }
@@ -69,11 +69,11 @@ public sealed class BackKeyHandler : Behaviour
         {
             ui.CloseUIShop();
         }
-        else if (IsOpen(ui.UISkin))
+        else if (IsOpen(ui.Skins.UISkin))
         {
             ui.OnClickBtnCloseSkin();
         }
-        else if (IsOpen(ui.UIPause))
+        else if (IsOpen(ui.Pause.UIPause))
         {
             ui.OnClickBtnContinue();
         }
@@ -89,11 +89,11 @@ public sealed class BackKeyHandler : Behaviour
                 ui.UIResult.OnBtnHome();
             }
         }
-        else if (IsOpen(ui.UIPreview))
+        else if (IsOpen(ui.Preview.UIPreview))
         {
             GameMain.Instance?.LoadHome();
         }
-        else if (IsOpen(ui.UILevel))
+        else if (IsOpen(ui.Hud.UILevel))
         {
             ui.OnClickBtnPause();
         }

@@ -37,7 +37,7 @@ public sealed class FocusPause : Behaviour
         if (input is not null && input.isSliderEnter)
         {
             input.CancelSliderFire();
-            ui.SliderFire.Value = 0.5f;
+            ui.Bars.SliderFire.Value = 0.5f;
         }
 
         ui.OnClickBtnPause();
@@ -46,7 +46,7 @@ public sealed class FocusPause : Behaviour
     // The play screen is up with nothing over it (the endless intro may be), and the player is aiming or watching a volley.
     private static bool InPlay(UIManager ui, GameMain game)
     {
-        if (!PlayCover.IsOpen(ui.UILevel) || PlayCover.IsOpen(ui.UIPreview) || PlayCover.HasPopup(ui, countIntro: false))
+        if (!PlayCover.IsOpen(ui.Hud.UILevel) || PlayCover.IsOpen(ui.Preview.UIPreview) || PlayCover.HasPopup(ui, countIntro: false))
         {
             return false;
         }

@@ -22,7 +22,7 @@ internal static class GameplayListeners
         events.Notice.AddListener(ui.ShowNotice);
         events.LevelOpening.AddListener(ui.LoadLevelUI);
         events.HomeOpening.AddListener(ui.LoadUIHome);
-        events.Aimed.AddListener(() => ui.Finger?.SetActive(false));
+        events.Aimed.AddListener(() => ui.Hud.Finger?.SetActive(false));
 
         events.ScoreChanged.AddListener(change => ui.RefreshScoreStar(change.Progress, change.Stars, change.Score));
         events.StarMarkPlaced.AddListener(ui.RefreshStarPos);

@@ -1,8 +1,6 @@
 using RicochetRows.Engine;
-using RicochetRows.Engine.Audio;
 using RicochetRows.Engine.Rendering;
 using RicochetRows.Engine.UI;
-using RicochetRows.Game.Board;
 using RicochetRows.Game.Data;
 using RicochetRows.Game.Gameplay;
 using RicochetRows.Game.Services;
@@ -10,271 +8,340 @@ using RicochetRows.Game.Services;
 namespace RicochetRows.Game.Screens;
 
 /// <summary>
-/// The screen manager: holds every panel and switches screens by showing and hiding them (which panels
-/// are visible is the whole state). At start it subscribes the level-list builder to the controller's
-/// level-table event and shows the home screen. Every frame, in this order: the infinite intro count,
-/// the input delay after a level starts, the theme cool-down, the extra-ball draw and the advert
-/// availability. Its timers follow scaled time, so they stand still while the game is paused.
+/// The screen manager: the façade over one presenter per panel (home, level list, preview, play HUD,
+/// bottom bars, theme, pause, ball skins, sign-in) and the panels that are components of their own
+/// (result, settings, consent, shop, notice). It switches screens by showing and hiding panels (which
+/// panels are visible is the whole state) and keeps its public surface for the buttons and the
+/// controller. At start it subscribes the level list to the controller's level-table event and shows the
+/// home screen. Every frame, in this order: the endless intro count, the input delay after a level
+/// starts, the theme cool-down, the bonus-ball draw, the advert offers and the Home key.
 /// </summary>
-public partial class UIManager : Behaviour
+public sealed class UIManager : Behaviour
 {
     // Per thread, as the current scene is: scenes played on other threads do not evict it.
     [ThreadStatic]
     private static UIManager? instance;
 
-    public AudioSource? mAudioSource;
-    public SceneObject? Finger;
-    public SceneObject UIMain = null!;
-    public SceneObject UILevel = null!;
-    public Label txtStarSum = null!;
-    public SceneObject UIPreview = null!;
+    public UIManager()
+    {
+        Home = new HomePresenter(this);
+        LevelList = new LevelListPresenter(this);
+        Preview = new PreviewPresenter(this);
+        Hud = new PlayHudPresenter(this);
+        Bars = new PlayBarsPresenter(this);
+        Theme = new ThemePresenter(this);
+        Pause = new PausePresenter(this);
+        Skins = new SkinPanelPresenter(this);
+        SignIn = new SignInPresenter(this);
+    }
+
     public LevelResult UIResult = null!;
-    public SceneObject? UIWarning;
-    public SceneObject UIPause = null!;
-    public SceneObject? UISkin;
     public UISetting? UISettingView;
-    public Slider SliderFire = null!;
-    public Button BtnRecover = null!;
+    public UIGDPR? UIGDPRView;
+    public UIShop? UIShopView;
 
     /// <summary>The short message card over every screen (scene).</summary>
     public UINotice? Notice;
 
-    /// <summary>The glow around the recall button shown while a long volley flies (scene).</summary>
-    public SceneObject? RecallPulse;
-    public ScrollView LevelScrollRect = null!;
-    public Template LevelItem = null!;
-    public SceneObject LevelScrollViewContent = null!;
-    public List<SceneObject> LevelItemList = [];
-    private int ContentWidth = 5;
-    private float ItemWidth = 200;
-    private float ItemHeight = 200;
-    private float StartPositionX = -400;
-    private float StartPositionY = -400;
-    public Template PreviewItemInstance = null!;
-    public SceneObject PreviewScrollViewContent = null!;
-    public Template? BallItemInstance;
-    public SceneObject? BallScrollViewContent;
-    public Label? txtBallSkinStarNum;
-    public Image? imgFast;
-    public ShockEffect? shockEffect;
-    public Label txtScore = null!;
-    public RectTransform ScoreStarBar = null!;
-    public SceneObject[] ScoreStars = [];
-    public SceneObject Star = null!;
-    public SceneObject Infinite = null!;
-    public Label txtMaxInfiniteScore = null!;
-    public Label txtCurInfiniteScore = null!;
-    public SceneObject InfiniteStart = null!;
-    public SceneObject Rocker = null!;
-    public SceneObject Recover = null!;
-    public SceneObject Prop = null!;
-    public Button[] BtnProps = [];
-    public Label[] TxtProps = [];
-    public Image[] ImgAdProps = [];
-    public SignView? SignInView;
-    public UIGDPR? UIGDPRView;
-    public UIShop? UIShopView;
-    public Button? BtnGoldenAim;
-    public Button? BtnExtraBall;
-    public SceneObject? CanAward;
-    public Image? Awardedjq;
-    public SceneObject? AwardExtraBall;
-    public Image? imgAwardRandom;
-    public Sprite[] spriteRandom = [];
-    public Sprite[] spriteAwarded = [];
-    public Sprite? blockSprite;
-    public Sprite? triangleLU;
-    public Sprite? triangleLB;
-    public Sprite? triangleRU;
-    public Sprite? triangleRB;
-    public Sprite? bombSprite;
-    public Sprite? rockSprite;
-    public Sprite? triggerSprite;
-    public Sprite? triggerSpriteForRow;
-    public Sprite? triggerSpriteForCol;
-    public Sprite? triggerSpriteForDiffuse;
-    public List<SceneObject> PreviewItemList = [];
-    private int PreviewContentWidth = 11;
-    private float PreviewItemWidth = 70;
-    private float PreviewItemHeight = 70;
-    private float PreviewContentDefHeight = 980;
-    private float PreviewStartPositionX = -350;
-    private float PreviewStartPositionY = 450;
-    private float BallItemHeight = 280;
-    private float BallStartPositionY;
-    private JsonLevelData? _data;
-    private GameSaveData? _saveData;
-    private float ScoreStarBarWidth = 400;
-    public List<LevelItem> LevelItems = [];
+    /// <summary>Every advert offer that follows the advert's readiness frame by frame (scene).</summary>
     public Button[] AdBtns = [];
-    private int moveUpIndex;
-    private RectTransform? scrollViewRT;
-    private float lastScrollTime;
-    private int MaxLevelCount = 30;
-    private int LevelCount;
-    private float contentHeight;
-    private float InfiniteTimer;
-    private bool isInfiniteStart;
-    private bool isSigninPending;
-    private float StartLevelTimer;
-    private bool isStartLevel;
-    private bool isShowExtraBallAward;
-    private float ExtraBallAwardTimer;
-    private int ExtraCount = 6;
-    public Button BtnPause = null!;
-    public Button BtnBackground = null!;
-    public Button BtnShop = null!;
-    public Button BtnRockerBack = null!;
-    public Image BackMask = null!;
-    public Sprite[] spritews = [];
-    public Sprite[] spritebs = [];
-    private float cdTimer = 1;
-    private bool isChangeBack;
-    private bool isWhite = true;
-    private int BallSkinStarNum;
-    private int selectBallIndex;
-    private int BallTypeCount = 8;
-    private BallSkinData? skinData;
-    public List<BallSkinItem> BallItemList = [];
-    public SceneObject? GetProp;
-    public Image? ImgGet;
-    public Label? GetNum;
-    public Sprite[] spriteProps = [];
-    private AudioSource? AudioWarning;
-
-    /// <summary>The HUD's level caption, "LEVEL" and the number (scene).</summary>
-    public Label? txtLevelTitle;
-
-    /// <summary>The preview's title, "LEVEL" and the number (scene).</summary>
-    public Label? txtPreviewLevel;
-
-    /// <summary>The preview map's scroll view (scene); a long level's map opens on its starting board.</summary>
-    public ScrollView? PreviewScrollRect;
 
     /// <summary>The screen manager of the current scene (null when it has none).</summary>
     public static UIManager? Instance => SceneInstance.Resolve(ref instance);
 
-    /// <summary>The first level index the level list shows (a multiple of five).</summary>
-    internal int MoveUpIndex => moveUpIndex;
+    public HomePresenter Home { get; }
+
+    public LevelListPresenter LevelList { get; }
+
+    public PreviewPresenter Preview { get; }
+
+    public PlayHudPresenter Hud { get; }
+
+    public PlayBarsPresenter Bars { get; }
+
+    public ThemePresenter Theme { get; }
+
+    public PausePresenter Pause { get; }
+
+    public SkinPanelPresenter Skins { get; }
+
+    public SignInPresenter SignIn { get; }
+
+    /// <summary>The records the panels show, shared by the presenters.</summary>
+    public ScreenRecords Records { get; } = new();
+
+    /// <summary>The theme the play-screen buttons show (true: day).</summary>
+    public bool IsWhite => Theme.IsWhite;
 
     protected override void Start()
     {
         if (GameMain.Instance is { } game)
         {
-            game.LoadLevelJsonDownAction.AddListener(OnLoadLevelJsonDown);
+            game.LoadLevelJsonDownAction.AddListener(LevelList.OnLoadLevelJsonDown);
             GameplayListeners.Listen(this, game.Events);
         }
 
-        Init();
+        Home.UIMain.SetActive(true);
+        Hud.UILevel.SetActive(false);
+        Pause.Hide();
+        Hud.ShowWarning(false);
+        Bars.Init();
+        LevelList.Init();
     }
 
     protected override void OnDestroy()
     {
-        GameMain.Instance?.LoadLevelJsonDownAction.RemoveListener(OnLoadLevelJsonDown);
+        GameMain.Instance?.LoadLevelJsonDownAction.RemoveListener(LevelList.OnLoadLevelJsonDown);
     }
 
     protected override void Update()
     {
-        UpdateInfiniteStart();
-        UpdateStartLevel();
-        UpdateBackground();
-        UpdateExtraBallAward();
-        UpdateInternet();
-        UpdateCurrentLevelKey();
+        Hud.Tick();
+        Theme.Tick();
+        Preview.Tick();
+        UpdateAdvertOffers();
+        LevelList.Tick();
     }
 
     /// <summary>Home screen: the level list and the home buttons; the launch and landing markers are hidden.</summary>
     public void LoadUIHome()
     {
-        UIMain.SetActive(true);
-        UILevel.SetActive(false);
-        UIPause.SetActive(false);
+        Home.UIMain.SetActive(true);
+        Hud.UILevel.SetActive(false);
+        Pause.Hide();
         GameMain.Instance?.SetSpherePositionActive(false);
-        ShowWarning(false);
-        imgFast?.SceneObject.SetActive(false);
-        LoadMainUIData();
+        Hud.ShowWarning(false);
+        Hud.HideFast();
+        Home.LoadMainUIData();
         Click(Constants._00003);
-        RunPendingSignin();
+        SignIn.RunPendingSignin();
+    }
+
+    /// <summary>Opens the play screen on the preview of a level (level index from 0).</summary>
+    public void LoadLevelUI(int level)
+    {
+        Hud.Finger?.SetActive(level == 0);
+        Home.UIMain.SetActive(false);
+        Hud.UILevel.SetActive(true);
+        Preview.Open();
+        UIResult.SceneObject.SetActive(false);
+        Pause.Hide();
+        Hud.HideFast();
+        Hud.ShowWarning(false);
+        Bars.ShowProps();
+        GameMain.Instance?.SetSpherePositionActive(false);
+        Hud.ResetScore();
+        var title = "LEVEL" + (level + 1);
+        Preview.SetTitle(title);
+        Hud.SetTitle(title);
+        Preview.BuildPreviewMap();
+    }
+
+    /// <summary>The home screen's infinite button (and retry from the pause panel in the infinite mode).</summary>
+    public void LoadInfiniteLevel()
+    {
+        Click(Constants._00016);
+        Log.Info(" Infinite ~~ ");
+        Home.UIMain.SetActive(false);
+        Hud.UILevel.SetActive(true);
+        Preview.UIPreview.SetActive(false);
+        UIResult.SceneObject.SetActive(false);
+        Pause.Hide();
+        Hud.HideFast();
+        Hud.ShowWarning(false);
+        Bars.ShowProps();
+        Hud.ShowInfiniteCounters();
+        GameMain.Instance?.LoadInfiniteLevel();
+        Hud.StartInfiniteIntro();
+        Bars.RefreshProp();
+        Hud.PlayWinStarEffect();
     }
 
     /// <summary>Shows a short message over the screens for a few seconds.</summary>
     public void ShowNotice(string message) => Notice?.Show(message);
 
-    private void Init()
+    // The result panel: its object is shown first, then the matching sub-panel.
+
+    /// <summary>A level was won; <paramref name="level"/> is the level number (index + 1).</summary>
+    public void ResultSuccess(int level, int score, int starCount)
     {
-        UIMain.SetActive(true);
-        UILevel.SetActive(false);
-        UIPause.SetActive(false);
-        ShowWarning(false);
-        SliderFire.Value = 0.5f;
-        BtnRecover.OnClick.AddListener(OnBtnRecover);
-        SliderFire.OnValueChanged.AddListener(OnSliderFireValueChange);
-        LevelScrollRect.OnValueChanged.AddListener(OnLevelScrollRectValueChange);
+        UIResult.SceneObject.SetActive(true);
+        UIResult.ResultSuccess(level, score, starCount);
     }
 
-    private void LoadMainUIData()
+    /// <summary>A level was lost; neither value is shown.</summary>
+    public void ResultFail(int level, int score)
     {
-        _saveData ??= GameMain.Instance?.GetGameSaveData();
-        if (_saveData is null)
+        UIResult.SceneObject.SetActive(true);
+        UIResult.ResultFail();
+    }
+
+    public void ResultInfinite(int maxscore, int curscore)
+    {
+        UIResult.SceneObject.SetActive(true);
+        UIResult.ShowInfiniteResult(maxscore, curscore);
+    }
+
+    /// <summary>Queues the skin-reached sub-panel without showing the result panel.</summary>
+    public void RefreshReachBall(BallSkinData.SkinData skinData) => UIResult.ShowReachBall(skinData);
+
+    // The level list and the preview.
+
+    public void RefreshLevelItem(GameSaveData.LevelSaveData? levelSaveData) => LevelList.RefreshLevelItem(levelSaveData);
+
+    public void OnBtnCurrentLevel() => LevelList.OnBtnCurrentLevel();
+
+    public void OnClickStartLevel() => Preview.OnClickStartLevel();
+
+    public void OnClickGoldenAim() => Preview.OnClickGoldenAim();
+
+    public void OnClickExtraBall() => Preview.OnClickExtraBall();
+
+    public void CloseAwardExtraBall() => Preview.CloseAwardExtraBall();
+
+    // The play screen's HUD.
+
+    public void OnBtnInfiniteStart() => Hud.OnBtnInfiniteStart();
+
+    public void SetMaxInfiniteScore() => Hud.SetMaxInfiniteScore();
+
+    public void RefreshCurInfiniteScore(int score) => Hud.RefreshCurInfiniteScore(score);
+
+    public void RefreshScoreStar(float process, int starCount, int score) => Hud.RefreshScoreStar(process, starCount, score);
+
+    public void RefreshStarPos(float process) => Hud.RefreshStarPos(process);
+
+    public void PlayWinStarEffect() => Hud.PlayWinStarEffect();
+
+    public void ShowFast() => Hud.ShowFast();
+
+    public void ShowShockEffect() => Hud.ShowShockEffect();
+
+    public void ShowWarning(bool show) => Hud.ShowWarning(show);
+
+    public void OnClickBtnBackground() => Theme.OnClickBtnBackground();
+
+    // The bottom bars.
+
+    public void ShowRecover(bool show) => Bars.ShowRecover(show);
+
+    public void ShowRecallPulse(bool show) => Bars.ShowRecallPulse(show);
+
+    public void OnBtnRocker() => Bars.OnBtnRocker();
+
+    public void OnBtnRockerBack() => Bars.OnBtnRockerBack();
+
+    public void ResetSliderFire() => Bars.ResetSliderFire();
+
+    public void RefreshProp() => Bars.RefreshProp();
+
+    public void OnBtnProp1() => Bars.OnBtnProp(1);
+
+    public void OnBtnProp2() => Bars.OnBtnProp(2);
+
+    public void OnBtnProp3() => Bars.OnBtnProp(3);
+
+    public void OnBtnProp4() => Bars.OnBtnProp(4);
+
+    public void OnBtnProp5() => Bars.OnBtnProp(5);
+
+    public void EnableBtnProp3(bool en) => Bars.EnableBtnProp3(en);
+
+    public void ShowPropGet(Sprite? sprite, int num) => Bars.ShowPropGet(sprite, num);
+
+    public void ClosePropGet() => Bars.ClosePropGet();
+
+    // The pause panel.
+
+    public void OnClickBtnPause() => Pause.OnClickBtnPause();
+
+    public void OnClickBtnContinue() => Pause.OnClickBtnContinue();
+
+    public void OnClickBtnHome() => Pause.OnClickBtnHome();
+
+    public void OnClickBtnRetry() => Pause.OnClickBtnRetry();
+
+    // The panels over the screens: ball skins, shop, settings, consent, sign-in.
+
+    public void OnClickBtnSphereSkin() => Skins.OnClickBtnSphereSkin();
+
+    public void OnClickBtnCloseSkin() => Skins.OnClickBtnCloseSkin();
+
+    public void OnSelectBallSkin(int _ballIndex) => Skins.OnSelectBallSkin(_ballIndex);
+
+    public void OnBtnShop()
+    {
+        Click(Constants._00015);
+        UIShopView?.SceneObject.SetActive(true);
+        UIShopView?.InitShop();
+        Click(Constants._00006);
+    }
+
+    public void CloseUIShop() => UIShopView?.SceneObject.SetActive(false);
+
+    public void OnClickBtnSetting()
+    {
+        Click(Constants._00014);
+        UISettingView?.SceneObject.SetActive(true);
+        UISettingView?.InitSetting();
+        Click(Constants._00005);
+    }
+
+    /// <summary>The sound switch of the settings panel, for every other way of switching the sound.</summary>
+    public void SetSound(bool on)
+    {
+        if (UISettingView is not null)
         {
+            UISettingView.SetSound(on);
             return;
         }
 
-        BallSkinStarNum = _saveData.curStarSum;
-        skinData ??= GameMain.Instance?.GetBallSkinsData();
-        txtStarSum.Text = _saveData.curStarSum.ToString();
+        if (GameMain.Instance?.LocalizedData is { } settings)
+        {
+            settings.openSound = on;
+        }
+
+        AudioManager.Instance?.OpenAudio(on);
     }
 
-    private void UpdateInfiniteStart()
+    /// <summary>Deletes the save files only (the settings panel's clear data also starts the game again).</summary>
+    public void EmptyData() => GameMain.Instance?.ClearSaveFiles();
+
+    public void OnClickBtnSettingBack() => UISettingView?.SceneObject.SetActive(false);
+
+    public void CheckGDPR() => UIGDPRView?.CheckGDPR();
+
+    /// <summary>Closing the consent panel: without recorded consent the game ends.</summary>
+    public void OnBtnGDPRClose()
     {
-        if (!isInfiniteStart)
+        Click(Constants._00025);
+        if (GameMain.Instance?.LocalizedData?.isGDPR == true)
         {
-            return;
+            UIGDPRView?.SceneObject.SetActive(false);
         }
-
-        InfiniteTimer += Time.DeltaTime;
-        if (InfiniteTimer >= 1.0f)
+        else
         {
-            InfiniteStart.SetActive(false);
-            isInfiniteStart = false;
-            InputManager.Instance?.EnableInput(true);
-        }
-    }
-
-    private void UpdateStartLevel()
-    {
-        if (!isStartLevel)
-        {
-            return;
-        }
-
-        StartLevelTimer += Time.DeltaTime;
-        if (StartLevelTimer >= 0.2f)
-        {
-            StartLevelTimer = 0;
-            isStartLevel = false;
-            InputManager.Instance?.EnableInput(true);
+            Scene.App.Quit();
         }
     }
 
-    /// <summary>The theme button's cool-down: 1 s the first time (mask draining from full), 1.5 s afterwards.</summary>
-    private void UpdateBackground()
+    public void CheckSignin() => SignIn.CheckSignin();
+
+    public void OnBtnSignin() => SignIn.OnBtnSignin();
+
+    public void OnBtnSignClose() => SignIn.OnBtnSignClose();
+
+    /// <summary>Keeps the advert offers in step with the network and the advert's readiness.</summary>
+    private void UpdateAdvertOffers()
     {
-        if (!isChangeBack)
+        var ready = KivADHelper.Instance.IsRewardOffered;
+        for (var i = 0; i < AdBtns.Length; i++)
         {
-            return;
+            AdBtns[i].Interactable = ready;
         }
 
-        cdTimer -= Time.DeltaTime;
-        BackMask.SceneObject.SetActive(true);
-        BackMask.FillAmount = cdTimer;
-        if (cdTimer <= 0)
-        {
-            cdTimer = 1.5f;
-            BtnBackground.Interactable = true;
-            isChangeBack = false;
-            BackMask.SceneObject.SetActive(false);
-        }
+        Bars.FollowAdvert(ready);
+        Preview.FollowAdvert(ready);
     }
 
     private static void Click(string name) => KivAnalytics.Click(name, AnalyticsType.logEventThenFlush);

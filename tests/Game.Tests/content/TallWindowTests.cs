@@ -36,7 +36,7 @@ public sealed class TallWindowTests
             harness.Scene.Input.ScreenWidth = width;
             harness.Scene.Input.ScreenHeight = height;
         });
-        screens.UI.UILevel.SetActive(true);
+        screens.UI.Hud.UILevel.SetActive(true);
         var offsets = new float[Controls.Length];
         for (var i = 0; i < Controls.Length; i++)
         {

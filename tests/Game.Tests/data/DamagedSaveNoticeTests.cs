@@ -20,7 +20,7 @@ public sealed class DamagedSaveNoticeTests
 
         var aside = Assert.Single(Directory.GetFiles(harness.DataPath, "LevelSaveJson.txt.corrupt-*"));
         var notice = UIManager.Instance!.Notice!;
-        Assert.True(UIManager.Instance.UIMain.ActiveInHierarchy);
+        Assert.True(UIManager.Instance.Home.UIMain.ActiveInHierarchy);
         Assert.Equal("Your saved progress was damaged; a copy was kept as " + Path.GetFileName(aside), notice.Message);
         Assert.False(File.Exists(leftover));
         harness.Frames(6 * 60);

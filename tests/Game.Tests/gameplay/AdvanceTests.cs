@@ -130,7 +130,7 @@ public sealed class AdvanceTests
         // The piece under test stands in row 10 at the right, out of the straight-up volleys' way.
         using var host = PlayHost.WithLevel(new PlayHost.Level(1, ["1:9999 . . . . . . . . . .", "", "", "", "", "", "", "", "", "", $". . . . . . . . . . {cell}"]));
         var game = host.Game;
-        var warning = UIManager.Instance!.UIWarning!;
+        var warning = UIManager.Instance!.Hud.UIWarning!;
         host.Driver.StartLevel(1);
 
         Volley(host);

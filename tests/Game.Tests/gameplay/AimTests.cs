@@ -123,7 +123,7 @@ public sealed class AimTests
     {
         using var host = PlayHost.WithLevel(Board);
         var game = host.Game;
-        var slider = UIManager.Instance!.SliderFire;
+        var slider = UIManager.Instance!.Bars.SliderFire;
         host.Driver.StartLevel(1);
         UIManager.Instance.OnBtnRocker();
 

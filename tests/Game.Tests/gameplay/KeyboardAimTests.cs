@@ -109,19 +109,19 @@ public sealed class KeyboardAimTests
         var ui = RicochetRows.Game.Screens.UIManager.Instance!;
         ui.LoadInfiniteLevel();
         host.Driver.Step(2);
-        Assert.True(ui.InfiniteStart.ActiveInHierarchy);
+        Assert.True(ui.Hud.InfiniteStart.ActiveInHierarchy);
 
         Tap(host, Key.Right);
         Tap(host, Key.Space);
         Assert.False(game.IsVolleyRunning);
 
         host.Driver.Step(70);
-        Assert.False(ui.InfiniteStart.ActiveInHierarchy);
-        ui.GetProp!.SetActive(true);
+        Assert.False(ui.Hud.InfiniteStart.ActiveInHierarchy);
+        ui.Bars.GetProp!.SetActive(true);
         Tap(host, Key.Space);
         Assert.False(game.IsVolleyRunning);
 
-        ui.GetProp.SetActive(false);
+        ui.Bars.GetProp.SetActive(false);
         Tap(host, Key.Space);
         Assert.True(game.IsVolleyRunning);
     }

@@ -48,16 +48,16 @@ public sealed class LongVolleyTests
 
         host.Driver.Step((int)(19.5f * 60));
         Assert.True(game.IsVolleyRunning);
-        Assert.False(screens.IsRecallPulsing);
+        Assert.False(screens.Bars.IsRecallPulsing);
 
         host.Driver.Step(60);
         Assert.True(game.IsVolleyRunning);
-        Assert.True(screens.IsRecallPulsing);
+        Assert.True(screens.Bars.IsRecallPulsing);
         Assert.False(SceneObject.Alive(game.GameBlocks[3, 0]));
 
         host.Driver.Recall();
         host.Driver.Step();
-        Assert.False(screens.IsRecallPulsing);
+        Assert.False(screens.Bars.IsRecallPulsing);
         var seconds = host.Driver.RunUntilIdle();
 
         Assert.InRange(seconds, 0.5f, 3f);

@@ -46,11 +46,11 @@ public sealed class PropTests
 
         Assert.Equal(18, game.BombAddCount);
         Assert.Equal("x38", game.txtBallCount!.Text);
-        Assert.False(UIManager.Instance!.BtnProps[1].Interactable);
+        Assert.False(UIManager.Instance!.Bars.BtnProps[1].Interactable);
         Volley(host);
         Assert.Equal(38, game.ballCount);
         Assert.Equal(0, game.BombAddCount);
-        Assert.True(UIManager.Instance!.BtnProps[1].Interactable);
+        Assert.True(UIManager.Instance!.Bars.BtnProps[1].Interactable);
         Volley(host);
         Assert.Equal(20, game.ballCount);
     }
@@ -60,7 +60,7 @@ public sealed class PropTests
     {
         using var host = PlayHost.WithLevel(new PlayHost.Level(1, ["1:5 1:5 13:0 1:5 . . . . . . ."], [". . . . . . . . 1:9 . ."]));
         var game = host.Game;
-        var prop3 = UIManager.Instance!.BtnProps[2];
+        var prop3 = UIManager.Instance!.Bars.BtnProps[2];
         host.Driver.StartLevel(1);
 
         host.Driver.PressProp(3);
@@ -124,7 +124,7 @@ public sealed class PropTests
         host.Driver.RunUntilIdle();
 
         Assert.Equal(2, host.Game.InfiniteCount);
-        Assert.False(UIManager.Instance!.BtnProps[2].Interactable);
+        Assert.False(UIManager.Instance!.Bars.BtnProps[2].Interactable);
         Assert.True(InputManager.Instance!.SceneObject.ActiveSelf);
     }
 
@@ -144,7 +144,7 @@ public sealed class PropTests
 
         // One advance, the volley's own: one feed row came in.
         Assert.Equal(1, host.Game.nextDataRow);
-        Assert.True(UIManager.Instance!.BtnProps[2].Interactable);
+        Assert.True(UIManager.Instance!.Bars.BtnProps[2].Interactable);
     }
 
     [Fact]
@@ -250,9 +250,9 @@ public sealed class PropTests
         Assert.Equal(before, host.Driver.Dump());
         Assert.False(game.IsProp3Pending);
         var screens = UIManager.Instance!;
-        Assert.True(screens.ImgAdProps[prop - 1].SceneObject.ActiveSelf);
-        Assert.False(screens.TxtProps[prop - 1].SceneObject.ActiveSelf);
-        Assert.False(screens.BtnProps[prop - 1].Interactable);
+        Assert.True(screens.Bars.ImgAdProps[prop - 1].SceneObject.ActiveSelf);
+        Assert.False(screens.Bars.TxtProps[prop - 1].SceneObject.ActiveSelf);
+        Assert.False(screens.Bars.BtnProps[prop - 1].Interactable);
         var refused = Assert.Throws<InvalidOperationException>(() => host.Driver.PressProp(prop));
         Assert.Equal($"prop {prop}: the button is not pressable now (none left, and no advert is ready to give one)", refused.Message);
     }
@@ -264,7 +264,7 @@ public sealed class PropTests
     {
         using var host = PlayHost.WithGameLevels();
         UIManager.Instance!.OnBtnSignin();
-        var sign = UIManager.Instance.SignInView!.SceneObject;
+        var sign = UIManager.Instance.SignIn.SignInView!.SceneObject;
         Assert.True(sign.ActiveInHierarchy);
 
         if (endless)
@@ -318,7 +318,7 @@ public sealed class PropTests
         Assert.Equal(2, json.RootElement.GetProperty($"prop{prop}Count").GetInt32());
         Assert.Equal(savedUses, json.RootElement.GetProperty($"prop{prop}useCount").GetInt32());
         Assert.Equal(1, UseCount(host, prop));
-        Assert.Equal("x2", UIManager.Instance!.TxtProps[prop - 1].Text);
+        Assert.Equal("x2", UIManager.Instance!.Bars.TxtProps[prop - 1].Text);
     }
 
     [Fact]
@@ -333,24 +333,24 @@ public sealed class PropTests
         host.Driver.PressProp(1);
 
         Assert.Equal(0, host.Game.LocalizedData!.prop1Count);
-        Assert.True(screens.ImgAdProps[0].SceneObject.ActiveSelf);
-        Assert.False(screens.TxtProps[0].SceneObject.ActiveSelf);
+        Assert.True(screens.Bars.ImgAdProps[0].SceneObject.ActiveSelf);
+        Assert.False(screens.Bars.TxtProps[0].SceneObject.ActiveSelf);
         host.Driver.Step();
-        Assert.False(screens.BtnProps[0].Interactable);
+        Assert.False(screens.Bars.BtnProps[0].Interactable);
 
-        screens.OnPropAdvertAnswer(1, isSucceed: false);
+        screens.Bars.OnPropAdvertAnswer(1, isSucceed: false);
         Assert.Equal(0, host.Game.LocalizedData.prop1Count);
-        Assert.False(screens.GetProp!.ActiveSelf);
+        Assert.False(screens.Bars.GetProp!.ActiveSelf);
 
-        screens.OnPropAdvertAnswer(1, isSucceed: true);
+        screens.Bars.OnPropAdvertAnswer(1, isSucceed: true);
         Assert.Equal(1, host.Game.LocalizedData.prop1Count);
         Assert.True(UIPress.Find(host.Scene, "Canvas/GetProp")!.ActiveInHierarchy);
-        Assert.Equal("x1", screens.GetNum!.Text);
-        Assert.Same(screens.spriteProps[0], screens.ImgGet!.Sprite);
-        Assert.Equal("x1", screens.TxtProps[0].Text);
-        Assert.True(screens.TxtProps[0].SceneObject.ActiveSelf);
+        Assert.Equal("x1", screens.Bars.GetNum!.Text);
+        Assert.Same(screens.Bars.spriteProps[0], screens.Bars.ImgGet!.Sprite);
+        Assert.Equal("x1", screens.Bars.TxtProps[0].Text);
+        Assert.True(screens.Bars.TxtProps[0].SceneObject.ActiveSelf);
         host.Driver.Click("Canvas/GetProp/Card/BtnClose");
-        Assert.False(screens.GetProp.ActiveSelf);
+        Assert.False(screens.Bars.GetProp.ActiveSelf);
         host.Driver.PressProp(1);
     }
 

@@ -39,7 +39,7 @@ public sealed class ScoreTests
         }
 
         Assert.Equal(score, game.currentScore);
-        Assert.Equal(score.ToString(), UIManager.Instance!.txtScore.Text);
+        Assert.Equal(score.ToString(), UIManager.Instance!.Hud.txtScore.Text);
     }
 
     [Theory]
@@ -54,36 +54,36 @@ public sealed class ScoreTests
         var game = host.Game;
         var screens = UIManager.Instance!;
         host.Driver.StartLevel(1);
-        var marker = screens.ScoreStars[1].Transform.Parent!.LocalPosition.X;
+        var marker = screens.Hud.ScoreStars[1].Transform.Parent!.LocalPosition.X;
 
         int? reachedTwo = null, reachedThree = null;
         float barAtTwo = -1, fullBar = -1;
         while (game.currentScore < threeStars + 100)
         {
             game.SmashEvent(Vector3.Zero);
-            var shown = screens.ScoreStars.Count(star => star.ActiveSelf);
+            var shown = screens.Hud.ScoreStars.Count(star => star.ActiveSelf);
             Assert.Equal(game.currentStarCount, shown);
             if (shown >= 2 && reachedTwo is null)
             {
                 reachedTwo = game.currentScore;
-                barAtTwo = screens.ScoreStarBar.SizeDelta.X;
+                barAtTwo = screens.Hud.ScoreStarBar.SizeDelta.X;
             }
 
             if (shown == 3 && reachedThree is null)
             {
                 reachedThree = game.currentScore;
-                fullBar = screens.ScoreStarBar.SizeDelta.X;
+                fullBar = screens.Hud.ScoreStarBar.SizeDelta.X;
             }
         }
 
         // The chain's scores are 10, 30, 60, …: each threshold here is met exactly.
         Assert.Equal(twoStars == 0 ? 10 : twoStars, reachedTwo);
         Assert.Equal(threeStars, reachedThree);
-        Assert.Equal(fullBar, screens.ScoreStarBar.SizeDelta.X);
+        Assert.Equal(fullBar, screens.Hud.ScoreStarBar.SizeDelta.X);
         Assert.True(fullBar > 0);
         // The second holder sits at the two-star share of the bar, kept one holder width clear of the other two.
         var share = fullBar * twoStars / threeStars;
-        var holderWidth = ((Engine.RectTransform)screens.ScoreStars[1].Transform.Parent!).SizeDelta.X;
+        var holderWidth = ((Engine.RectTransform)screens.Hud.ScoreStars[1].Transform.Parent!).SizeDelta.X;
         Assert.Equal(Math.Clamp(share, holderWidth, fullBar - holderWidth), marker, 3);
         if (twoStars > 0)
         {

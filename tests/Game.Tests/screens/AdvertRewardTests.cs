@@ -37,23 +37,23 @@ public sealed class AdvertRewardTests
         screens.Click(ExtraBall);
         Answer(screens, watch: true);
         Assert.True(screens.Shown("Canvas/AwardExtraBall"));
-        Assert.False(screens.UI.imgAwardRandom!.SceneObject.ActiveSelf);
+        Assert.False(screens.UI.Preview.imgAwardRandom!.SceneObject.ActiveSelf);
 
         // Six steps each a little over a tenth of a second: nothing before 0.1 s, no result at 0.55 s.
         screens.Step(4);
-        Assert.False(screens.UI.imgAwardRandom.SceneObject.ActiveSelf);
+        Assert.False(screens.UI.Preview.imgAwardRandom.SceneObject.ActiveSelf);
         screens.Step(29);
-        Assert.True(screens.UI.imgAwardRandom.SceneObject.ActiveSelf);
+        Assert.True(screens.UI.Preview.imgAwardRandom.SceneObject.ActiveSelf);
         Assert.Equal(0, screens.Game.ExtraBallCount);
         Assert.Equal("ROLLING…", screens.Text("Canvas/AwardExtraBall/Card/txtDraw"));
         screens.Wait(0.25f);
 
         var bonus = screens.Game.ExtraBallCount;
         Assert.InRange(bonus, 1, 6);
-        Assert.Same(screens.UI.spriteRandom[bonus - 1], screens.UI.imgAwardRandom!.Sprite);
-        Assert.Same(screens.UI.spriteAwarded[bonus - 1], screens.UI.Awardedjq!.Sprite);
-        Assert.False(screens.UI.CanAward!.ActiveSelf);
-        Assert.False(screens.UI.BtnExtraBall!.Interactable);
+        Assert.Same(screens.UI.Preview.spriteRandom[bonus - 1], screens.UI.Preview.imgAwardRandom!.Sprite);
+        Assert.Same(screens.UI.Preview.spriteAwarded[bonus - 1], screens.UI.Preview.Awardedjq!.Sprite);
+        Assert.False(screens.UI.Preview.CanAward!.ActiveSelf);
+        Assert.False(screens.UI.Preview.BtnExtraBall!.Interactable);
         Assert.Equal(bonus == 1 ? "+1 BALL EVERY VOLLEY" : $"+{bonus} BALLS EVERY VOLLEY", screens.Text("Canvas/AwardExtraBall/Card/txtDraw"));
     }
 
@@ -86,7 +86,7 @@ public sealed class AdvertRewardTests
 
         Assert.Equal(0, screens.Game.ExtraBallCount);
         Assert.False(screens.Shown("Canvas/AwardExtraBall"));
-        Assert.True(screens.UI.BtnExtraBall!.Interactable);
+        Assert.True(screens.UI.Preview.BtnExtraBall!.Interactable);
     }
 
     [Theory]
@@ -104,9 +104,9 @@ public sealed class AdvertRewardTests
         Assert.Equal(watch, screens.Shown("Canvas/GetProp"));
         if (watch)
         {
-            Assert.Equal("x1", screens.UI.GetNum!.Text);
-            Assert.Equal("x1", screens.UI.TxtProps[1].Text);
-            Assert.False(screens.UI.ImgAdProps[1].SceneObject.ActiveSelf);
+            Assert.Equal("x1", screens.UI.Bars.GetNum!.Text);
+            Assert.Equal("x1", screens.UI.Bars.TxtProps[1].Text);
+            Assert.False(screens.UI.Bars.ImgAdProps[1].SceneObject.ActiveSelf);
         }
     }
 
@@ -138,11 +138,11 @@ public sealed class AdvertRewardTests
         var sdk = new ScriptedAdvertSdk { RewardedReady = why != "not ready", IsNetworkReachable = why != "no network", StartFails = why == "not started" };
         using var screens = ScreenDriver.Start(adverts: sdk);
         OpenPreview(screens);
-        Assert.False(screens.UI.BtnGoldenAim!.Interactable);
-        Assert.False(screens.UI.BtnExtraBall!.Interactable);
+        Assert.False(screens.UI.Preview.BtnGoldenAim!.Interactable);
+        Assert.False(screens.UI.Preview.BtnExtraBall!.Interactable);
         screens.Click(PreviewStart);
         screens.Wait(0.25f);
-        Assert.False(screens.UI.BtnProps[1].Interactable);
+        Assert.False(screens.UI.Bars.BtnProps[1].Interactable);
         screens.UI.ResultFail(1, 0);
         screens.Step();
 

@@ -65,15 +65,15 @@ public sealed class FocusPauseTests
         Begin(host);
         var ui = UIManager.Instance!;
         ui.OnBtnRocker();
-        ui.SliderFire.OnPointerDown.Invoke();
-        ui.SliderFire.Value = 0.8f;
+        ui.Bars.SliderFire.OnPointerDown.Invoke();
+        ui.Bars.SliderFire.Value = 0.8f;
 
         host.Scene.Input.HasFocus = false;
         play.Step();
 
         Assert.True(Shown(host, Pause));
         Assert.False(InputManager.Instance!.isSliderEnter);
-        Assert.Equal(0.5f, ui.SliderFire.Value);
+        Assert.Equal(0.5f, ui.Bars.SliderFire.Value);
         host.Scene.Input.HasFocus = true;
         play.Click($"{Pause}/Card/BtnContinue");
         play.Step(30);

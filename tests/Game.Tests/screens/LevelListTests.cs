@@ -29,7 +29,7 @@ public sealed class LevelListTests
     public void Only_the_level_to_play_next_breathes_and_a_locked_level_shows_its_lock_and_no_stars()
     {
         using var screens = ScreenDriver.Start(prepare: harness => Progress(harness, (1, false, 3), (2, false, 0), (3, true, 2)));
-        var items = screens.UI.LevelItems;
+        var items = screens.UI.LevelList.LevelItems;
 
         Assert.Equal((false, true, false), (items[0].IsBreathing, items[1].IsBreathing, items[2].IsBreathing));
         Assert.Equal(3, StarsShown(screens, 1));
@@ -68,7 +68,7 @@ public sealed class LevelListTests
 
         PullPastTop(screens);
 
-        Assert.Equal(5, screens.UI.MoveUpIndex);
+        Assert.Equal(5, screens.UI.LevelList.MoveUpIndex);
         Assert.Equal("level_6", first.Name);
         Assert.Equal("6", screens.Text($"{List}/level_6/BtnStart/Number"));
         Assert.Equal("6", screens.Text($"{List}/level_6/Locked/Number"));
@@ -86,14 +86,14 @@ public sealed class LevelListTests
         using var screens = ScreenDriver.Start();
         PullPastTop(screens);
         PullPastTop(screens);
-        Assert.Equal(10, screens.UI.MoveUpIndex);
+        Assert.Equal(10, screens.UI.LevelList.MoveUpIndex);
 
         PullPastBottom(screens);
-        Assert.Equal(5, screens.UI.MoveUpIndex);
+        Assert.Equal(5, screens.UI.LevelList.MoveUpIndex);
         Assert.Equal(1000, screens.Find(List).RectTransform!.AnchoredPosition.Y);
         PullPastBottom(screens);
         PullPastBottom(screens);
-        Assert.Equal(0, screens.UI.MoveUpIndex);
+        Assert.Equal(0, screens.UI.LevelList.MoveUpIndex);
         Assert.Equal("1", screens.Text($"{List}/level_1/BtnStart/Number"));
     }
 
@@ -105,13 +105,13 @@ public sealed class LevelListTests
 
         PullPastTop(screens, frames: 0);
         PullPastTop(screens, frames: 0);
-        Assert.Equal(5, screens.UI.MoveUpIndex);
+        Assert.Equal(5, screens.UI.LevelList.MoveUpIndex);
         screens.Step(1);
         PullPastTop(screens, frames: 0);
-        Assert.Equal(5, screens.UI.MoveUpIndex);
+        Assert.Equal(5, screens.UI.LevelList.MoveUpIndex);
         screens.Step(1);
         PullPastTop(screens, frames: 0);
-        Assert.Equal(10, screens.UI.MoveUpIndex);
+        Assert.Equal(10, screens.UI.LevelList.MoveUpIndex);
     }
 
     [Theory]
@@ -128,7 +128,7 @@ public sealed class LevelListTests
             PullPastTop(screens);
         }
 
-        Assert.Equal(lastWindow, screens.UI.MoveUpIndex);
+        Assert.Equal(lastWindow, screens.UI.LevelList.MoveUpIndex);
         Assert.Equal((lastWindow + 1).ToString(), screens.Text($"{List}/level_{lastWindow + 1}/BtnStart/Number"));
     }
 
@@ -137,18 +137,18 @@ public sealed class LevelListTests
     {
         using var screens = ScreenDriver.Start();
 
-        for (var notch = 0; notch < 2400 && screens.UI.MoveUpIndex < 2970; notch++)
+        for (var notch = 0; notch < 2400 && screens.UI.LevelList.MoveUpIndex < 2970; notch++)
         {
             screens.WheelUp();
         }
 
-        Assert.Equal(2970, screens.UI.MoveUpIndex);
+        Assert.Equal(2970, screens.UI.LevelList.MoveUpIndex);
         for (var notch = 0; notch < 20; notch++)
         {
             screens.WheelUp();
         }
 
-        Assert.Equal(2970, screens.UI.MoveUpIndex);
+        Assert.Equal(2970, screens.UI.LevelList.MoveUpIndex);
         Assert.Equal("2971", screens.Text($"{List}/level_2971/BtnStart/Number"));
         Assert.Equal("3000", screens.Text($"{List}/level_3000/BtnStart/Number"));
         Assert.Equal("none", Arrow(screens, 3000));
@@ -160,18 +160,18 @@ public sealed class LevelListTests
     public void The_wheel_towards_the_user_steps_the_window_back_down_to_level_1_and_no_further()
     {
         using var screens = ScreenDriver.Start();
-        for (var notch = 0; notch < 200 && screens.UI.MoveUpIndex < 10; notch++)
+        for (var notch = 0; notch < 200 && screens.UI.LevelList.MoveUpIndex < 10; notch++)
         {
             screens.WheelUp();
         }
 
-        Assert.Equal(10, screens.UI.MoveUpIndex);
+        Assert.Equal(10, screens.UI.LevelList.MoveUpIndex);
         for (var notch = 0; notch < 200; notch++)
         {
             screens.WheelDown();
         }
 
-        Assert.Equal(0, screens.UI.MoveUpIndex);
+        Assert.Equal(0, screens.UI.LevelList.MoveUpIndex);
         Assert.Equal("1", screens.Text($"{List}/level_1/BtnStart/Number"));
         Assert.Equal(new Vector2(-400, -500), Position(screens, 1));
     }
@@ -195,7 +195,7 @@ public sealed class LevelListTests
         screens.Step();
 
         // 600 pixels from the bottom end: 200 reach the top, and every further 200 step one row.
-        Assert.Equal(10, screens.UI.MoveUpIndex);
+        Assert.Equal(10, screens.UI.LevelList.MoveUpIndex);
         Assert.True(screens.Shown(Home));
     }
 
@@ -203,7 +203,7 @@ public sealed class LevelListTests
     public void Dragging_the_list_up_past_its_bottom_steps_the_window_back_down()
     {
         using var screens = ScreenDriver.Start();
-        for (var notch = 0; notch < 200 && screens.UI.MoveUpIndex < 10; notch++)
+        for (var notch = 0; notch < 200 && screens.UI.LevelList.MoveUpIndex < 10; notch++)
         {
             screens.WheelUp();
         }
@@ -224,7 +224,7 @@ public sealed class LevelListTests
         screens.Step();
 
         // From the window of levels 11 to 40, 600 pixels of pull step two rows back down.
-        Assert.Equal(0, screens.UI.MoveUpIndex);
+        Assert.Equal(0, screens.UI.LevelList.MoveUpIndex);
         Assert.Equal("1", screens.Text($"{List}/level_1/BtnStart/Number"));
         Assert.Equal(30, screens.Find(List).Transform.ChildCount);
         Assert.True(screens.Shown(Home));
@@ -257,9 +257,9 @@ public sealed class LevelListTests
 
         screens.Click("Canvas/UIMain/Header/BtnCurrentLevel");
 
-        Assert.Equal(window, screens.UI.MoveUpIndex);
+        Assert.Equal(window, screens.UI.LevelList.MoveUpIndex);
         Assert.Equal(contentY, screens.Find(List).RectTransform!.AnchoredPosition.Y);
-        Assert.True(screens.UI.LevelItems[next - 1 - window].IsBreathing);
+        Assert.True(screens.UI.LevelList.LevelItems[next - 1 - window].IsBreathing);
         Assert.Equal(next.ToString(), screens.Text($"{List}/level_{next}/BtnStart/Number"));
         // The item sits on the zig-zag path: even rows run left to right, odd rows right to left.
         var row = (next - 1) / 5;
@@ -274,10 +274,10 @@ public sealed class LevelListTests
         using var screens = ScreenDriver.Start(prepare: harness => Progress(harness, Unlocked(137)));
 
         screens.Key(Engine.Input.Key.Home);
-        Assert.Equal(125, screens.UI.MoveUpIndex);
+        Assert.Equal(125, screens.UI.LevelList.MoveUpIndex);
 
         PullPastBottom(screens);
-        Assert.Equal(120, screens.UI.MoveUpIndex);
+        Assert.Equal(120, screens.UI.LevelList.MoveUpIndex);
         Assert.Equal(new Vector2(-400, -500), Position(screens, 121));
         Assert.Equal(new Vector2(400, -300), Position(screens, 126));
         Assert.Equal(("right", "up", "left"), (Arrow(screens, 121), Arrow(screens, 125), Arrow(screens, 126)));
@@ -287,12 +287,12 @@ public sealed class LevelListTests
     public void Window_choice_keeps_two_rows_below_the_target_within_the_ends_of_the_table()
     {
         Assert.Equal((0, 0, 10, 2970, 10, 0), (
-            UIManager.CurrentLevelWindow(0, 3000, 30, 5),
-            UIManager.CurrentLevelWindow(14, 3000, 30, 5),
-            UIManager.CurrentLevelWindow(24, 3000, 30, 5),
-            UIManager.CurrentLevelWindow(2999, 3000, 30, 5),
-            UIManager.CurrentLevelWindow(40, 41, 30, 5),
-            UIManager.CurrentLevelWindow(20, 30, 30, 5)));
+            LevelListPresenter.CurrentLevelWindow(0, 3000, 30, 5),
+            LevelListPresenter.CurrentLevelWindow(14, 3000, 30, 5),
+            LevelListPresenter.CurrentLevelWindow(24, 3000, 30, 5),
+            LevelListPresenter.CurrentLevelWindow(2999, 3000, 30, 5),
+            LevelListPresenter.CurrentLevelWindow(40, 41, 30, 5),
+            LevelListPresenter.CurrentLevelWindow(20, 30, 30, 5)));
     }
 
     // Levels 1 to next open, next without stars, the rest of the table locked.
@@ -319,7 +319,7 @@ public sealed class LevelListTests
     {
         var content = screens.Find(List).RectTransform!;
         content.AnchoredPosition = new Vector2(0, pulledTo);
-        screens.UI.LevelScrollRect.OnValueChanged.Invoke(new Vector2(0, normalised));
+        screens.UI.LevelList.LevelScrollRect.OnValueChanged.Invoke(new Vector2(0, normalised));
         if (content.AnchoredPosition.Y == pulledTo)
         {
             content.AnchoredPosition = new Vector2(0, restTo);

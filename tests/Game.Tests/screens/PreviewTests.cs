@@ -52,7 +52,7 @@ public sealed class PreviewTests
         using var screens = ScreenDriver.Start(levels: new Dictionary<int, string> { [1] = LevelFile(kinds) });
         screens.Click($"{List}/level_1/BtnStart");
         screens.Wait(0.25f);
-        var ui = screens.UI;
+        var ui = screens.UI.Preview;
 
         Assert.Null(UIPress.Find(screens.Scene, Map + "/Preview_1"));
         Assert.Equal(10, screens.Find(Map).Transform.ChildCount);
@@ -90,8 +90,8 @@ public sealed class PreviewTests
         Assert.False(screens.Shown(Home));
         Assert.True(screens.Shown(Preview));
         Assert.False(screens.Game.StartPosition.ActiveSelf);
-        Assert.False(screens.UI.BtnGoldenAim!.Interactable);
-        Assert.False(screens.UI.BtnExtraBall!.Interactable);
+        Assert.False(screens.UI.Preview.BtnGoldenAim!.Interactable);
+        Assert.False(screens.UI.Preview.BtnExtraBall!.Interactable);
         Assert.False(screens.InputEnabled);
         Assert.True(screens.Shown($"{Bars}/Prop"));
 
@@ -100,7 +100,7 @@ public sealed class PreviewTests
         Assert.True(screens.Game.StartPosition.ActiveSelf);
         Assert.True(screens.Shown("Canvas/UILevel/Top/Star"));
         Assert.False(screens.Shown("Canvas/UILevel/Top/Infinite"));
-        Assert.Equal((true, false, false), (screens.UI.ScoreStars[0].ActiveSelf, screens.UI.ScoreStars[1].ActiveSelf, screens.UI.ScoreStars[2].ActiveSelf));
+        Assert.Equal((true, false, false), (screens.UI.Hud.ScoreStars[0].ActiveSelf, screens.UI.Hud.ScoreStars[1].ActiveSelf, screens.UI.Hud.ScoreStars[2].ActiveSelf));
     }
 
     /// <summary>A level of <paramref name="rows"/> full rows of numbered blocks.</summary>

@@ -107,12 +107,12 @@ public sealed class UIManagerTests
         screens.PlayLevel(1);
         screens.Click($"{Bars}/Prop/BtnRocker");
         Assert.Equal((true, false, false), Bars3(screens));
-        screens.UI.SliderFire.Value = 0.9f;
+        screens.UI.Bars.SliderFire.Value = 0.9f;
 
         screens.Click($"{Bars}/Rocker/BtnRockerBack");
 
         Assert.Equal((false, false, true), Bars3(screens));
-        Assert.Equal(0.5f, screens.UI.SliderFire.Value);
+        Assert.Equal(0.5f, screens.UI.Bars.SliderFire.Value);
     }
 
     [Fact]
@@ -187,13 +187,13 @@ public sealed class UIManagerTests
     {
         using var screens = ScreenDriver.Start();
         screens.PlayLevel(1);
-        var button = screens.UI.BtnBackground;
+        var button = screens.UI.Theme.BtnBackground;
         var mask = screens.Find("Canvas/UILevel/Top/BtnBackground/BackMask");
         var day = screens.Game.RenderBack!.Color;
 
         screens.Click("Canvas/UILevel/Top/BtnBackground");
         Assert.False(button.Interactable);
-        Assert.Same(screens.UI.spritebs[1], button.GetComponent<Image>()!.Sprite);
+        Assert.Same(screens.UI.Theme.spritebs[1], button.GetComponent<Image>()!.Sprite);
         Assert.NotEqual(day, screens.Game.RenderBack!.Color);
         Assert.Equal(ClickResult.NotInteractable, UIPress.Click(screens.Scene, "Canvas/UILevel/Top/BtnBackground"));
         screens.Step(30);
@@ -206,7 +206,7 @@ public sealed class UIManagerTests
         Assert.False(mask.ActiveSelf);
 
         screens.Click("Canvas/UILevel/Top/BtnBackground");
-        Assert.Same(screens.UI.spritews[1], button.GetComponent<Image>()!.Sprite);
+        Assert.Same(screens.UI.Theme.spritews[1], button.GetComponent<Image>()!.Sprite);
         Assert.Equal(day, screens.Game.RenderBack!.Color);
         screens.Step(30);
         Assert.Equal(1f, mask.GetComponent<Image>()!.FillAmount);
@@ -221,11 +221,11 @@ public sealed class UIManagerTests
     {
         using var screens = ScreenDriver.Start();
         screens.PlayLevel(1);
-        var recall = screens.UI.BtnRecover.GetComponent<Image>()!;
+        var recall = screens.UI.Bars.BtnRecover.GetComponent<Image>()!;
 
         screens.Click("Canvas/UILevel/Top/BtnBackground");
         Assert.Equal(new Color(0.3254902f, 0.2117647f, 0.2117647f, 1), recall.Color);
-        Assert.All(screens.UI.BtnProps, prop => Assert.Equal(recall.Color, prop.GetComponent<Image>()!.Color));
+        Assert.All(screens.UI.Bars.BtnProps, prop => Assert.Equal(recall.Color, prop.GetComponent<Image>()!.Color));
         var wall = screens.Find("WallLeft/Bar").GetComponent<SpriteRenderer>()!;
         var dayWall = RicochetRows.Game.Content.Palette.Wall;
         screens.Step();
@@ -363,7 +363,7 @@ public sealed class UIManagerTests
         screens.UI.RefreshStarPos(process);
         screens.Step();
 
-        var holders = screens.UI.ScoreStars.Select(star => star.Transform.Parent!).ToArray();
+        var holders = screens.UI.Hud.ScoreStars.Select(star => star.Transform.Parent!).ToArray();
         var canvas = Engine.UI.Canvas.Of(holders[0])!;
         var rects = holders.Select(canvas.GetRect).ToArray();
         var bar = canvas.GetRect(holders[0].Parent!);

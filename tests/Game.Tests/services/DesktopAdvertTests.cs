@@ -151,11 +151,11 @@ public sealed class DesktopAdvertTests
         Assert.False(KivADHelper.Instance.IsRewardCached());
         screens.Click($"{List}/level_1/BtnStart");
         screens.Wait(0.25f);
-        Assert.False(screens.UI.BtnGoldenAim!.Interactable);
+        Assert.False(screens.UI.Preview.BtnGoldenAim!.Interactable);
 
         screens.Scene.App.Store.SetInt(DesktopAdvertSdk.EnabledKey, 1);
         screens.Step();
-        Assert.True(screens.UI.BtnGoldenAim!.Interactable);
+        Assert.True(screens.UI.Preview.BtnGoldenAim!.Interactable);
     }
 
     // A press at a viewport point, held for a frame, then let go there.

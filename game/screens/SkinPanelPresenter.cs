@@ -1,13 +1,30 @@
 using System.Numerics;
 using RicochetRows.Engine;
+using RicochetRows.Engine.UI;
 using RicochetRows.Game.Gameplay;
-using RicochetRows.Game.Services;
 
 namespace RicochetRows.Game.Screens;
 
-// The ball-skin panel and the shop's door.
-public partial class UIManager
+/// <summary>
+/// The ball-skin panel: the list of skins with the stars each needs, laid out from the skin record (items
+/// made at the first opening, laid out again afterwards), and the skin worn. Play pauses while it is open.
+/// </summary>
+public sealed class SkinPanelPresenter(UIManager screens) : ScreenPresenter(screens)
 {
+    private const float BallItemHeight = 280;
+
+    public SceneObject? UISkin;
+    public Template? BallItemInstance;
+    public SceneObject? BallScrollViewContent;
+    public Label? txtBallSkinStarNum;
+    public List<BallSkinItem> BallItemList = [];
+    private float BallStartPositionY;
+    private int selectBallIndex;
+    private int BallTypeCount = 8;
+
+    /// <summary>The stars the player holds, against which each skin's need is shown.</summary>
+    public int StarCount { get; set; }
+
     /// <summary>Opens the ball-skin panel; play pauses while it is open.</summary>
     public void OnClickBtnSphereSkin()
     {
@@ -23,12 +40,13 @@ public partial class UIManager
         Time.TimeScale = 1;
         GameMain.Instance?.ContinueTimer();
         UISkin?.SetActive(false);
-        isStartLevel = true;
+        Screens.Hud.DelayInputAfterStart();
     }
 
     /// <summary>Wears skin <paramref name="_ballIndex"/>, called by a skin item's select button.</summary>
     public void OnSelectBallSkin(int _ballIndex)
     {
+        var skinData = Screens.Records.Skins;
         if (skinData is null || _ballIndex < 0 || _ballIndex >= skinData.ballSkinDatas.Length || !skinData.ballSkinDatas[_ballIndex].complete)
         {
             return;
@@ -51,32 +69,23 @@ public partial class UIManager
         GameMain.Instance?.SetBallSkin(selectBallIndex);
     }
 
-    public void OnBtnShop()
-    {
-        Click(Constants._00015);
-        UIShopView?.SceneObject.SetActive(true);
-        UIShopView?.InitShop();
-        Click(Constants._00006);
-    }
-
-    public void CloseUIShop() => UIShopView?.SceneObject.SetActive(false);
-
     /// <summary>Lays the ball-skin list out from the skin record: items made at the first opening, laid out again afterwards.</summary>
     private void InitBallSkin()
     {
-        _saveData ??= GameMain.Instance?.GetGameSaveData();
-        BallSkinStarNum = _saveData?.curStarSum ?? 0;
-        skinData ??= GameMain.Instance?.GetBallSkinsData();
-        if (skinData is null)
+        var shared = Screens.Records;
+        shared.Progress ??= GameMain.Instance?.GetGameSaveData();
+        StarCount = shared.Progress?.curStarSum ?? 0;
+        shared.Skins ??= GameMain.Instance?.GetBallSkinsData();
+        if (shared.Skins is null)
         {
             return;
         }
 
-        var records = skinData.ballSkinDatas;
+        var records = shared.Skins.ballSkinDatas;
         BallTypeCount = records.Length;
         if (txtBallSkinStarNum is not null)
         {
-            txtBallSkinStarNum.Text = BallSkinStarNum.ToString();
+            txtBallSkinStarNum.Text = StarCount.ToString();
         }
 
         if (BallItemList.Count != BallTypeCount)
@@ -103,7 +112,7 @@ public partial class UIManager
                 copy.RectTransform!.AnchoredPosition = new Vector2(0, BallStartPositionY - (BallItemHeight * i));
                 copy.Transform.LocalScale = Vector3.One;
                 var item = copy.GetComponent<BallSkinItem>()!;
-                item.Init(records[i], BallSkinStarNum, i < sprites.Length ? sprites[i] : null);
+                item.Init(records[i], StarCount, i < sprites.Length ? sprites[i] : null);
                 BallItemList.Add(item);
                 if (records[i].isSelected)
                 {
@@ -114,15 +123,15 @@ public partial class UIManager
             return;
         }
 
-        _data ??= GameMain.Instance?.GetGameLevelData();
-        if (_data is null)
+        shared.Levels ??= GameMain.Instance?.GetGameLevelData();
+        if (shared.Levels is null)
         {
             return;
         }
 
         for (var i = 0; i < BallItemList.Count; i++)
         {
-            BallItemList[i].Init(records[i], BallSkinStarNum, null);
+            BallItemList[i].Init(records[i], StarCount, null);
             if (records[i].isSelected)
             {
                 selectBallIndex = records[i].ballIndex;
@@ -132,9 +141,10 @@ public partial class UIManager
 
     private void RefreshBallItem(int index)
     {
+        var skinData = Screens.Records.Skins;
         if (skinData is not null && index >= 0 && index < BallItemList.Count && index < skinData.ballSkinDatas.Length)
         {
-            BallItemList[index].Init(skinData.ballSkinDatas[index], BallSkinStarNum, null);
+            BallItemList[index].Init(skinData.ballSkinDatas[index], StarCount, null);
         }
     }
 }
