@@ -68,25 +68,16 @@ public static class HeadlessScript
     // Checked again as it is read: a file swapped for a device or grown meanwhile is still refused.
     private static string ReadScript(string path)
     {
-        if (NativeFile.KindOf(path) != FileKind.RegularFile)
+        if (!BoundedFile.TryRead(path, CommandLine.MaxScriptBytes, out var bytes, out var refusal, out var error))
         {
-            throw new IOException($"--script needs a regular file, not {path}");
+            throw new IOException(refusal switch
+            {
+                FileRefusal.TooLarge => $"--script file is larger than {CommandLine.MaxScriptBytes / 1024} KB: {path}",
+                FileRefusal.Unreadable => error,
+                _ => $"--script needs a regular file, not {path}",
+            });
         }
 
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-        var bytes = new byte[CommandLine.MaxScriptBytes + 1];
-        var length = 0;
-        int read;
-        while (length < bytes.Length && (read = stream.Read(bytes, length, bytes.Length - length)) > 0)
-        {
-            length += read;
-        }
-
-        if (length > CommandLine.MaxScriptBytes)
-        {
-            throw new IOException($"--script file is larger than {CommandLine.MaxScriptBytes / 1024} KB: {path}");
-        }
-
-        return new System.Text.UTF8Encoding(false).GetString(bytes, 0, length).TrimStart('\uFEFF');
+        return new System.Text.UTF8Encoding(false).GetString(bytes).TrimStart('\uFEFF');
     }
 }

@@ -51,18 +51,17 @@ public static class JsonRecord
         }
     }
 
-    /// <summary>Reads and parses a file; a missing or unreadable file is a failure like malformed text.</summary>
+    /// <summary>
+    /// Reads and parses a file; a missing or unreadable file (a folder, a pipe, over
+    /// <see cref="BoundedFile.DefaultMaxBytes"/>) is a failure like malformed text, its error naming the file.
+    /// </summary>
     public static bool TryReadFile<T>(string path, [MaybeNullWhen(false)] out T record, out string error) where T : new()
     {
-        byte[] bytes;
-        try
-        {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        if (!BoundedFile.TryRead(path, BoundedFile.DefaultMaxBytes, out var bytes, out var refusal, out error))
         {
             record = default;
-            error = e.Message;
+            // The system's own messages name the file already.
+            error = refusal == FileRefusal.Unreadable ? error : $"{path}: {error}";
             return false;
         }
 

@@ -5,8 +5,8 @@ namespace RicochetRows.Game.Data;
 /// <summary>
 /// Copies data files from the read-only packaged folder into the writable data folder, where the game
 /// reads and rewrites them. The copy reads the whole file and writes it atomically; a missing or unreadable
-/// packaged file leaves the destination as it was and logs nothing: the caller checks whether the file is
-/// there and reports it.
+/// packaged file (a folder, a pipe, over 4 MB) leaves the destination as it was and logs nothing: the
+/// caller checks whether the file is there and reports it.
 /// </summary>
 public static class FileHelper
 {
@@ -20,12 +20,7 @@ public static class FileHelper
 
     private static void Copy(string source, string destination)
     {
-        byte[] bytes;
-        try
-        {
-            bytes = File.ReadAllBytes(source);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        if (!BoundedFile.TryRead(source, BoundedFile.DefaultMaxBytes, out var bytes, out _))
         {
             return;
         }

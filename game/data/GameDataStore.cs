@@ -30,7 +30,7 @@ public sealed class GameDataStore
     private const int ReportedTableLines = 10;
 
     /// <summary>The largest data file read (level files and saves are far smaller); a larger one is refused unread.</summary>
-    public const int MaxFileBytes = 4 * 1024 * 1024;
+    public const int MaxFileBytes = BoundedFile.DefaultMaxBytes;
 
     /// <summary>The most stars a level gives.</summary>
     private const int MaxStars = 3;
@@ -432,7 +432,7 @@ public sealed class GameDataStore
     private bool TryReadLines(out string[] lines)
     {
         lines = [];
-        if (!TryReadBounded(path, out var bytes, out var problem))
+        if (!BoundedFile.TryRead(path, MaxFileBytes, out var bytes, out var problem))
         {
             Fail($"{fileName}: {problem}");
             return false;
@@ -483,7 +483,7 @@ public sealed class GameDataStore
             return false;
         }
 
-        if (!TryReadBounded(path, out var bytes, out var error))
+        if (!BoundedFile.TryRead(path, MaxFileBytes, out var bytes, out var error))
         {
             keptUnread.Add(name);
             log.Warning($"{fileName} cannot be read ({error}); it is left as it is and not saved over, the packaged starting values are used");
@@ -497,7 +497,7 @@ public sealed class GameDataStore
         }
 
         // The copy of a broken packaged file holds nothing of the player's: setting it aside on every start helps nobody.
-        if (TryReadBounded(folders.PackagedPath + "/" + name, out var original, out _) && original.AsSpan().SequenceEqual(bytes))
+        if (BoundedFile.TryRead(folders.PackagedPath + "/" + name, MaxFileBytes, out var original, out _) && original.AsSpan().SequenceEqual(bytes))
         {
             log.Error($"{fileName}: the packaged starting file cannot be read ({error})");
             log.Error(loadFailedLine);
@@ -517,7 +517,7 @@ public sealed class GameDataStore
             return false;
         }
 
-        if (!TryReadBounded(path, out bytes, out _) || !JsonRecord.TryRead(bytes, out parsed, out _))
+        if (!BoundedFile.TryRead(path, MaxFileBytes, out bytes, out _) || !JsonRecord.TryRead(bytes, out parsed, out _))
         {
             log.Error(loadFailedLine);
             return false;
@@ -545,55 +545,7 @@ public sealed class GameDataStore
 
     private T? ReadPackaged<T>(string name)
         where T : class, new() =>
-        TryReadBounded(folders.PackagedPath + "/" + name, out var bytes, out _) && JsonRecord.TryRead(bytes, out T? record, out _) ? record : null;
-
-    /// <summary>
-    /// Reads a whole regular file of at most <see cref="MaxFileBytes"/>; anything else (missing, a folder,
-    /// a pipe or a device, too large, no permission) is refused with the reason, without waiting on it.
-    /// </summary>
-    private static bool TryReadBounded(string file, out byte[] bytes, out string error)
-    {
-        bytes = [];
-        var kind = NativeFile.KindOf(file);
-        if (kind != FileKind.RegularFile)
-        {
-            error = kind switch
-            {
-                FileKind.Missing => "it is missing",
-                FileKind.Directory => "it is a folder",
-                FileKind.Special => "it is not a regular file",
-                _ => "it cannot be inspected",
-            };
-            return false;
-        }
-
-        try
-        {
-            using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-            if (stream.Length > MaxFileBytes)
-            {
-                error = $"it is larger than {MaxFileBytes / (1024 * 1024)} MB";
-                return false;
-            }
-
-            var buffer = new byte[stream.Length];
-            var length = 0;
-            int read;
-            while (length < buffer.Length && (read = stream.Read(buffer, length, buffer.Length - length)) > 0)
-            {
-                length += read;
-            }
-
-            bytes = length == buffer.Length ? buffer : buffer[..length];
-            error = "";
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            error = e.Message;
-            return false;
-        }
-    }
+        BoundedFile.TryRead(folders.PackagedPath + "/" + name, MaxFileBytes, out var bytes, out _) && JsonRecord.TryRead(bytes, out T? record, out _) ? record : null;
 
     /// <summary>
     /// Makes the data folder's copy of the level file at <see cref="path"/> the packaged file's bytes: copied
@@ -609,12 +561,12 @@ public sealed class GameDataStore
         }
 
         levelFilesChecked.Add(fileName);
-        if (!TryReadBounded(folders.PackagedPath + "/Map/" + fileName, out var original, out _))
+        if (!BoundedFile.TryRead(folders.PackagedPath + "/Map/" + fileName, MaxFileBytes, out var original, out _))
         {
             return false;
         }
 
-        if (TryReadBounded(path, out var copy, out _) && copy.AsSpan().SequenceEqual(original))
+        if (BoundedFile.TryRead(path, MaxFileBytes, out var copy, out _) && copy.AsSpan().SequenceEqual(original))
         {
             return false;
         }
