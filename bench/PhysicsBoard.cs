@@ -6,6 +6,7 @@ using RicochetRows.Engine;
 using RicochetRows.Engine.Diagnostics;
 using RicochetRows.Engine.Physics;
 using RicochetRows.Engine.Storage;
+using RicochetRows.Game.Board;
 using AetherVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using AetherVertices = nkast.Aether.Physics2D.Common.Vertices;
 using AetherWorld = nkast.Aether.Physics2D.Dynamics.World;
@@ -15,8 +16,8 @@ namespace RicochetRows.Bench;
 
 /// <summary>
 /// The benchmark scene, built in our engine (stepped by its own world or by the frozen baseline step)
-/// and in Aether.Physics2D. A walled playfield 5.625 wide with a board of 11 × 13 cells (0.5 pitch,
-/// x −2.5…2.5, y 2.5…−3.5) and a volley of balls launched upwards from the line y = −3.7. The full board
+/// and in Aether.Physics2D. A walled playfield as wide as the camera's view with the game's board of cells
+/// (<see cref="FieldLayout"/>) and a volley of balls launched upwards from its launch line. The full board
 /// has a small box or triangle in every cell, which balls can fly between; the half-full board a larger
 /// box in every other cell. The floor is solid, so the volley never ends and every frame is mid-flight.
 /// </summary>
@@ -25,10 +26,10 @@ public sealed class PhysicsBoard
     public const float BallRadius = 0.09f;
     public const float PieceSize = 0.2f;
     public const float LargeBoxSize = 0.4f;
-    public const float HalfWidth = 5.625f / 2;
+    public const float HalfWidth = FieldLayout.ViewWidth / 2;
     public const float Floor = -3.9f;
     public const float Ceiling = 3.3f;
-    public const float LaunchY = -3.7f;
+    public const float LaunchY = FieldLayout.LaunchY;
     public const float FixedStep = 1f / 120f;
 
     private readonly List<EngineBody> balls = [];
@@ -53,12 +54,12 @@ public sealed class PhysicsBoard
             new(-HalfWidth, Floor), new(HalfWidth, Floor), new(HalfWidth, Ceiling), new(-HalfWidth, Ceiling), new(-HalfWidth, Floor),
         ];
 
-        for (var row = 0; row < 13; row++)
+        for (var row = 0; row < FieldLayout.Rows; row++)
         {
-            for (var column = 0; column < 11; column++)
+            for (var column = 0; column < FieldLayout.Columns; column++)
             {
-                var position = new Vector2(-2.5f + (0.5f * column), 2.5f - (0.5f * row));
-                var kind = ((row * 11) + column) % 5;
+                var position = new Vector2(FieldLayout.FirstColumnX + (FieldLayout.CellPitch * column), FieldLayout.FirstRowY - (FieldLayout.CellPitch * row));
+                var kind = ((row * FieldLayout.Columns) + column) % 5;
                 if (layout == BoardLayout.HalfOfLargerBoxes)
                 {
                     if ((row + column) % 2 == 0)

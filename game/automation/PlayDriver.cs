@@ -36,9 +36,9 @@ public sealed class PlayDriver
 
     // A ball's centre stays a radius inside the walls, the top and the floor; the slack covers contact skin.
     private const float FieldSlack = 0.02f;
-    private const float FieldHalfWidth = WorldBuilder.FieldRight - WorldTemplates.BallRadius + FieldSlack;
-    private const float FieldTop = WorldBuilder.FieldTop - WorldTemplates.BallRadius + FieldSlack;
-    private const float FieldBottom = WorldBuilder.FloorY + WorldTemplates.BallRadius - FieldSlack;
+    private const float FieldHalfWidth = FieldLayout.Right - WorldTemplates.BallRadius + FieldSlack;
+    private const float FieldTop = FieldLayout.Top - WorldTemplates.BallRadius + FieldSlack;
+    private const float FieldBottom = FieldLayout.FloorY + WorldTemplates.BallRadius - FieldSlack;
     private const float AimReach = 1.5f;
 
     private readonly TextWriter output;

@@ -15,8 +15,7 @@ public sealed class BlockTriggerForRowOrCol : Block
     private static readonly Vector2 RowBox = new(20f, 0.1f);
     private static readonly Vector2 ColumnBox = new(0.1f, 40f);
 
-    // Halfway between the top wall (2.75) and the launch line (−3.7).
-    private const float BoardMiddleY = -0.475f;
+    private const float BoardMiddleY = FieldLayout.MiddleY;
 
     /// <summary>The beam animation made as a child of the cell at every pass.</summary>
     public Template? TriggerEffect;

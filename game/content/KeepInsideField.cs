@@ -1,5 +1,6 @@
 using System.Numerics;
 using RicochetRows.Engine;
+using RicochetRows.Game.Board;
 
 namespace RicochetRows.Game.Content;
 
@@ -10,7 +11,7 @@ namespace RicochetRows.Game.Content;
 internal sealed class KeepInsideField : Behaviour
 {
     /// <summary>Farthest the label's centre may be from the field's middle, in world units.</summary>
-    public float HalfRoom = WorldBuilder.FieldRight - 0.32f;
+    public float HalfRoom = FieldLayout.Right - 0.32f;
 
     protected override void LateUpdate()
     {

@@ -5,6 +5,7 @@ using RicochetRows.Engine.Rendering;
 using RicochetRows.Engine.UI;
 using RicochetRows.Game.Gameplay;
 using RicochetRows.Game.Screens;
+using RicochetRows.Game.Board;
 
 namespace RicochetRows.Game.Content;
 
@@ -16,9 +17,6 @@ namespace RicochetRows.Game.Content;
 /// </summary>
 internal static class PlayPanelBuilder
 {
-    /// <summary>Design pixels per world unit: the camera shows 5.625 units across the 1080-wide canvas.</summary>
-    public const float PixelsPerUnit = 1080f / 5.625f;
-
     public const float TopBandHeight = 430;
     public const float BottomBandHeight = 220;
 
@@ -170,7 +168,7 @@ internal static class PlayPanelBuilder
     /// <summary>The first level's hint: a pulsing touch mark over the field and the two-step instruction.</summary>
     private static void BuildHint(Scene scene, SceneObject play, UIManager ui)
     {
-        var finger = UIKit.Rect(scene, "Finger", play, UIKit.Center, new Vector2(0, -2.2f * PixelsPerUnit), new Vector2(700, 300));
+        var finger = UIKit.Rect(scene, "Finger", play, UIKit.Center, new Vector2(0, -2.2f * FieldLayout.DesignPixelsPerUnit), new Vector2(700, 300));
         var ring = UIKit.Picture(scene, "Ring", finger, UIKit.Center, new Vector2(0, 40), new Vector2(130), UIPalette.Halo, UIPalette.Text);
         var pulse = ring.SceneObject.AddComponent<UIPulse>();
         pulse.ScaleAmount = 0.35f;
@@ -192,8 +190,8 @@ internal static class PlayPanelBuilder
     /// </summary>
     private static void BuildWarning(Scene scene, SceneObject play, UIManager ui)
     {
-        var size = new Vector2(5.5f * PixelsPerUnit, 1f * PixelsPerUnit);
-        var warning = UIKit.Rect(scene, "UIWarning", play, UIKit.Center, new Vector2(0, -3.25f * PixelsPerUnit), size);
+        var size = new Vector2(FieldLayout.Width * FieldLayout.DesignPixelsPerUnit, 1f * FieldLayout.DesignPixelsPerUnit);
+        var warning = UIKit.Rect(scene, "UIWarning", play, UIKit.Center, new Vector2(0, -3.25f * FieldLayout.DesignPixelsPerUnit), size);
         UIKit.Paint(warning, UIPalette.Soft, UIPalette.Danger.WithAlpha(0.42f));
         var pulse = warning.AddComponent<UIPulse>();
         pulse.Period = 0.8f;

@@ -18,9 +18,9 @@ public static class TriggerTemplates
     /// <summary>Sensor radius in cell units: a ball whose centre passes within 0.2 world units of the cell's centre.</summary>
     public const float SensorRadius = 0.4f;
 
-    // The board spans x = −2.75 to 2.75 between the walls and y = 2.75 (top wall) to −3.7 (launch line).
-    private const float BoardWidth = 5.5f;
-    private const float BoardHeight = 6.45f;
+    // The beams reach across the board, wall to wall and top wall to launch line.
+    private const float BoardWidth = FieldLayout.Width;
+    private const float BoardHeight = FieldLayout.Height;
 
     /// <summary>Fills the template entries of kinds 13 to 16 (indices 12 to 15).</summary>
     public static void Build(Template[] pieces)

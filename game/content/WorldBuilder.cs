@@ -3,24 +3,18 @@ using RicochetRows.Engine;
 using RicochetRows.Engine.Audio;
 using RicochetRows.Engine.Physics;
 using RicochetRows.Engine.Rendering;
+using RicochetRows.Game.Board;
 using RicochetRows.Game.Gameplay;
 using RicochetRows.Game.Screens;
 
 namespace RicochetRows.Game.Content;
 
 /// <summary>
-/// The world part of the scene, in world units: cells 0.5 apart with centres from x −2.5 to 2.5 and from
-/// y 2.5 (row 0) to −3.5 (row 12), the launch line at y −3.7 and the floor just below it. An orthographic
-/// camera of half-height 5 shows 5.625 units across a 9:16 viewport; taller viewports show more height.
+/// The world part of the scene, laid out by <see cref="FieldLayout"/>: the camera, the background bands,
+/// the walls and the floor, the launch point with its aim markers, the groups the pieces and balls go in.
 /// </summary>
 public static class WorldBuilder
 {
-    public const float FieldLeft = -2.75f;
-    public const float FieldRight = 2.75f;
-    public const float FieldTop = 2.75f;
-    public const float FloorY = -3.8f;
-    public const float LaunchY = -3.7f;
-
     private const float BandHalfWidth = 3.2f;
     private const float BandReach = 14f;
     private const float WallThickness = 0.06f;
@@ -30,14 +24,14 @@ public static class WorldBuilder
         var cameraObject = scene.CreateObject("Main Camera");
         cameraObject.Transform.LocalPosition = new Vector3(0, 0, -10);
         var camera = cameraObject.AddComponent<Camera>();
-        camera.OrthographicSize = 5f;
+        camera.OrthographicSize = FieldLayout.CameraHalfHeight;
         camera.BackgroundColor = Palette.DayBack;
         cameraObject.AddComponent<CameraSetting>();
 
         var background = scene.CreateObject("Background");
-        var top = Band(scene, background, "RenderTop", FieldTop, BandReach, Palette.DayTop);
-        var back = Band(scene, background, "RenderBack", FloorY, FieldTop, Palette.DayBack);
-        var bottom = Band(scene, background, "RenderBottom", -BandReach, FloorY, Palette.DayBottom);
+        var top = Band(scene, background, "RenderTop", FieldLayout.Top, BandReach, Palette.DayTop);
+        var back = Band(scene, background, "RenderBack", FieldLayout.FloorY, FieldLayout.Top, Palette.DayBack);
+        var bottom = Band(scene, background, "RenderBottom", -BandReach, FieldLayout.FloorY, Palette.DayBottom);
 
         BuildWalls(scene);
         var floor = BuildFloor(scene);
@@ -48,7 +42,7 @@ public static class WorldBuilder
         var lineRay1 = scene.CreateObject("LineRay1");
         var lineRay2 = scene.CreateObject("LineRay2");
 
-        var launch = new Vector3(0, LaunchY, 0);
+        var launch = new Vector3(0, FieldLayout.LaunchY, 0);
         var startPosition = Marker(scene, "StartPosition", launch, Art.Ball, Palette.Ball, DrawOrder.Marker);
         BuildArrow(scene, startPosition);
         var endPosition = AimMarker(Marker(scene, "EndPosition", launch, Art.Ball, Palette.LandingMarker, DrawOrder.Marker));
@@ -153,13 +147,13 @@ public static class WorldBuilder
     /// <summary>Left, right and top walls: edges on the field's border, drawn as thin bars just outside it.</summary>
     private static void BuildWalls(Scene scene)
     {
-        var height = FieldTop - FloorY;
-        Wall(scene, "WallLeft", new Vector2(FieldLeft, FloorY), new Vector2(FieldLeft, FieldTop),
-            new Vector2(FieldLeft - (WallThickness / 2), FloorY + (height / 2)), new Vector2(WallThickness, height + WallThickness));
-        Wall(scene, "WallRight", new Vector2(FieldRight, FloorY), new Vector2(FieldRight, FieldTop),
-            new Vector2(FieldRight + (WallThickness / 2), FloorY + (height / 2)), new Vector2(WallThickness, height + WallThickness));
-        Wall(scene, "WallTop", new Vector2(FieldLeft, FieldTop), new Vector2(FieldRight, FieldTop),
-            new Vector2(0, FieldTop + (WallThickness / 2)), new Vector2(FieldRight - FieldLeft + (2 * WallThickness), WallThickness));
+        var height = FieldLayout.Top - FieldLayout.FloorY;
+        Wall(scene, "WallLeft", new Vector2(FieldLayout.Left, FieldLayout.FloorY), new Vector2(FieldLayout.Left, FieldLayout.Top),
+            new Vector2(FieldLayout.Left - (WallThickness / 2), FieldLayout.FloorY + (height / 2)), new Vector2(WallThickness, height + WallThickness));
+        Wall(scene, "WallRight", new Vector2(FieldLayout.Right, FieldLayout.FloorY), new Vector2(FieldLayout.Right, FieldLayout.Top),
+            new Vector2(FieldLayout.Right + (WallThickness / 2), FieldLayout.FloorY + (height / 2)), new Vector2(WallThickness, height + WallThickness));
+        Wall(scene, "WallTop", new Vector2(FieldLayout.Left, FieldLayout.Top), new Vector2(FieldLayout.Right, FieldLayout.Top),
+            new Vector2(0, FieldLayout.Top + (WallThickness / 2)), new Vector2(FieldLayout.Right - FieldLayout.Left + (2 * WallThickness), WallThickness));
     }
 
     private static void Wall(Scene scene, string name, Vector2 from, Vector2 to, Vector2 barCentre, Vector2 barSize)
@@ -183,13 +177,13 @@ public static class WorldBuilder
     {
         var floor = scene.CreateObject("Floor");
         floor.Layer = scene.Layers.NameToLayer(SceneLayers.Floor);
-        floor.AddComponent<EdgeCollider>().Points = [new Vector2(FieldLeft, FloorY), new Vector2(FieldRight, FloorY)];
+        floor.AddComponent<EdgeCollider>().Points = [new Vector2(FieldLayout.Left, FieldLayout.FloorY), new Vector2(FieldLayout.Right, FieldLayout.FloorY)];
         floor.AddComponent<ColliderFloor>();
         var line = scene.CreateObject("Line", floor.Transform);
-        line.Transform.LocalPosition = new Vector3(0, FloorY, 0);
+        line.Transform.LocalPosition = new Vector3(0, FieldLayout.FloorY, 0);
         var render = line.AddComponent<SpriteRenderer>();
         render.Sprite = Art.Band;
-        render.Size = new Vector2(FieldRight - FieldLeft, 0.02f);
+        render.Size = new Vector2(FieldLayout.Right - FieldLayout.Left, 0.02f);
         render.Color = Palette.FloorLine;
         render.SortingOrder = DrawOrder.Wall;
         WorldThemeTint.On(line, Palette.FloorLine, Palette.NightWall.WithAlpha(Palette.FloorLine.A));

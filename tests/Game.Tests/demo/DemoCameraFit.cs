@@ -1,5 +1,7 @@
 using RicochetRows.Engine;
 using RicochetRows.Engine.Rendering;
+using RicochetRows.Engine.UI;
+using RicochetRows.Game.Board;
 
 namespace RicochetRows.Game.Tests.Demo;
 
@@ -9,7 +11,7 @@ namespace RicochetRows.Game.Tests.Demo;
 /// </summary>
 public sealed class DemoCameraFit : Behaviour
 {
-    public const float DesignSize = 5f;
+    public const float DesignSize = FieldLayout.CameraHalfHeight;
 
     private Camera? camera;
 
@@ -28,6 +30,6 @@ public sealed class DemoCameraFit : Behaviour
 
         var input = Scene.Input;
         var aspect = (float)input.ScreenWidth / Math.Max(1, input.ScreenHeight);
-        camera.OrthographicSize = DesignSize * 2f * 0.5625f / (2f * aspect);
+        camera.OrthographicSize = DesignSize * 2f * (Canvas.ReferenceWidth / Canvas.ReferenceHeight) / (2f * aspect);
     }
 }

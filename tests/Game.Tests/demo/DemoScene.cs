@@ -4,6 +4,7 @@ using RicochetRows.Engine;
 using RicochetRows.Engine.Physics;
 using RicochetRows.Engine.Rendering;
 using RicochetRows.Engine.UI;
+using RicochetRows.Game.Board;
 
 namespace RicochetRows.Game.Tests.Demo;
 
@@ -14,19 +15,17 @@ namespace RicochetRows.Game.Tests.Demo;
 /// </summary>
 public sealed class DemoScene
 {
-    public const float Pitch = 0.5f;
-    public const float WallX = 2.75f;
-    public const float TopY = 2.75f;
-    public const float LaunchY = -3.7f;
+    public const float Pitch = FieldLayout.CellPitch;
+    public const float WallX = FieldLayout.Right;
+    public const float TopY = FieldLayout.Top;
+    public const float LaunchY = FieldLayout.LaunchY;
     public const float FloorY = -3.85f;
-    public const int Columns = 11;
+    public const int Columns = FieldLayout.Columns;
     public const int Rows = 8;
     public const int MaxStartCount = 40;
     public const float BallDiameter = 0.15f;
     public const float PieceSize = 0.46f;
 
-    /// <summary>Design pixels per world unit: the canvas's 1080 across the camera's 5.625.</summary>
-    public const float DesignPixelsPerUnit = 1080f / 5.625f;
     public const float HudY = 3.15f;
     public const string FloorTag = "Floor";
     public const string WallTag = "ColliderWall";
@@ -86,7 +85,7 @@ public sealed class DemoScene
                     continue;
                 }
 
-                var centre = new Vector2(-2.5f + (Pitch * column), 2.5f - (Pitch * row));
+                var centre = new Vector2(FieldLayout.FirstColumnX + (Pitch * column), FieldLayout.FirstRowY - (Pitch * row));
                 var count = 1 + random.Next(MaxStartCount);
                 var piece = roll < 86
                     ? MakeBlock(scene, board.Transform, centre, count)
@@ -160,7 +159,7 @@ public sealed class DemoScene
         canvasObject.AddComponent<Canvas>();
 
         var count = scene.CreateUIObject("BallCount", canvasObject.Transform);
-        Place(count.RectTransform!, new Vector2(0, 0.5f), new Vector2(40, HudY * DesignPixelsPerUnit), new Vector2(320, 80));
+        Place(count.RectTransform!, new Vector2(0, 0.5f), new Vector2(40, HudY * FieldLayout.DesignPixelsPerUnit), new Vector2(320, 80));
         var countLabel = count.AddComponent<Label>();
         countLabel.Text = "x" + DemoLauncher.VolleySize.ToString(CultureInfo.InvariantCulture);
         countLabel.FontSize = 44;
@@ -169,7 +168,7 @@ public sealed class DemoScene
         countLabel.RaycastTarget = false;
 
         var button = scene.CreateUIObject("BtnRelay", canvasObject.Transform);
-        Place(button.RectTransform!, new Vector2(1, 0.5f), new Vector2(-36, HudY * DesignPixelsPerUnit), new Vector2(110, 110));
+        Place(button.RectTransform!, new Vector2(1, 0.5f), new Vector2(-36, HudY * FieldLayout.DesignPixelsPerUnit), new Vector2(110, 110));
         var face = button.AddComponent<Image>();
         face.Sprite = Sprite.Circle(1, "ButtonFace");
         face.Color = Color.FromBytes(64, 74, 118);
