@@ -12,10 +12,10 @@ public sealed class InputState
     private readonly bool[] pressed = new bool[Enum.GetValues<Key>().Length];
 
     /// <summary>Viewport width in pixels.</summary>
-    public int ScreenWidth { get; set; } = 1080;
+    public int ScreenWidth { get; set; } = (int)UI.Canvas.ReferenceWidth;
 
     /// <summary>Viewport height in pixels.</summary>
-    public int ScreenHeight { get; set; } = 1920;
+    public int ScreenHeight { get; set; } = (int)UI.Canvas.ReferenceHeight;
 
     public Vector2 PointerPosition { get; set; }
 

@@ -54,7 +54,7 @@ internal static class HomePanelBuilder
     /// </summary>
     private static void BuildList(Scene scene, SceneObject home, UIManager ui)
     {
-        var view = UIKit.Rect(scene, "LevelScrollView", home, UIKit.Center, new Vector2(0, 10), new Vector2(1080, ListViewportHeight));
+        var view = UIKit.Rect(scene, "LevelScrollView", home, UIKit.Center, new Vector2(0, 10), new Vector2(Canvas.ReferenceWidth, ListViewportHeight));
         UIKit.Paint(view, UIPalette.Plain, Color.Clear, raycast: true);
         var scroll = view.AddComponent<ScrollView>();
         var content = scene.CreateUIObject("Content", view.Transform);
@@ -62,7 +62,7 @@ internal static class HomePanelBuilder
         rect.AnchorMin = UIKit.Bottom;
         rect.AnchorMax = UIKit.Bottom;
         rect.Pivot = UIKit.Top;
-        rect.SizeDelta = new Vector2(1080, 1200);
+        rect.SizeDelta = new Vector2(Canvas.ReferenceWidth, 1200);
         rect.AnchoredPosition = new Vector2(0, 1200);
         scroll.Content = rect;
         ui.LevelList.LevelScrollRect = scroll;

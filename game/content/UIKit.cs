@@ -12,7 +12,7 @@ namespace RicochetRows.Game.Content;
 internal static class UIKit
 {
     /// <summary>The design canvas's height at the 9:16 aspect; a taller window gives the canvas more.</summary>
-    public const float DesignHeight = 1920;
+    public const float DesignHeight = Canvas.ReferenceHeight;
 
     public static readonly Vector2 Center = new(0.5f, 0.5f);
     public static readonly Vector2 Top = new(0.5f, 1);

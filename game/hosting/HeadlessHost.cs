@@ -1,6 +1,7 @@
 using RicochetRows.Engine;
 using RicochetRows.Engine.Diagnostics;
 using RicochetRows.Engine.Storage;
+using RicochetRows.Engine.UI;
 using RicochetRows.Game.Content;
 using RicochetRows.Game.Services;
 
@@ -15,8 +16,8 @@ namespace RicochetRows.Game.Hosting;
 public sealed class HeadlessHost
 {
     public const float StepSeconds = 1f / 60f;
-    public const int DesignWidth = 1080;
-    public const int DesignHeight = 1920;
+    public const int DesignWidth = (int)Canvas.ReferenceWidth;
+    public const int DesignHeight = (int)Canvas.ReferenceHeight;
 
     /// <summary>Builds the scene with <paramref name="build"/> on <paramref name="folders"/> (the data folder is created if missing).</summary>
     public HeadlessHost(Folders folders, Action<Scene> build, HeadlessOptions? options = null)

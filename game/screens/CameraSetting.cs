@@ -1,5 +1,6 @@
 using RicochetRows.Engine;
 using RicochetRows.Engine.Rendering;
+using RicochetRows.Engine.UI;
 
 namespace RicochetRows.Game.Screens;
 
@@ -10,8 +11,8 @@ namespace RicochetRows.Game.Screens;
 /// </summary>
 public sealed class CameraSetting : Behaviour
 {
-    private const float devWidth = 1080f;
-    private const float devHeight = 1920f;
+    private const float devWidth = Canvas.ReferenceWidth;
+    private const float devHeight = Canvas.ReferenceHeight;
 
     private Camera? camera;
     private float designSize;
