@@ -11,6 +11,7 @@ using AetherVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using AetherVertices = nkast.Aether.Physics2D.Common.Vertices;
 using AetherWorld = nkast.Aether.Physics2D.Dynamics.World;
 using EngineBody = RicochetRows.Engine.Physics.Body;
+using RicochetRows.Game.Content;
 
 namespace RicochetRows.Bench;
 
@@ -41,13 +42,13 @@ public sealed class PhysicsBoard
     public PhysicsBoard(int ballCount, float speed, int seed = 7, BoardLayout layout = BoardLayout.Full, bool frozen = false)
     {
         Scene = new Scene(new Log(), new Folders("packaged", "data"), (ulong)seed);
-        var wall = Scene.Layers.Define("Wall");
-        var block = Scene.Layers.Define("Block");
-        var ball = Scene.Layers.Define("Ball");
+        var wall = Scene.Layers.Define(SceneLayers.Wall);
+        var block = Scene.Layers.Define(SceneLayers.Block);
+        var ball = Scene.Layers.Define(SceneLayers.Ball);
         Scene.Physics.SetCollides(ball, ball, false);
 
         var walls = Scene.CreateObject("Walls");
-        walls.Tag = "ColliderWall";
+        walls.Tag = SceneLayers.WallTag;
         walls.Layer = wall;
         walls.AddComponent<EdgeCollider>().Points =
         [
@@ -191,7 +192,7 @@ public sealed class PhysicsBoard
     private SceneObject AddPiece(Vector2 position, int layer)
     {
         var piece = Scene.CreateObject("Block");
-        piece.Tag = "Block";
+        piece.Tag = SceneLayers.BlockTag;
         piece.Layer = layer;
         piece.Transform.Position = new Vector3(position, 0);
         piece.AddComponent<HitCounter>();
@@ -236,7 +237,7 @@ public sealed class PhysicsBoard
 
         protected internal override void OnContactBegin(Contact contact)
         {
-            if (Tally is not null && (contact.OtherCollider.Tag == "Block" || contact.OtherCollider.Tag == "ColliderWall"))
+            if (Tally is not null && (contact.OtherCollider.Tag == SceneLayers.BlockTag || contact.OtherCollider.Tag == SceneLayers.WallTag))
             {
                 Tally.Count++;
                 if (Tally.Hashing)

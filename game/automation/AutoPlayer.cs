@@ -3,6 +3,7 @@ using RicochetRows.Engine;
 using RicochetRows.Engine.Physics;
 using RicochetRows.Game.Board;
 using RicochetRows.Game.Gameplay;
+using RicochetRows.Game.Content;
 
 namespace RicochetRows.Game.Automation;
 
@@ -24,7 +25,6 @@ public sealed class AutoPlayer
     private const float RayStartOffset = 0.02f;
 
     private readonly Scene scene;
-    private int mask;
     private int fallback;
 
     public AutoPlayer(Scene scene)
@@ -35,11 +35,6 @@ public sealed class AutoPlayer
     /// <summary>The unit launch direction of the best path from <paramref name="origin"/>.</summary>
     public Vector2 ChooseDirection(Vector2 origin)
     {
-        if (mask == 0)
-        {
-            mask = scene.Layers.GetMask("Wall", "Block");
-        }
-
         // From straight up outwards, alternating sides, so that among equal paths the steepest wins.
         var bestScore = 0f;
         var best = Vector2.Zero;
@@ -73,7 +68,7 @@ public sealed class AutoPlayer
         var score = 0f;
         for (var bounce = 0; bounce < Bounces; bounce++)
         {
-            if (!physics.Raycast(origin, direction, RayLength, mask, out var hit))
+            if (!physics.Raycast(origin, direction, RayLength, SceneLayers.SolidMask, out var hit))
             {
                 break;
             }

@@ -5,6 +5,7 @@ using RicochetRows.Engine.Physics;
 using RicochetRows.Engine.Rendering;
 using RicochetRows.Game.Gameplay;
 using RicochetRows.Game.Screens;
+using RicochetRows.Game.Content;
 
 namespace RicochetRows.Game.Board;
 
@@ -213,7 +214,7 @@ public class Block : Behaviour
     protected override void OnContactBegin(Contact contact)
     {
         var other = contact.OtherObject;
-        if (other.Tag != "Bomb" || !canHit || count <= 0)
+        if (other.Tag != SceneLayers.BallTag || !canHit || count <= 0)
         {
             return;
         }
@@ -292,7 +293,7 @@ public class Block : Behaviour
             new Vector2(position.X, position.Y),
             new Vector2(RowBoxWidth, RowBoxHeight),
             0,
-            Scene.Layers.GetMask("Block"),
+            SceneLayers.BlockMask,
             hits);
         for (var i = 0; i < found; i++)
         {

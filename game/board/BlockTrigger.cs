@@ -2,6 +2,7 @@ using RicochetRows.Engine;
 using RicochetRows.Engine.Physics;
 using RicochetRows.Engine.Rendering;
 using RicochetRows.Game.Gameplay;
+using RicochetRows.Game.Content;
 
 namespace RicochetRows.Game.Board;
 
@@ -30,7 +31,7 @@ public sealed class BlockTrigger : Block
     protected override void OnSensorEnter(Collider other)
     {
         // Once spent the cell is only waiting for the end of the frame: a second ball then makes no second token.
-        if (SceneObject.IsDestroying || !other.SceneObject.IsAlive() || other.Tag != "Bomb" || BlockType != EnumBlockType.BlockTrigger)
+        if (SceneObject.IsDestroying || !other.SceneObject.IsAlive() || other.Tag != SceneLayers.BallTag || BlockType != EnumBlockType.BlockTrigger)
         {
             return;
         }

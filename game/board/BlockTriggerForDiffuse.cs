@@ -1,6 +1,7 @@
 using RicochetRows.Engine;
 using RicochetRows.Engine.Physics;
 using RicochetRows.Game.Gameplay;
+using RicochetRows.Game.Content;
 
 namespace RicochetRows.Game.Board;
 
@@ -40,7 +41,7 @@ public sealed class BlockTriggerForDiffuse : Block
 
     protected override void OnSensorEnter(Collider other)
     {
-        if (!other.SceneObject.IsAlive() || other.Tag != "Bomb")
+        if (!other.SceneObject.IsAlive() || other.Tag != SceneLayers.BallTag)
         {
             return;
         }

@@ -2,6 +2,7 @@ using System.Numerics;
 using RicochetRows.Engine;
 using RicochetRows.Engine.Physics;
 using RicochetRows.Game.Gameplay;
+using RicochetRows.Game.Content;
 
 namespace RicochetRows.Game.Board;
 
@@ -25,7 +26,6 @@ public sealed class BlockTriggerForRowOrCol : Block
 
     private readonly Collider[] beamHits = new Collider[32];
     private Action? dropBeforeHandler;
-    private int blockMask;
 
     /// <summary>Makes the beam animation for this cell's kind.</summary>
     public void ShowEffect()
@@ -75,7 +75,7 @@ public sealed class BlockTriggerForRowOrCol : Block
 
     protected override void OnSensorEnter(Collider other)
     {
-        if (!other.SceneObject.IsAlive() || other.Tag != "Bomb")
+        if (!other.SceneObject.IsAlive() || other.Tag != SceneLayers.BallTag)
         {
             return;
         }
@@ -101,13 +101,8 @@ public sealed class BlockTriggerForRowOrCol : Block
     // Every hittable piece with a number on the line loses one; one that reaches 0 scores and goes.
     private void Beam(Vector2 size)
     {
-        if (blockMask == 0)
-        {
-            blockMask = Scene.Layers.GetMask("Block");
-        }
-
         var position = Transform.Position;
-        var found = Scene.Physics.OverlapBox(new Vector2(position.X, position.Y), size, 0, blockMask, beamHits);
+        var found = Scene.Physics.OverlapBox(new Vector2(position.X, position.Y), size, 0, SceneLayers.BlockMask, beamHits);
         for (var i = 0; i < found; i++)
         {
             var target = beamHits[i].SceneObject;

@@ -174,8 +174,8 @@ public static class PieceTemplates
     private static SceneObject Trigger(Scene scene, EnumBlockType kind)
     {
         var root = scene.CreateObject(kind.ToString());
-        root.Layer = scene.Layers.NameToLayer(SceneLayers.Trigger);
-        root.Tag = SceneLayers.Trigger;
+        root.Layer = SceneLayers.TriggerLayer;
+        root.Tag = SceneLayers.TriggerTag;
         root.Transform.LocalScale = new Vector3(CellScale, CellScale, 1);
         var collider = root.AddComponent<CircleCollider>();
         collider.Radius = 0.3f;
@@ -210,7 +210,7 @@ public static class PieceTemplates
         where T : Block, new()
     {
         var root = scene.CreateObject(kind.ToString());
-        root.Layer = scene.Layers.NameToLayer(SceneLayers.Block);
+        root.Layer = SceneLayers.BlockLayer;
         root.Tag = SceneLayers.BlockTag;
         root.Transform.LocalScale = new Vector3(CellScale, CellScale, 1);
         var render = root.AddComponent<SpriteRenderer>();

@@ -130,8 +130,8 @@ public static class TriggerTemplates
         where T : Block, new()
     {
         var root = scene.CreateObject(kind.ToString());
-        root.Layer = scene.Layers.NameToLayer(SceneLayers.Trigger);
-        root.Tag = SceneLayers.Trigger;
+        root.Layer = SceneLayers.TriggerLayer;
+        root.Tag = SceneLayers.TriggerTag;
         root.Transform.LocalScale = new Vector3(PieceTemplates.CellScale, PieceTemplates.CellScale, 1);
         var sensor = root.AddComponent<CircleCollider>();
         sensor.Radius = SensorRadius;

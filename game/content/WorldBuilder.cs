@@ -159,7 +159,7 @@ public static class WorldBuilder
     private static void Wall(Scene scene, string name, Vector2 from, Vector2 to, Vector2 barCentre, Vector2 barSize)
     {
         var wall = scene.CreateObject(name);
-        wall.Layer = scene.Layers.NameToLayer(SceneLayers.Wall);
+        wall.Layer = SceneLayers.WallLayer;
         wall.Tag = SceneLayers.WallTag;
         wall.AddComponent<EdgeCollider>().Points = [from, to];
         var bar = scene.CreateObject("Bar", wall.Transform);
@@ -176,7 +176,7 @@ public static class WorldBuilder
     private static SceneObject BuildFloor(Scene scene)
     {
         var floor = scene.CreateObject("Floor");
-        floor.Layer = scene.Layers.NameToLayer(SceneLayers.Floor);
+        floor.Layer = SceneLayers.FloorLayer;
         floor.AddComponent<EdgeCollider>().Points = [new Vector2(FieldLayout.Left, FieldLayout.FloorY), new Vector2(FieldLayout.Right, FieldLayout.FloorY)];
         floor.AddComponent<ColliderFloor>();
         var line = scene.CreateObject("Line", floor.Transform);

@@ -20,7 +20,7 @@ public static class WorldTemplates
     {
         var root = scene.CreateObject("Bomb");
         root.Tag = SceneLayers.BallTag;
-        root.Layer = scene.Layers.NameToLayer(SceneLayers.Ball);
+        root.Layer = SceneLayers.BallLayer;
         root.AddComponent<Body>();
         root.AddComponent<CircleCollider>().Radius = BallRadius;
         root.AddComponent<BombSphere>();

@@ -2,6 +2,7 @@ using System.Numerics;
 using RicochetRows.Engine;
 using RicochetRows.Engine.Physics;
 using RicochetRows.Engine.Rendering;
+using RicochetRows.Game.Content;
 
 namespace RicochetRows.Game.Gameplay;
 
@@ -156,7 +157,7 @@ public sealed class BombSphere : Behaviour
     protected override void OnContactEnd(Contact contact)
     {
         var tag = contact.OtherCollider.Tag;
-        if (mBody is null || (tag != "ColliderWall" && tag != "Block"))
+        if (mBody is null || (tag != SceneLayers.WallTag && tag != SceneLayers.BlockTag))
         {
             return;
         }

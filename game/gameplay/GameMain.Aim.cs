@@ -1,5 +1,6 @@
 using System.Numerics;
 using RicochetRows.Engine;
+using RicochetRows.Game.Content;
 
 namespace RicochetRows.Game.Gameplay;
 
@@ -12,8 +13,6 @@ public partial class GameMain
     private const float DegreesPerRadian = 57.29578f;
 
     // Layer masks of the aim rays, looked up once (the lookup allocates).
-    private int aimWallMask;
-    private int aimSolidMask;
 
     /// <summary>One aiming step toward world point <paramref name="mousePos"/>.</summary>
     private void OnStartRayLineAction(Vector3 mousePos)
@@ -124,9 +123,9 @@ public partial class GameMain
         canFire = true;
     }
 
-    private int AimWallMask => aimWallMask != 0 ? aimWallMask : aimWallMask = Scene.Layers.GetMask("Wall");
+    private const int AimWallMask = SceneLayers.WallMask;
 
-    private int AimSolidMask => aimSolidMask != 0 ? aimSolidMask : aimSolidMask = Scene.Layers.GetMask("Wall", "Block");
+    private const int AimSolidMask = SceneLayers.SolidMask;
 
     // Main dots along the aim, strictly short of the first marker.
     private void PlaceMainDots()

@@ -5,6 +5,7 @@ using RicochetRows.Engine.Physics;
 using RicochetRows.Engine.Rendering;
 using RicochetRows.Engine.UI;
 using RicochetRows.Game.Board;
+using RicochetRows.Game.Content;
 
 namespace RicochetRows.Game.Tests.Demo;
 
@@ -27,9 +28,9 @@ public sealed class DemoScene
     public const float PieceSize = 0.46f;
 
     public const float HudY = 3.15f;
-    public const string FloorTag = "Floor";
-    public const string WallTag = "ColliderWall";
-    public const string BlockTag = "Block";
+    public const string FloorTag = SceneLayers.Floor;
+    public const string WallTag = SceneLayers.WallTag;
+    public const string BlockTag = SceneLayers.BlockTag;
 
     public DemoScene(bool autoplay)
     {
@@ -51,10 +52,10 @@ public sealed class DemoScene
         camera.BackgroundColor = Background;
         cameraObject.AddComponent<DemoCameraFit>();
 
-        var wallLayer = scene.Layers.Define("Wall");
-        var blockLayer = scene.Layers.Define("Block");
-        var ballLayer = scene.Layers.Define("Ball");
-        var floorLayer = scene.Layers.Define("Floor");
+        var wallLayer = scene.Layers.Define(SceneLayers.Wall);
+        var blockLayer = scene.Layers.Define(SceneLayers.Block);
+        var ballLayer = scene.Layers.Define(SceneLayers.Ball);
+        var floorLayer = scene.Layers.Define(SceneLayers.Floor);
 
         Box(scene, "Field", null, new Vector2(0, (TopY + FloorY) / 2), new Vector2(2 * WallX, TopY - FloorY), Field, -20, 0);
         Box(scene, "WallLeft", null, new Vector2(-WallX - 0.03f, (TopY + FloorY) / 2), new Vector2(0.06f, TopY - FloorY + 0.06f), WallColor, -10, 0.5f);
