@@ -9,13 +9,15 @@ namespace RicochetRows.Game.Content;
 /// </summary>
 public static class Palette
 {
-    // Background bands, as the controller's day set (the scene starts in day colours).
+    // Background bands by theme: the controller switches between the two sets (the scene starts in day colours).
     public static readonly Color DayTop = new(0.2862745f, 0.3294118f, 0.4705883f, 1f);
     public static readonly Color DayBack = new(0.09411766f, 0.1098039f, 0.1607843f, 1f);
     public static readonly Color DayBottom = new(0.172549f, 0.1921569f, 0.2784314f, 1f);
+    public static readonly Color NightTop = new(0.3254902f, 0.2117647f, 0.2117647f, 1f);
 
     /// <summary>The playfield's colour in the night theme.</summary>
     public static readonly Color NightBack = new(1f, 0.9176471f, 0.7921569f, 1f);
+    public static readonly Color NightBottom = new(0.2196079f, 0.1333333f, 0.1333333f, 1f);
 
     public static readonly Color Wall = Color.FromBytes(92, 104, 150);
 

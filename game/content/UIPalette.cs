@@ -49,8 +49,8 @@ public static class UIPalette
     public static readonly Color LockedNumber = Color.FromBytes(118, 130, 172);
 
     /// <summary>The controller's top-band colours: the prop and recall plates take them by theme.</summary>
-    public static readonly Color DayPlate = new(0.2862745f, 0.3294118f, 0.4705883f, 1);
-    public static readonly Color NightPlate = new(0.3254902f, 0.2117647f, 0.2117647f, 1);
+    public static readonly Color DayPlate = Palette.DayTop;
+    public static readonly Color NightPlate = Palette.NightTop;
 
     // Themed button plates (sprite tints), lighter than the band they sit on.
     public static readonly Color DayButton = Color.FromBytes(104, 120, 172);
@@ -68,10 +68,10 @@ public static class UIPalette
     public static readonly Color CellNormal = Color.HSVToRGB(0.975f, 0.62f, 0.78f);
     public static readonly Color CellFixed = Color.HSVToRGB(0.6f, 0.3f, 0.66f);
     public static readonly Color CellBomb = Color.HSVToRGB(0.07f, 0.86f, 0.92f);
-    public static readonly Color CellRock = Color.FromBytes(142, 136, 128);
-    public static readonly Color CellExtraBall = Color.FromBytes(84, 214, 132);
-    public static readonly Color CellBeam = Color.FromBytes(255, 206, 64);
-    public static readonly Color CellDiffuse = Color.FromBytes(72, 200, 236);
+    public static readonly Color CellRock = Palette.RockLight;
+    public static readonly Color CellExtraBall = Palette.ExtraBall;
+    public static readonly Color CellBeam = Palette.Beam;
+    public static readonly Color CellDiffuse = Palette.Diffuse;
 
     public static readonly Sprite Plain = Sprite.Box(Vector2.One, 0, "UIPlain");
     public static readonly Sprite Card32 = Sprite.Box(Vector2.One, 0.045f, "UICard");

@@ -5,6 +5,7 @@ using RicochetRows.Engine.Rendering;
 using RicochetRows.Game.Board;
 using RicochetRows.Game.Data;
 using RicochetRows.Game.Services;
+using RicochetRows.Game.Content;
 
 namespace RicochetRows.Game.Gameplay;
 
@@ -103,12 +104,12 @@ public partial class GameMain : Behaviour
     internal int nextDataIndex;
     internal int nextDataRow;
     internal int nextDataRowLength;
-    internal Color dayTopColor = new(0.2862745f, 0.3294118f, 0.4705883f, 1f);
-    internal Color dayBackColor = new(0.09411766f, 0.1098039f, 0.1607843f, 1f);
-    internal Color dayBottomColor = new(0.172549f, 0.1921569f, 0.2784314f, 1f);
-    internal Color nightTopColor = new(0.3254902f, 0.2117647f, 0.2117647f, 1f);
-    internal Color nightBackColor = new(1f, 0.9176471f, 0.7921569f, 1f);
-    internal Color nightBottomColor = new(0.2196079f, 0.1333333f, 0.1333333f, 1f);
+    internal Color dayTopColor = Palette.DayTop;
+    internal Color dayBackColor = Palette.DayBack;
+    internal Color dayBottomColor = Palette.DayBottom;
+    internal Color nightTopColor = Palette.NightTop;
+    internal Color nightBackColor = Palette.NightBack;
+    internal Color nightBottomColor = Palette.NightBottom;
     internal bool isNight;
     internal int levelBlockCount;
     internal int triggerCount;

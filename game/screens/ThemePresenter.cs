@@ -1,6 +1,7 @@
 using RicochetRows.Engine;
 using RicochetRows.Engine.Rendering;
 using RicochetRows.Engine.UI;
+using RicochetRows.Game.Content;
 using RicochetRows.Game.Gameplay;
 
 namespace RicochetRows.Game.Screens;
@@ -12,8 +13,8 @@ namespace RicochetRows.Game.Screens;
 /// </summary>
 public sealed class ThemePresenter(UIManager screens) : ScreenPresenter(screens)
 {
-    private static readonly Color NightButtonColor = new(0.3254902f, 0.2117647f, 0.2117647f, 1);
-    private static readonly Color DayButtonColor = new(0.2862745f, 0.3294118f, 0.4705883f, 1);
+    private static readonly Color NightButtonColor = Palette.NightTop;
+    private static readonly Color DayButtonColor = Palette.DayTop;
 
     public Button BtnPause = null!;
     public Button BtnBackground = null!;

@@ -42,7 +42,7 @@ public sealed class DemoScene
 
     public static readonly Color Background = Color.FromBytes(17, 20, 33);
     public static readonly Color Field = Color.FromBytes(26, 31, 50);
-    public static readonly Color WallColor = Color.FromBytes(92, 104, 150);
+    public static readonly Color WallColor = Palette.Wall;
 
     public void Build(Scene scene)
     {
