@@ -119,19 +119,21 @@ public sealed class KeyValueStore
 
     private void Load(IClock clock)
     {
-        string text;
-        try
+        // A pipe or a huge file in its place is refused rather than waited on or read into memory.
+        if (!BoundedFile.TryRead(Path, BoundedFile.DefaultMaxBytes, out var bytes, out var refusal, out var reason))
         {
-            if (!File.Exists(Path))
+            if (refusal is not (FileRefusal.Missing or FileRefusal.Folder))
             {
-                return;
+                log.Warning("Could not read " + Path + ": " + reason + "; starting with no stored values");
             }
-            text = File.ReadAllText(Path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Warning("Could not read " + Path + ": " + e.Message + "; starting with no stored values");
             return;
+        }
+
+        // Decoded as File.ReadAllText does: UTF-8 unless a byte-order mark says otherwise.
+        string text;
+        using (var reader = new StreamReader(new MemoryStream(bytes), Encoding.UTF8, detectEncodingFromByteOrderMarks: true))
+        {
+            text = reader.ReadToEnd();
         }
         if (TryParse(text, out var problem))
         {

@@ -100,6 +100,33 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.False(File.Exists(FilePath));
     }
 
+    [Theory]
+    [InlineData("pipe")]
+    [InlineData("too large")]
+    public void A_file_that_cannot_be_read_whole_is_a_warning_and_no_stored_values(string kind)
+    {
+        if (kind == "pipe")
+        {
+            if (!OperatingSystem.IsLinux())
+            {
+                return;
+            }
+
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [FilePath])!;
+            mkfifo.WaitForExit();
+            Assert.Equal(0, mkfifo.ExitCode);
+        }
+        else
+        {
+            File.WriteAllText(FilePath, "{\"a\":\"" + new string('x', BoundedFile.DefaultMaxBytes) + "\"}");
+        }
+
+        var store = Open();
+
+        Assert.Equal(0, store.Count);
+        Assert.Equal(LogLevel.Warning, Assert.Single(lines.Lines).Level);
+    }
+
     [Fact]
     public void A_second_corrupt_file_in_the_same_second_keeps_the_first()
     {
