@@ -3,6 +3,7 @@ using RicochetRows.Engine.Diagnostics;
 using RicochetRows.Engine.Storage;
 using RicochetRows.Game.Content;
 using RicochetRows.Game.Screens;
+using RicochetRows.Game.Hosting;
 
 namespace RicochetRows.Game.Tests.Data;
 
@@ -27,10 +28,10 @@ public sealed class DamagedSaveNoticeTests
         Assert.Equal(string.Empty, notice.Message);
 
         // The next start finds a sound save: nothing is told.
-        var again = new Scene(new Log(new MemoryLogSink()), new Folders(Path.Combine(Path.GetDirectoryName(harness.DataPath)!, "packaged"), harness.DataPath), seed: 1);
-        again.Load(GameSceneBuilder.Build);
-        again.Tick(1f / 60f);
-        Assert.Equal(string.Empty, again.FindObjectOfType<UIManager>()!.Notice!.Message);
+        var again = new HeadlessHost(new Folders(Path.Combine(Path.GetDirectoryName(harness.DataPath)!, "packaged"), harness.DataPath), GameSceneBuilder.Build,
+            new HeadlessOptions { Seed = 1, Log = new Log(new MemoryLogSink()) });
+        again.Tick();
+        Assert.Equal(string.Empty, again.Scene.FindObjectOfType<UIManager>()!.Notice!.Message);
         Assert.Single(Directory.GetFiles(harness.DataPath, "LevelSaveJson.txt.corrupt-*"));
     }
 }

@@ -5,6 +5,7 @@ using RicochetRows.Engine.Storage;
 using RicochetRows.Game.Gameplay;
 using RicochetRows.Game.Content;
 using static RicochetRows.Game.Tests.GameHarness;
+using RicochetRows.Game.Hosting;
 
 namespace RicochetRows.Game.Tests.Gameplay;
 
@@ -99,11 +100,9 @@ public sealed class GameMainTests
         Assert.Single(game.AnalyticsNames(), RicochetRows.Game.Services.Constants._00002);
 
         var log = new MemoryLogSink();
-        var again = new Scene(new Log(log), game.Scene.Folders) { ThrowOnCallbackError = true };
-        again.Load(GameSceneBuilder.Build);
-        again.Tick(1f / 60);
-        again.RequestQuit();
-        RicochetRows.Game.Services.JavaBridge.ShutDown(again);
+        var again = new HeadlessHost(game.Scene.Folders, GameSceneBuilder.Build, new HeadlessOptions { Log = new Log(log), ThrowOnCallbackError = true });
+        again.Tick();
+        again.Quit();
 
         Assert.Single(game.AnalyticsNames(), RicochetRows.Game.Services.Constants._00002);
     }
@@ -128,8 +127,8 @@ public sealed class GameMainTests
     public void Opening_a_level_from_the_command_line_places_it_and_lets_the_player_aim()
     {
         using var packaged = new GameHarness(levels: new Dictionary<int, string> { [2] = LevelFile(Row((1, 7), (0, 0), (1, 7))) });
-        var scene = new Scene(new Log(new MemoryLogSink()), new Folders(packaged.Scene.Folders.PackagedPath, Path.Combine(Path.GetDirectoryName(packaged.DataPath)!, "second"))) { ThrowOnCallbackError = true };
-        scene.Load(GameSceneBuilder.ForLevel(2));
+        var scene = new HeadlessHost(new Folders(packaged.Scene.Folders.PackagedPath, Path.Combine(Path.GetDirectoryName(packaged.DataPath)!, "second")), GameSceneBuilder.ForLevel(2),
+            new HeadlessOptions { Log = new Log(new MemoryLogSink()), ThrowOnCallbackError = true }).Scene;
         scene.Tick(1f / 60);
         var main = scene.FindObjectOfType<GameMain>()!;
 
