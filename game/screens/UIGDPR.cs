@@ -71,6 +71,20 @@ public class UIGDPR : Behaviour
         UISetting.DrawSwitch(BtnAD, AdAn, isOn, spriteOn, spriteOff);
     }
 
+    /// <summary>Closing the consent panel: without recorded consent the game ends.</summary>
+    public void Close()
+    {
+        KivAnalytics.Click(Constants._00025, AnalyticsType.logEventThenFlush);
+        if (GameMain.Instance?.LocalizedData?.isGDPR == true)
+        {
+            SceneObject.SetActive(false);
+        }
+        else
+        {
+            Scene.App.Quit();
+        }
+    }
+
     public void OnSliderAgeValueChange()
     {
         var settings = GameMain.Instance?.LocalizedData;

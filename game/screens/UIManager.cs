@@ -269,23 +269,11 @@ public sealed class UIManager : Behaviour
 
     public void OnSelectBallSkin(int _ballIndex) => Skins.OnSelectBallSkin(_ballIndex);
 
-    public void OnBtnShop()
-    {
-        Click(Constants._00015);
-        UIShopView?.SceneObject.SetActive(true);
-        UIShopView?.InitShop();
-        Click(Constants._00006);
-    }
+    public void OnBtnShop() => UIShopView?.Open();
 
-    public void CloseUIShop() => UIShopView?.SceneObject.SetActive(false);
+    public void CloseUIShop() => UIShopView?.Close();
 
-    public void OnClickBtnSetting()
-    {
-        Click(Constants._00014);
-        UISettingView?.SceneObject.SetActive(true);
-        UISettingView?.InitSetting();
-        Click(Constants._00005);
-    }
+    public void OnClickBtnSetting() => UISettingView?.Open();
 
     /// <summary>The sound switch of the settings panel, for every other way of switching the sound.</summary>
     public void SetSound(bool on)
@@ -307,23 +295,12 @@ public sealed class UIManager : Behaviour
     /// <summary>Deletes the save files only (the settings panel's clear data also starts the game again).</summary>
     public void EmptyData() => GameMain.Instance?.ClearSaveFiles();
 
-    public void OnClickBtnSettingBack() => UISettingView?.SceneObject.SetActive(false);
+    public void OnClickBtnSettingBack() => UISettingView?.Close();
 
     public void CheckGDPR() => UIGDPRView?.CheckGDPR();
 
     /// <summary>Closing the consent panel: without recorded consent the game ends.</summary>
-    public void OnBtnGDPRClose()
-    {
-        Click(Constants._00025);
-        if (GameMain.Instance?.LocalizedData?.isGDPR == true)
-        {
-            UIGDPRView?.SceneObject.SetActive(false);
-        }
-        else
-        {
-            Scene.App.Quit();
-        }
-    }
+    public void OnBtnGDPRClose() => UIGDPRView?.Close();
 
     public void CheckSignin() => SignIn.CheckSignin();
 

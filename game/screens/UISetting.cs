@@ -26,6 +26,17 @@ public class UISetting : Behaviour
     /// <summary>The in-window reader for the packaged policy texts (scene).</summary>
     public UIReader? Reader;
 
+    /// <summary>The settings button: the panel opens with its switches read from the settings record.</summary>
+    public void Open()
+    {
+        KivAnalytics.Click(Constants._00014, AnalyticsType.logEventThenFlush);
+        SceneObject.SetActive(true);
+        InitSetting();
+        KivAnalytics.Click(Constants._00005, AnalyticsType.logEventThenFlush);
+    }
+
+    public void Close() => SceneObject.SetActive(false);
+
     public void InitSetting()
     {
         var settings = GameMain.Instance?.LocalizedData;

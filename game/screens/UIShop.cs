@@ -33,6 +33,17 @@ public class UIShop : Behaviour
     /// <summary>The skin marked worn.</summary>
     public int SelectBallIndex => selectBallIndex;
 
+    /// <summary>The shop's door (home and play screens): the panel opens laid out from the skin record.</summary>
+    public void Open()
+    {
+        KivAnalytics.Click(Constants._00015, AnalyticsType.logEventThenFlush);
+        SceneObject.SetActive(true);
+        InitShop();
+        KivAnalytics.Click(Constants._00006, AnalyticsType.logEventThenFlush);
+    }
+
+    public void Close() => SceneObject.SetActive(false);
+
     public void InitShop()
     {
         if (skinData is null)
