@@ -6,7 +6,6 @@ using CsCheck;
 using DesktopCommandLine = RicochetRows.Desktop.CommandLine;
 using RicochetRows.Desktop.Windowing;
 using RicochetRows.Engine.Diagnostics;
-using RicochetRows.Engine.Platform;
 using RicochetRows.Engine.Storage;
 using RicochetRows.Game.Data;
 using RicochetRows.Game.Gameplay;

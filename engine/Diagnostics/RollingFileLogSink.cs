@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text;
-using RicochetRows.Engine.Platform;
 using RicochetRows.Engine.Storage;
 
 namespace RicochetRows.Engine.Diagnostics;

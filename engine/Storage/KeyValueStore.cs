@@ -3,7 +3,6 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using RicochetRows.Engine.Diagnostics;
-using RicochetRows.Engine.Platform;
 
 namespace RicochetRows.Engine.Storage;
 

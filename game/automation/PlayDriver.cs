@@ -615,10 +615,10 @@ public sealed class PlayDriver
         var by = TimeSpan.FromHours(hours);
         switch (Scene.App.Clock)
         {
-            case Engine.Platform.RunningClock running:
+            case RunningClock running:
                 running.Advance(by);
                 break;
-            case Engine.Platform.ManualClock manual:
+            case ManualClock manual:
                 manual.Advance(by);
                 break;
             default:

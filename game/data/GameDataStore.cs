@@ -1,6 +1,6 @@
 using System.Globalization;
+using RicochetRows.Engine;
 using RicochetRows.Engine.Diagnostics;
-using RicochetRows.Engine.Platform;
 using RicochetRows.Engine.Storage;
 using RicochetRows.Game.Board;
 

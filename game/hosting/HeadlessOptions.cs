@@ -1,5 +1,5 @@
+using RicochetRows.Engine;
 using RicochetRows.Engine.Diagnostics;
-using RicochetRows.Engine.Platform;
 
 namespace RicochetRows.Game.Hosting;
 

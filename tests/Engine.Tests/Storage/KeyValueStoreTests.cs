@@ -1,5 +1,4 @@
 using RicochetRows.Engine.Diagnostics;
-using RicochetRows.Engine.Platform;
 using RicochetRows.Engine.Storage;
 
 namespace RicochetRows.Engine.Tests.Storage;

@@ -1,7 +1,6 @@
 using System.Text;
 using RicochetRows.Engine;
 using RicochetRows.Engine.Diagnostics;
-using RicochetRows.Engine.Platform;
 using RicochetRows.Engine.Storage;
 using RicochetRows.Game.Gameplay;
 using RicochetRows.Game.Automation;

@@ -1,5 +1,5 @@
+using RicochetRows.Engine;
 using RicochetRows.Engine.Diagnostics;
-using RicochetRows.Engine.Platform;
 using RicochetRows.Engine.Storage;
 using RicochetRows.Game.Data;
 

@@ -1,4 +1,4 @@
-namespace RicochetRows.Engine.Platform;
+namespace RicochetRows.Engine;
 
 /// <summary>The wall clock, for calendar dates (daily rewards, file stamps); game time comes from <see cref="GameTime"/>.</summary>
 public interface IClock

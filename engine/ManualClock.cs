@@ -1,4 +1,4 @@
-namespace RicochetRows.Engine.Platform;
+namespace RicochetRows.Engine;
 
 /// <summary>A clock that stands still until told otherwise; tests move it to the next day and back.</summary>
 public sealed class ManualClock(DateTime now) : IClock

@@ -1,4 +1,4 @@
-namespace RicochetRows.Engine.Platform;
+namespace RicochetRows.Engine;
 
 /// <summary>The machine's own clock; the one place the engine reads the current date.</summary>
 public sealed class SystemClock : IClock

@@ -1,4 +1,4 @@
-namespace RicochetRows.Engine.Platform;
+namespace RicochetRows.Engine;
 
 /// <summary>
 /// A clock that reads another clock moved by an offset: it starts at a chosen moment and then runs at
