@@ -85,6 +85,9 @@ public sealed class Scene
         set => app = value;
     }
 
+    /// <summary>The services the scene's code reaches through the scene (adverts, analytics, the platform bridge, …).</summary>
+    public SceneServices Services { get; } = new();
+
     /// <summary>
     /// The scene this thread last loaded, ticked or asked to quit (null before any). Single-instance
     /// accessors resolve through it, so a new scene (a reload, the next test) never sees an old one's objects.

@@ -485,39 +485,24 @@ public sealed class PlayDriver
     /// </summary>
     public void Advert(bool watch)
     {
-        var sdk = Services.KivADHelper.Instance.Sdk;
-        switch (sdk)
+        if (Services.KivADHelper.Instance.Sdk is not Services.DesktopAdvertSdk { IsShowing: true } desktop)
         {
-            case Services.DesktopAdvertSdk { IsShowing: true } desktop:
-                if (watch)
-                {
-                    desktop.WaitsForScript = false;
-                    for (var i = 0; i < AdvertFrameLimit && desktop.IsShowing && !desktop.HasEnded; i++)
-                    {
-                        Step();
-                    }
-
-                    desktop.WaitsForScript = true;
-                }
-
-                desktop.Close();
-                Step();
-                break;
-            case Services.ScriptedAdvertSdk { IsOpen: true } scripted:
-                if (watch)
-                {
-                    scripted.Watch();
-                }
-                else
-                {
-                    scripted.CloseEarly();
-                }
-
-                Step();
-                break;
-            default:
-                throw new InvalidOperationException("advert: no advert is open");
+            throw new InvalidOperationException("advert: no advert is open");
         }
+
+        if (watch)
+        {
+            desktop.WaitsForScript = false;
+            for (var i = 0; i < AdvertFrameLimit && desktop.IsShowing && !desktop.HasEnded; i++)
+            {
+                Step();
+            }
+
+            desktop.WaitsForScript = true;
+        }
+
+        desktop.Close();
+        Step();
     }
 
     /// <summary>"none", "open", or the last answer of a rewarded advert: "rewarded" or "closed".</summary>
@@ -526,7 +511,6 @@ public sealed class PlayDriver
         var open = Services.KivADHelper.Instance.Sdk switch
         {
             Services.DesktopAdvertSdk desktop => desktop.IsShowing,
-            Services.ScriptedAdvertSdk scripted => scripted.IsOpen || scripted.IsInterstitialOpen,
             var other => other.BlocksGameInput,
         };
         if (open)

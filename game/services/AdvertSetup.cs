@@ -3,12 +3,12 @@ using RicochetRows.Engine;
 namespace RicochetRows.Game.Services;
 
 /// <summary>
-/// The host's choice of advert services, placed in the scene before the ad service starts: the desktop
-/// advert's mode, or a ready-made SDK (the tests' scripted double), a deep-link SDK and the services'
-/// settings. The ad service's wrapper reads it once, when it is created; without one it uses the timed
-/// desktop advert and the packaged settings.
+/// The host's choice of advert services, put among the scene's services before the ad service starts:
+/// the desktop advert's mode, or a ready-made SDK (the tests' scripted double), a deep-link SDK and the
+/// services' settings. The ad service's wrapper reads it once, when it is created; without one it uses
+/// the timed desktop advert and the packaged settings.
 /// </summary>
-public sealed class AdvertSetup : Component
+public sealed class AdvertSetup
 {
     public AdvertMode Mode = AdvertMode.Timed;
 
@@ -21,11 +21,11 @@ public sealed class AdvertSetup : Component
     /// <summary>The settings to use instead of the packaged services.json.</summary>
     public ServicesConfig? Config;
 
-    /// <summary>Adds the choice to the scene being built.</summary>
+    /// <summary>Puts the choice among the services of the scene being built.</summary>
     public static AdvertSetup Add(Scene scene, AdvertMode mode)
     {
-        var setup = scene.CreateObject("AdvertSetup").AddComponent<AdvertSetup>();
-        setup.Mode = mode;
+        var setup = new AdvertSetup { Mode = mode };
+        scene.Services.Set(setup);
         return setup;
     }
 

@@ -29,11 +29,8 @@ public static class DesktopPlatform
         "MT", "NL", "PL", "PT", "RO", "SK", "SI", "ES", "SE", "IS", "LI", "NO", "GB", "CH",
     };
 
-    // Regions forced for one run (the command line's --region), by scene; nothing of it is stored.
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Scene, string> forcedRegions = new();
-
-    /// <summary>Makes <paramref name="scene"/>'s Europe check answer for <paramref name="region"/> (two letters) for this run, ahead of the store and the system.</summary>
-    public static void ForceRegion(Scene scene, string region) => forcedRegions.AddOrUpdate(scene, region);
+    /// <summary>Makes <paramref name="scene"/>'s Europe check answer for <paramref name="region"/> (two letters) for this run, ahead of the store and the system; nothing of it is stored.</summary>
+    public static void ForceRegion(Scene scene, string region) => scene.Services.Set(new ForcedRegion(region));
 
     public static JavaBridge CreateBridge(Scene scene)
     {
@@ -119,9 +116,9 @@ public static class DesktopPlatform
             .Static("isEurope", (_, args) =>
             {
                 NoArguments("isEurope", args);
-                if (forcedRegions.TryGetValue(scene, out var forced))
+                if (scene.Services.Find<ForcedRegion>() is { } forced)
                 {
-                    return IsEuropeanRegion(forced);
+                    return IsEuropeanRegion(forced.Region);
                 }
 
                 var store = scene.App.Store;
@@ -171,4 +168,7 @@ public static class DesktopPlatform
             throw new JavaException(method + " takes no arguments");
         }
     }
+
+    /// <summary>The region the command line forced for this run (<c>--region</c>).</summary>
+    private sealed record ForcedRegion(string Region);
 }

@@ -1,5 +1,4 @@
 using RicochetRows.Engine;
-using System.Runtime.CompilerServices;
 using RicochetRows.Engine.Diagnostics;
 
 namespace RicochetRows.Game.Services;
@@ -14,13 +13,11 @@ namespace RicochetRows.Game.Services;
 /// game: the call logs one error naming it (a missing name once per bridge) and gives the empty result:
 /// nothing, false, "" or null.
 /// </para>
-/// One bridge per scene, kept across reloads like the platform side itself; all calls come from the
-/// main thread.
+/// One bridge per scene, among the scene's services, kept across reloads like the platform side itself;
+/// all calls come from the main thread.
 /// </summary>
 public sealed class JavaBridge
 {
-    private static readonly ConditionalWeakTable<Scene, JavaBridge> bridges = new();
-
     private readonly Dictionary<string, JavaClass> classes = new(StringComparer.Ordinal);
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
     private readonly List<Action> shutdownSteps = [];
@@ -51,20 +48,14 @@ public sealed class JavaBridge
     /// <summary>The bridge of the current scene, or null before any scene.</summary>
     public static JavaBridge? Current => Scene.Current is { } scene ? Of(scene) : null;
 
-    /// <summary>The scene's bridge, made with the desktop stand-ins on first use.</summary>
-    public static JavaBridge Of(Scene scene) => bridges.GetValue(scene, DesktopPlatform.CreateBridge);
+    /// <summary>The scene's bridge (one of its services), made with the desktop stand-ins on first use.</summary>
+    public static JavaBridge Of(Scene scene) => scene.Services.GetOrAdd(() => DesktopPlatform.CreateBridge(scene));
 
     /// <summary>Gives the scene this bridge instead of the desktop one (test doubles).</summary>
-    public static void Use(Scene scene, JavaBridge bridge) => bridges.AddOrUpdate(scene, bridge);
+    public static void Use(Scene scene, JavaBridge bridge) => scene.Services.Set(bridge);
 
     /// <summary>Ends the platform side when the host shuts down (events still in memory go to disk); safe to call twice.</summary>
-    public static void ShutDown(Scene scene)
-    {
-        if (bridges.TryGetValue(scene, out var bridge))
-        {
-            bridge.ShutDown();
-        }
-    }
+    public static void ShutDown(Scene scene) => scene.Services.Find<JavaBridge>()?.ShutDown();
 
     public void Register(JavaClass type) => classes[type.Name] = type;
 

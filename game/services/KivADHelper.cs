@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Runtime.CompilerServices;
 using RicochetRows.Engine;
 using RicochetRows.Engine.Net;
 using RicochetRows.Game.Gameplay;
@@ -19,8 +18,6 @@ public sealed class KivADHelper : Behaviour
 
     /// <summary>Seconds between the end of one cloud-rule request and the start of the next.</summary>
     public const float CloudRulePeriodSeconds = 30;
-
-    private static readonly ConditionalWeakTable<Scene, StrongBox<bool>> Started = [];
 
     // Per thread, as the current scene is: scenes played on other threads do not evict it.
     [ThreadStatic]
@@ -74,14 +71,8 @@ public sealed class KivADHelper : Behaviour
     /// <summary>The advert SDK has been started in the current scene.</summary>
     public static bool inited
     {
-        get => Scene.Current is { } scene && Started.TryGetValue(scene, out var box) && box.Value;
-        private set
-        {
-            if (Scene.Current is { } scene)
-            {
-                Started.GetOrCreateValue(scene).Value = value;
-            }
-        }
+        get => Scene.Current?.Services.Find<SdkStart>() is { Started: true };
+        private set => Scene.Current?.Services.GetOrAdd(static () => new SdkStart()).Started = value;
     }
 
     /// <summary>An advert covers the game: its pointer aiming and its keys wait (false when no wrapper exists yet).</summary>
@@ -147,7 +138,7 @@ public sealed class KivADHelper : Behaviour
 
     protected override void Awake()
     {
-        var setup = Scene.FindObjectOfType<AdvertSetup>();
+        var setup = Scene.Services.Find<AdvertSetup>();
         config = setup?.Config ?? ServicesConfig.Load(Scene.Folders.PackagedPath, Log);
         deepLink = setup?.DeepLink ?? new DesktopDeepLinkSdk(Log);
         if (setup?.Sdk is { } given)
@@ -341,4 +332,10 @@ public sealed class KivADHelper : Behaviour
     private void OnInterstitialAdOpenedEvent() => iopen?.Invoke();
 
     private void OnInterstitialAdClosedEvent() => iclose?.Invoke();
+
+    /// <summary>Whether the scene's advert SDK has started: once per scene, through reloads.</summary>
+    private sealed class SdkStart
+    {
+        public bool Started;
+    }
 }

@@ -324,6 +324,28 @@ public class SceneLifecycleTests
     }
 
     [Fact]
+    public void Services_are_one_per_type_made_once_and_kept_through_a_reload()
+    {
+        using var test = new TestScene();
+        test.Scene.Load(static _ => { });
+        var services = test.Scene.Services;
+        Assert.Null(services.Find<List<int>>());
+        var made = 0;
+        var first = services.GetOrAdd(() => { made++; return new List<int> { 1 }; });
+        Assert.Same(first, services.GetOrAdd(() => { made++; return new List<int> { 2 }; }));
+        Assert.Equal(1, made);
+
+        var replacement = new List<int> { 3 };
+        services.Set(replacement);
+        services.Set("a text service");
+        test.Scene.Reload();
+        test.Frames(1);
+
+        Assert.Same(replacement, services.Find<List<int>>());
+        Assert.Equal("a text service", services.Find<string>());
+    }
+
+    [Fact]
     public void Quit_sends_on_application_quit_once_to_live_behaviours()
     {
         using var test = new TestScene();

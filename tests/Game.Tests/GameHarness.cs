@@ -6,6 +6,7 @@ using RicochetRows.Game.Board;
 using RicochetRows.Game.Gameplay;
 using RicochetRows.Game.Content;
 using RicochetRows.Game.Services;
+using RicochetRows.Game.Tests.Services;
 using RicochetRows.Game.Hosting;
 
 namespace RicochetRows.Game.Tests;

@@ -5,6 +5,7 @@ using RicochetRows.Game.Board;
 using RicochetRows.Game.Gameplay;
 using RicochetRows.Game.Screens;
 using RicochetRows.Game.Services;
+using RicochetRows.Game.Tests.Services;
 using RicochetRows.Game.Tests.Automation;
 
 namespace RicochetRows.Game.Tests.Gameplay;

@@ -1,5 +1,6 @@
 using RicochetRows.Engine.UI;
 using RicochetRows.Game.Services;
+using RicochetRows.Game.Tests.Services;
 using static RicochetRows.Game.Tests.Screens.ScreenDriver;
 
 namespace RicochetRows.Game.Tests.Screens;

@@ -5,6 +5,7 @@ using RicochetRows.Engine.UI;
 using RicochetRows.Game.Gameplay;
 using RicochetRows.Game.Screens;
 using RicochetRows.Game.Services;
+using RicochetRows.Game.Tests.Services;
 
 namespace RicochetRows.Game.Tests.Screens;
 

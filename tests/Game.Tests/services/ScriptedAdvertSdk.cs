@@ -1,4 +1,6 @@
-namespace RicochetRows.Game.Services;
+using RicochetRows.Game.Services;
+
+namespace RicochetRows.Game.Tests.Services;
 
 /// <summary>
 /// An advert SDK for tests: it is ready or not as the test says, opens an advert when asked and leaves
