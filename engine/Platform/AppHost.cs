@@ -16,26 +16,22 @@ public sealed class AppHost
     public const string DeviceIdKey = "DeviceId";
 
     private readonly IUrlOpener opener;
-    private readonly Func<bool> reachability;
+    private readonly INetworkReachability reachability;
     private string? deviceId;
 
-    public AppHost(Scene scene, KeyValueStore store, IUrlOpener? opener = null, Func<bool>? isNetworkReachable = null, IClock? clock = null)
+    public AppHost(Scene scene, IKeyValueStore store, IUrlOpener? opener = null, INetworkReachability? reachability = null, IClock? clock = null)
     {
         Scene = scene;
         Store = store;
         this.opener = opener ?? new SystemUrlOpener();
-        if (isNetworkReachable is null)
-        {
-            var system = new SystemNetworkReachability();
-            isNetworkReachable = () => system.IsReachable;
-        }
-        reachability = isNetworkReachable;
+        this.reachability = reachability ?? new SystemNetworkReachability();
         Clock = clock ?? new SystemClock();
     }
 
     public Scene Scene { get; }
 
-    public KeyValueStore Store { get; }
+    /// <summary>The key-value store the game and its services keep their settings in.</summary>
+    public IKeyValueStore Store { get; }
 
     /// <summary>The wall clock for calendar dates; a host may replace it before the scene starts (a clock set on the command line).</summary>
     public IClock Clock { get; set; }
@@ -66,7 +62,7 @@ public sealed class AppHost
     }
 
     /// <summary>True when the machine has some network connection (no promise that a server answers).</summary>
-    public bool IsNetworkReachable => reachability();
+    public bool IsNetworkReachable => reachability.IsReachable;
 
     /// <summary>Asks the scene to quit: every behaviour gets its quit call, and the host ends the loop after this frame.</summary>
     public void Quit() => Scene.RequestQuit();

@@ -7,7 +7,7 @@ namespace RicochetRows.Engine.Platform;
 /// Screens ask every frame, so the answer is cached and refreshed on a pool thread every two seconds;
 /// a read never waits for the system.
 /// </summary>
-public sealed class SystemNetworkReachability
+public sealed class SystemNetworkReachability : INetworkReachability
 {
     private const long RefreshMilliseconds = 2000;
 

@@ -14,7 +14,7 @@ namespace RicochetRows.Engine.Storage;
 /// A file that does not parse is moved aside as NAME.corrupt-YYYYMMDD-HHMMSS with one warning, and the
 /// store starts empty.
 /// </summary>
-public sealed class KeyValueStore
+public sealed class KeyValueStore : IKeyValueStore
 {
     public const string DefaultFileName = "keyvalues.json";
 

@@ -34,7 +34,7 @@ public static class KivADManager
 
         public static bool getIsShopInterSwitch => Bool(nameof(getIsShopInterSwitch), 1);
 
-        private static KeyValueStore? Store => Scene.Current?.App.Store;
+        private static IKeyValueStore? Store => Scene.Current?.App.Store;
 
         private static bool Bool(string key, int defaultValue) => Int(key, defaultValue) != 0;
 
@@ -95,7 +95,7 @@ public static class KivADManager
         }
 
         // The store answers a read of the other kind with the default; a sentinel tells the kinds apart.
-        private static bool IsText(KeyValueStore store, string key) => store.GetString(key, "\0") != "\0";
+        private static bool IsText(IKeyValueStore store, string key) => store.GetString(key, "\0") != "\0";
 
         private static void Warn(string key, string stored, string used) =>
             Scene.Current?.Log.Warning("Cloud control " + key + ": stored value \"" + stored + "\" is not a number; using " + used);

@@ -14,8 +14,8 @@ public sealed class AppHostTests : IDisposable
 
     private string StorePath => Path.Combine(test.Scene.Folders.DataPath, KeyValueStore.DefaultFileName);
 
-    private AppHost MakeHost(Func<bool>? reachable = null) =>
-        new(test.Scene, new KeyValueStore(StorePath, test.Scene.Log, clock), opener, reachable ?? (() => true), clock);
+    private AppHost MakeHost(INetworkReachability? reachable = null) =>
+        new(test.Scene, new KeyValueStore(StorePath, test.Scene.Log, clock), opener, reachable ?? new ScriptedReachability(true), clock);
 
     private sealed class RecordingOpener : IUrlOpener
     {
@@ -113,11 +113,11 @@ public sealed class AppHostTests : IDisposable
     [Fact]
     public void Reachability_is_asked_each_time()
     {
-        var online = false;
-        var host = MakeHost(() => online);
+        var online = new ScriptedReachability(false);
+        var host = MakeHost(online);
 
         Assert.False(host.IsNetworkReachable);
-        online = true;
+        online.IsReachable = true;
         Assert.True(host.IsNetworkReachable);
     }
 }

@@ -129,7 +129,7 @@ public sealed class SettingsTests
                 "{\"privacyDocument\":\"" + privacy + "\",\"policyService\":\"" + service + "\"}");
             File.WriteAllText(Path.Combine(harness.Scene.Folders.PackagedPath, "privacy.txt"), "Our privacy words.");
             harness.Scene.App = new AppHost(harness.Scene, new KeyValueStore(Path.Combine(harness.DataPath, "kv.json"), harness.Scene.Log, harness.Clock),
-                opener, () => true, harness.Clock);
+                opener, new Services.ScriptedReachability(true), harness.Clock);
         });
         screens.Click("Canvas/UIMain/Header/BtnSetting");
 

@@ -26,7 +26,7 @@ internal sealed class BridgeScene : IDisposable
         Scene = new Scene(new Log(LogSink), new Folders(PackagedPath, DataPath)) { ThrowOnCallbackError = true };
         var store = new KeyValueStore(Path.Combine(DataPath, KeyValueStore.DefaultFileName), Scene.Log, Clock);
         prepare?.Invoke(store);
-        Scene.App = new AppHost(Scene, store, opener ?? new RefusingOpener(), static () => false, Clock);
+        Scene.App = new AppHost(Scene, store, opener ?? new RefusingOpener(), new ScriptedReachability(false), Clock);
         Scene.Load(static _ => { });
     }
 
