@@ -7,18 +7,20 @@ namespace RicochetRows.Game.Tests.Automation;
 
 public sealed class PlanningPlayerTests
 {
-    // Level 289 keeps a corner piece over a rock, reachable only by a flat shot along the top wall: the
-    // simple player never finds it, the planning player flies that shot in its own scene and wins.
+    // Level 2160 keeps a corner piece over a rock, reachable only by a flat shot along the top wall: the
+    // simple player never finds it, the planning player flies that shot in its own scene and wins. (Level
+    // 289, the fixture before, was drawn lighter to bring it into its neighbours' band, and the simple
+    // player now wins it.)
     [Fact]
     public void The_strong_player_wins_a_level_the_simple_player_cannot_and_leaves_the_play_scene_current()
     {
-        using var simple = PlayHost.WithGameLevels(seed: 289);
-        simple.Driver.StartLevel(289);
+        using var simple = PlayHost.WithGameLevels(seed: 2160);
+        simple.Driver.StartLevel(2160);
         simple.Driver.AutoPlay(60);
         Assert.NotEqual("win", simple.Driver.Result);
 
-        using var strong = PlayHost.WithGameLevels(seed: 289);
-        strong.Driver.Run(PlayScript.Parse("level 289\nautoplay strong 60\n", "strong"));
+        using var strong = PlayHost.WithGameLevels(seed: 2160);
+        strong.Driver.Run(PlayScript.Parse("level 2160\nautoplay strong 60\n", "strong"));
         Assert.Equal("win", strong.Driver.Result);
         Assert.Same(strong.Scene, Scene.Current);
         Assert.InRange(strong.Driver.Volleys, 1, 60);
