@@ -31,6 +31,11 @@ public sealed class Scene
     private readonly List<SceneObject> roots = [];
     private readonly List<SceneObject> objects = [];
     private readonly List<Behaviour> behaviours = [];
+
+    // The behaviours whose type has an Update or a LateUpdate of its own, in the order of behaviours: the
+    // frame calls only these (most of a scene's behaviours have neither).
+    private readonly List<Behaviour> updaters = [];
+    private readonly List<Behaviour> lateUpdaters = [];
     private readonly List<Behaviour> pendingStart = [];
     private readonly List<Behaviour> startSnapshot = [];
     private readonly List<Behaviour> routineOwners = [];
@@ -330,6 +335,16 @@ public sealed class Scene
         {
             behaviour.Order = nextOrder++;
             behaviours.Add(behaviour);
+            var (update, lateUpdate) = FrameCallbacks.Of(behaviour.GetType());
+            if (update)
+            {
+                updaters.Add(behaviour);
+            }
+
+            if (lateUpdate)
+            {
+                lateUpdaters.Add(behaviour);
+            }
         }
 
         if (constructionDepth > 0)
@@ -543,10 +558,11 @@ public sealed class Scene
 
     private void RunUpdates(bool late)
     {
-        var count = behaviours.Count;
+        var list = late ? lateUpdaters : updaters;
+        var count = list.Count;
         for (var i = 0; i < count; i++)
         {
-            var behaviour = behaviours[i];
+            var behaviour = list[i];
             if (!behaviour.IsLive || !behaviour.IsStarted)
             {
                 continue;
@@ -642,6 +658,8 @@ public sealed class Scene
         {
             objects.RemoveAll(static o => o.IsRemoved);
             behaviours.RemoveAll(static b => b.IsRemoved);
+            updaters.RemoveAll(static b => b.IsRemoved);
+            lateUpdaters.RemoveAll(static b => b.IsRemoved);
             objectsDirty = false;
         }
     }

@@ -24,6 +24,23 @@ public class SceneLifecycleTests
     }
 
     [Fact]
+    public void Update_and_late_update_reach_every_behaviour_that_has_one_in_creation_order_inherited_ones_too()
+    {
+        using var test = new TestScene();
+        var calls = new List<string>();
+        test.Scene.Load(s =>
+        {
+            s.CreateObject("a").AddComponent<UpdateOnly>().Calls = calls;
+            s.CreateObject("b").AddComponent<Silent>();
+            s.CreateObject("c").AddComponent<InheritsUpdate>().Calls = calls;
+            s.CreateObject("d").AddComponent<LateOnly>().Calls = calls;
+        });
+
+        test.Frames(1);
+        Assert.Equal(["a.Update", "c.Update", "c.LateUpdate", "d.LateUpdate"], calls);
+    }
+
+    [Fact]
     public void An_object_created_during_update_starts_and_updates_from_the_next_frame()
     {
         using var test = new TestScene();
@@ -411,6 +428,30 @@ public class SceneLifecycleTests
     private static void AssertClose(Vector3 expected, Vector3 actual)
     {
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+    }
+
+    private class UpdateOnly : Behaviour
+    {
+        public List<string> Calls { get; set; } = [];
+
+        protected internal override void Update() => Calls.Add(SceneObject.Name + ".Update");
+    }
+
+    // Its Update is its base's; a LateUpdate of its own.
+    private sealed class InheritsUpdate : UpdateOnly
+    {
+        protected internal override void LateUpdate() => Calls.Add(SceneObject.Name + ".LateUpdate");
+    }
+
+    private sealed class LateOnly : Behaviour
+    {
+        public List<string> Calls { get; set; } = [];
+
+        protected internal override void LateUpdate() => Calls.Add(SceneObject.Name + ".LateUpdate");
+    }
+
+    private sealed class Silent : Behaviour
+    {
     }
 
     private sealed class AwakeProbe : Behaviour
