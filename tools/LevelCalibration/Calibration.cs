@@ -3,19 +3,40 @@ using System.Globalization;
 using RicochetRows.Engine.Storage;
 using RicochetRows.Game.Gameplay;
 using RicochetRows.Game.Automation;
+using RicochetRows.Game.Board;
 using RicochetRows.Game.Hosting;
 
 namespace RicochetRows.Tools.LevelCalibration;
 
 /// <summary>What the two built-in players make of one level.</summary>
+/// <remarks>
+/// <see cref="StrongSpare"/> is the strong player's closest call: the fewest empty rows left above the
+/// bottom row after any of its volleys' advances (the starting board counts too).
+/// </remarks>
 public sealed record LevelResult(
     int Level, int Rows, int Balls, bool StrongWon, int StrongVolleys, int StrongStars,
-    double SimpleWinRate, double SimpleMedianVolleys, string Fault)
+    double SimpleWinRate, double SimpleMedianVolleys, int StrongSpare, string Fault)
 {
-    public const string Header = "level,rows,balls,strong_won,strong_volleys,strong_stars,simple_win_rate,simple_median_volleys,fault";
+    public const string Header = "level,rows,balls,strong_won,strong_volleys,strong_stars,simple_win_rate,simple_median_volleys,strong_spare,fault";
 
     public string ToCsv() => string.Create(CultureInfo.InvariantCulture,
-        $"{Level},{Rows},{Balls},{(StrongWon ? 1 : 0)},{StrongVolleys},{StrongStars},{SimpleWinRate:0.###},{SimpleMedianVolleys:0.#},{Fault}");
+        $"{Level},{Rows},{Balls},{(StrongWon ? 1 : 0)},{StrongVolleys},{StrongStars},{SimpleWinRate:0.###},{SimpleMedianVolleys:0.#},{StrongSpare},{Fault}");
+
+    /// <summary>Reads a row written by <see cref="ToCsv"/>; null for a line that is not one.</summary>
+    public static LevelResult? Parse(string line)
+    {
+        var f = line.Split(',', 10);
+        var inv = CultureInfo.InvariantCulture;
+        return f.Length == 10
+            && int.TryParse(f[0], inv, out var level) && int.TryParse(f[1], inv, out var rows)
+            && int.TryParse(f[2], inv, out var balls) && f[3] is "0" or "1"
+            && int.TryParse(f[4], inv, out var volleys) && int.TryParse(f[5], inv, out var stars)
+            && double.TryParse(f[6], NumberStyles.Float, inv, out var rate)
+            && double.TryParse(f[7], NumberStyles.Float, inv, out var median)
+            && int.TryParse(f[8], inv, out var spare)
+            ? new LevelResult(level, rows, balls, f[3] == "1", volleys, stars, rate, median, spare, f[9])
+            : null;
+    }
 }
 
 /// <summary>
@@ -49,11 +70,12 @@ public static class Calibration
             : volleys.Count % 2 == 1 ? volleys[volleys.Count / 2]
             : (volleys[(volleys.Count / 2) - 1] + volleys[volleys.Count / 2]) / 2.0;
         return new LevelResult(level, rows, balls, strong.Result == "win", strong.Volleys, strong.Stars,
-            simpleSeeds == 0 ? 0 : (double)wins / simpleSeeds, median, fault);
+            simpleSeeds == 0 ? 0 : (double)wins / simpleSeeds, median, strong.Spare, fault);
     }
 
-    private static (string Result, int Volleys, int Stars, string Fault) Play(string assets, int level, ulong seed, bool strong)
+    private static (string Result, int Volleys, int Stars, int Spare, string Fault) Play(string assets, int level, ulong seed, bool strong)
     {
+        var spare = int.MaxValue;
         var data = Directory.CreateTempSubdirectory("ricochet-calibration-").FullName;
         try
         {
@@ -62,21 +84,56 @@ public static class Calibration
             try
             {
                 driver.StartLevel(level);
-                driver.AutoPlay(PlayDriver.AutoplayVolleyLimit, strong);
+                if (strong)
+                {
+                    // The driver's own autoplay loop, with the spare rows looked at after every advance.
+                    using var planner = new PlanningPlayer(driver.Scene, driver.Seed);
+                    spare = Spare(driver.Game);
+                    for (var played = 0; driver.Result == "none" && played < PlayDriver.AutoplayVolleyLimit && !driver.Scene.IsQuitRequested; played++)
+                    {
+                        driver.AutoVolley(planner);
+                        spare = Math.Min(spare, Spare(driver.Game));
+                    }
+                }
+                else
+                {
+                    driver.AutoPlay(PlayDriver.AutoplayVolleyLimit);
+                }
+
                 driver.RunUntilIdle();
             }
             catch (InvalidOperationException e)
             {
-                return ("fault", driver.Volleys, 0, e.Message.Replace(',', ';').Replace('\n', ' '));
+                return ("fault", driver.Volleys, 0, 0, e.Message.Replace(',', ';').Replace('\n', ' '));
             }
 
             var stars = StarsField.Match(driver.Dump());
-            return (driver.Result, driver.Volleys, stars.Success ? int.Parse(stars.Groups[1].Value, CultureInfo.InvariantCulture) : 0, string.Empty);
+            return (driver.Result, driver.Volleys, stars.Success ? int.Parse(stars.Groups[1].Value, CultureInfo.InvariantCulture) : 0,
+                spare == int.MaxValue ? 0 : spare, string.Empty);
         }
         finally
         {
             Remove(data);
         }
+    }
+
+    // Empty rows between the lowest piece still on the board and the bottom row (the whole board when empty).
+    private static int Spare(GameMain game)
+    {
+        var blocks = game.GameBlocks;
+        var rows = blocks.GetLength(0);
+        for (var r = rows - 1; r >= 0; r--)
+        {
+            for (var c = 0; c < blocks.GetLength(1); c++)
+            {
+                if (SceneObject.Alive(blocks[r, c]) && blocks[r, c]!.GetComponent<Block>() is { isTrigger: false })
+                {
+                    return rows - 1 - r;
+                }
+            }
+        }
+
+        return rows;
     }
 
     // The log and analytics writers may still be appending for a moment after the play ends.

@@ -8,7 +8,9 @@ namespace RicochetRows.Tools.LevelCalibration;
 /// order, to standard output or <c>--out</c>; a progress bar goes to standard error.
 /// <c>--levels A-B</c> (default 1-3000), <c>--seeds K</c> runs of the simple player per level (default 8),
 /// <c>--jobs N</c> levels at once (default every core), <c>--every N</c> every N-th level of the range,
-/// <c>--assets DIR</c> (default the source tree's); <c>--plot CSV PNG</c> draws a CSV's difficulty curve.
+/// <c>--assets DIR</c> (default the source tree's); <c>--plot CSV PNG</c> draws a CSV's difficulty curve;
+/// <c>--report CSV</c> lists a CSV's levels the strong player lost and its outliers (also printed, to
+/// standard error, at the end of a run).
 /// </summary>
 public static class Program
 {
@@ -28,7 +30,7 @@ public static class Program
             Console.Error.WriteLine("LevelCalibration: " + e.InnerException?.Message);
             return 2;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             Console.Error.WriteLine("LevelCalibration: " + e.Message);
             return 2;
@@ -41,6 +43,16 @@ public static class Program
         if (args.Length == 3 && args[0] == "--plot")
         {
             CurvePlot.Draw(args[1], args[2]);
+            return 0;
+        }
+
+        if (args.Length == 2 && args[0] == "--report")
+        {
+            foreach (var line in CurvePlot.Report(CurvePlot.Read(args[1])))
+            {
+                Console.WriteLine(line);
+            }
+
             return 0;
         }
 
@@ -73,7 +85,7 @@ public static class Program
                     assets = value;
                     break;
                 default:
-                    throw new UsageException($"unknown option '{args[i]}' (--levels A-B, --every N, --seeds K, --jobs N, --out FILE, --assets DIR)");
+                    throw new UsageException($"unknown option '{args[i]}' (--levels A-B, --every N, --seeds K, --jobs N, --out FILE, --assets DIR; or --plot CSV PNG, --report CSV)");
             }
 
             i++;
@@ -131,6 +143,11 @@ public static class Program
         var won = results.Count(r => r!.StrongWon);
         Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{levels.Length} levels in {clock.Elapsed.TotalSeconds:0} s on {jobs} jobs ({levels.Length / clock.Elapsed.TotalSeconds:0.00} levels/s): strong player won {won}, simple player's mean win rate {results.Average(r => r!.SimpleWinRate):0.###}"));
+        foreach (var line in CurvePlot.Report(results.Select(r => r!).ToList()))
+        {
+            Console.Error.WriteLine(line);
+        }
+
         return 0;
     }
 
