@@ -28,6 +28,7 @@ public static class Program
             DataBench.AddQuickFigures(figures);
             SceneBench.AddQuickFigures(figures);
             TurnSoak.AddQuickFigures(figures);
+            TurnSweep.AddQuickFigures(figures);
             Fuzz.AddQuickFigures(figures);
             EndlessSoak.AddQuickFigures(figures);
             AnalyticsBench.AddQuickFigures(figures);

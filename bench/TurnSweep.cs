@@ -16,6 +16,13 @@ public static class TurnSweep
 {
     public const int Levels = 100;
 
+    /// <summary>Levels of the quick mode's strong sweep (a small spread; the planning player is slow).</summary>
+    public const int QuickStrongLevels = 6;
+
+    /// <summary>The quick mode's strong sweep: a level it no longer wins shows as a loss here.</summary>
+    public static void AddQuickFigures(QuickFigures figures) =>
+        figures.Add($"strong turn sweep, {QuickStrongLevels} levels spread over 1 to 3000 (headless)", () => Run(QuickStrongLevels, null, strong: true));
+
     public static string Run(int levels, TextWriter? report, bool strong = false)
     {
         var assets = Path.Combine(BenchSupport.RepositoryRoot(), "assets");
