@@ -21,7 +21,7 @@ public sealed class BoxCollider : Collider
         }
     }
 
-    internal override void EmitShapes(PhysicsWorld world, in Affine2 toWorld)
+    internal override void EmitShapes(ShapeGrid grid, in Affine2 toWorld)
     {
         double hx = size.X * 0.5;
         double hy = size.Y * 0.5;
@@ -32,6 +32,6 @@ public sealed class BoxCollider : Collider
         toWorld.Apply(ox + hx, oy - hy, out points[2], out points[3]);
         toWorld.Apply(ox + hx, oy + hy, out points[4], out points[5]);
         toWorld.Apply(ox - hx, oy + hy, out points[6], out points[7]);
-        world.EmitOutline(this, points);
+        grid.EmitOutline(this, points);
     }
 }

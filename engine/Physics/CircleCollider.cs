@@ -19,9 +19,9 @@ public sealed class CircleCollider : Collider
         }
     }
 
-    internal override void EmitShapes(PhysicsWorld world, in Affine2 toWorld)
+    internal override void EmitShapes(ShapeGrid grid, in Affine2 toWorld)
     {
         toWorld.Apply(Offset.X, Offset.Y, out var x, out var y);
-        world.EmitCircle(this, x, y, radius * toWorld.MaxScale);
+        grid.EmitCircle(this, x, y, radius * toWorld.MaxScale);
     }
 }

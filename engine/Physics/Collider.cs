@@ -61,7 +61,7 @@ public abstract class Collider : Component
     internal int QueryStamp { get; set; }
 
     /// <summary>Writes the world shape for the local-to-world map <paramref name="toWorld"/>.</summary>
-    internal abstract void EmitShapes(PhysicsWorld world, in Affine2 toWorld);
+    internal abstract void EmitShapes(ShapeGrid grid, in Affine2 toWorld);
 
     protected void ShapeChanged()
     {

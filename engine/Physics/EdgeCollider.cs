@@ -20,14 +20,14 @@ public sealed class EdgeCollider : Collider
 
     public int PointCount => points.Length;
 
-    internal override void EmitShapes(PhysicsWorld world, in Affine2 toWorld)
+    internal override void EmitShapes(ShapeGrid grid, in Affine2 toWorld)
     {
         Span<double> segment = stackalloc double[4];
         for (var i = 0; i + 1 < points.Length; i++)
         {
             toWorld.Apply(points[i].X + Offset.X, points[i].Y + Offset.Y, out segment[0], out segment[1]);
             toWorld.Apply(points[i + 1].X + Offset.X, points[i + 1].Y + Offset.Y, out segment[2], out segment[3]);
-            world.EmitOutline(this, segment);
+            grid.EmitOutline(this, segment);
         }
     }
 }

@@ -25,15 +25,15 @@ public sealed class PolygonCollider : Collider
 
     public int PointCount => points.Length;
 
-    internal override void EmitShapes(PhysicsWorld world, in Affine2 toWorld)
+    internal override void EmitShapes(ShapeGrid grid, in Affine2 toWorld)
     {
-        var worldPoints = world.EmitScratch(points.Length * 2);
+        var worldPoints = grid.EmitScratch(points.Length * 2);
         for (var i = 0; i < points.Length; i++)
         {
             toWorld.Apply(points[i].X + Offset.X, points[i].Y + Offset.Y, out worldPoints[2 * i], out worldPoints[(2 * i) + 1]);
         }
 
-        world.EmitOutline(this, worldPoints);
+        grid.EmitOutline(this, worldPoints);
     }
 
     private static bool IsConvex(Vector2[] corners)

@@ -13,7 +13,7 @@ namespace RicochetRows.Engine.Physics;
 /// workers only read the world, and what they read while a callback changes it is thrown away, so the
 /// results are those of the serial step to the bit.
 /// </summary>
-public sealed partial class PhysicsWorld
+internal sealed partial class FlightSolver
 {
     /// <summary>Bodies one worker flies at a time.</summary>
     private const int SpeculationChunk = 32;
@@ -30,15 +30,14 @@ public sealed partial class PhysicsWorld
     private int speculatedBodies;
     private float speculatedStep;
     private SpeculationWorker? worker;
+    private List<Body?> bodies = [];
 
-    /// <summary>
-    /// Steps with at least this many bodies are flown across threads, with the same results as on one;
-    /// by default (<see cref="int.MaxValue"/>) every step stays on the calling thread.
-    /// </summary>
+    /// <summary>Steps with at least this many bodies are flown across threads (see <see cref="PhysicsWorld.ParallelFromBodies"/>).</summary>
     public int ParallelFromBodies { get; set; } = int.MaxValue;
 
-    private void StepInParallel(float dt)
+    private void StepInParallel(List<Body?> stepped, float dt)
     {
+        bodies = stepped;
         var count = bodies.Count;
         if (speculations.Length < count)
         {
@@ -46,7 +45,7 @@ public sealed partial class PhysicsWorld
         }
 
         // Only a ball whose placement and circle need no fresh read can be flown ahead.
-        var version = Scene.TransformVersion;
+        var version = world.Scene.TransformVersion;
         for (var i = 0; i < count; i++)
         {
             speculations[i].Valid = CanSpeculate(bodies[i], version);
@@ -65,10 +64,10 @@ public sealed partial class PhysicsWorld
             chunkDone[c] = 0;
         }
 
-        var epoch = shapeEpoch;
-        var transforms = Scene.TransformVersion;
-        var masks = maskVersion;
-        var layers = layerVersion;
+        var epoch = grid.Epoch;
+        var transforms = world.Scene.TransformVersion;
+        var masks = world.MaskVersion;
+        var layers = grid.LayerVersion;
         speculatedBodies = count;
         speculatedStep = dt;
         chunkCount = chunks;
@@ -151,7 +150,7 @@ public sealed partial class PhysicsWorld
 
         if (body.CheckedAtVersion != version)
         {
-            if (ChainStamp(body.Transform) != body.SyncedStamp)
+            if (ShapeGrid.ChainStamp(body.Transform) != body.SyncedStamp)
             {
                 return false;
             }
@@ -360,7 +359,7 @@ public sealed partial class PhysicsWorld
 
     /// <summary>No shape, transform, layer or layer pair has changed since the flights were laid out.</summary>
     private bool Unchanged(int epoch, long transforms, int masks, int layers) =>
-        shapeEpoch == epoch && !shapesDirty && Scene.TransformVersion == transforms && maskVersion == masks && layerVersion == layers;
+        grid.Epoch == epoch && !grid.Dirty && world.Scene.TransformVersion == transforms && world.MaskVersion == masks && grid.LayerVersion == layers;
 
     /// <summary>The body is still in the step as its flight assumed, moving at (vx, vy).</summary>
     private static bool Expected(Body body, CircleCollider circle, ref Speculation speculation, double vx, double vy) =>
@@ -404,8 +403,8 @@ public sealed partial class PhysicsWorld
         public double PointY;
     }
 
-    private sealed class SpeculationWorker(PhysicsWorld world) : IThreadPoolWorkItem
+    private sealed class SpeculationWorker(FlightSolver solver) : IThreadPoolWorkItem
     {
-        public void Execute() => world.SpeculateChunks();
+        public void Execute() => solver.SpeculateChunks();
     }
 }

@@ -1,0 +1,572 @@
+namespace RicochetRows.Engine.Physics;
+
+/// <summary>
+/// The world's static shapes (every live collider except a body's circle) as shape records in a uniform
+/// grid of <see cref="PhysicsWorld.CellSize"/> cells, each record in the cells its bounds touch widened
+/// by the largest ball radius (<see cref="Margin"/>), so that a ball only looks at the cells its centre
+/// passes through. Records are rebuilt when a collider's placement or shape changes, reusing their
+/// storage while the shape keeps its layout.
+/// </summary>
+internal sealed class ShapeGrid
+{
+    internal const double GridSlack = 1e-6;
+    private const double GridPadding = 2;
+    private const double CellSize = PhysicsWorld.CellSize;
+
+    private readonly Scene scene;
+    private readonly List<Collider> staticColliders = [];
+    private int recordHighWater;
+    private int[] freeRecords = new int[16];
+    private int freeRecordCount;
+    private double[] pointScratch = new double[32];
+    private double[] outlineScratch = new double[64];
+    private long seenTransformVersion = -1;
+    private int emitCursor;
+
+    public ShapeGrid(Scene scene) => this.scene = scene;
+
+    /// <summary>Shape records by id; a free record has no collider.</summary>
+    public ShapeRecord[] Records { get; private set; } = new ShapeRecord[64];
+
+    /// <summary>The compact copies of <see cref="Records"/> the event search reads, by the same id.</summary>
+    public HotShape[] Hot { get; private set; } = new HotShape[64];
+
+    /// <summary>World position of the grid's lower-left corner.</summary>
+    public double X0 { get; private set; }
+
+    public double Y0 { get; private set; }
+
+    /// <summary>Cells across; 0 while there is no grid.</summary>
+    public int Width { get; private set; }
+
+    public int Height { get; private set; }
+
+    /// <summary>Each cell's entries, by cell index (y × width + x); only the first <see cref="CellCounts"/> are used.</summary>
+    public CellEntry[][] Cells { get; private set; } = [];
+
+    /// <summary>Each cell's entry bounds, laid out as <see cref="CellBoxes"/>.</summary>
+    public double[][] CellBounds { get; private set; } = [];
+
+    public int[] CellCounts { get; private set; } = [];
+
+    /// <summary>How far every record's bounds are widened in the grid.</summary>
+    public double Margin { get; private set; } = GridSlack;
+
+    /// <summary>Bumped whenever any shape, transform or live collider may have changed.</summary>
+    public int Epoch { get; set; }
+
+    /// <summary>Bumped whenever a static shape's layer is read anew and has changed.</summary>
+    public int LayerVersion { get; private set; }
+
+    /// <summary>A shape changed its own values and its records wait to be rebuilt.</summary>
+    public bool Dirty { get; private set; }
+
+    /// <summary>Static shapes in the grid (a polyline counts once per segment).</summary>
+    public int ShapeCount => recordHighWater - freeRecordCount;
+
+    /// <summary>The bounds of cell <paramref name="cell"/>'s entries.</summary>
+    public CellBoxes Boxes(int cell) => new(CellBounds[cell]);
+
+    public int CellX(double x) => (int)Math.Floor((x - X0) / CellSize);
+
+    public int CellY(double y) => (int)Math.Floor((y - Y0) / CellSize);
+
+    /// <summary>The latest placement stamp of a transform and its parents.</summary>
+    public static long ChainStamp(Transform transform)
+    {
+        var stamp = transform.Version;
+        for (var t = transform.Parent; t is not null; t = t.Parent)
+        {
+            if (t.Version > stamp)
+            {
+                stamp = t.Version;
+            }
+        }
+
+        return stamp;
+    }
+
+    public void NoteShapeChanged() => Dirty = true;
+
+    /// <summary>Forgets every shape.</summary>
+    public void Clear()
+    {
+        Epoch++;
+        for (var i = 0; i < staticColliders.Count; i++)
+        {
+            var collider = staticColliders[i];
+            collider.StaticIndex = -1;
+            collider.RecordCount = 0;
+            collider.BuiltStamp = -1;
+        }
+
+        staticColliders.Clear();
+        Array.Clear(Records);
+        recordHighWater = 0;
+        freeRecordCount = 0;
+        Width = 0;
+        Height = 0;
+        Cells = [];
+        CellBounds = [];
+        CellCounts = [];
+    }
+
+    /// <summary>Takes a live collider in as a static shape and builds its records.</summary>
+    public void Add(Collider collider)
+    {
+        collider.StaticIndex = staticColliders.Count;
+        staticColliders.Add(collider);
+        collider.BuiltStamp = -1;
+        Build(collider, ChainStamp(collider.Transform));
+    }
+
+    /// <summary>Takes a static collider and its records out of the grid.</summary>
+    public void Remove(Collider collider)
+    {
+        for (var i = 0; i < collider.RecordCount; i++)
+        {
+            FreeRecord(collider.Records[i]);
+        }
+
+        collider.RecordCount = 0;
+        var index = collider.StaticIndex;
+        var last = staticColliders.Count - 1;
+        if (index != last)
+        {
+            var moved = staticColliders[last];
+            staticColliders[index] = moved;
+            moved.StaticIndex = index;
+        }
+
+        staticColliders.RemoveAt(last);
+        collider.StaticIndex = -1;
+        collider.BuiltStamp = -1;
+    }
+
+    /// <summary>Brings the records up to date with every transform and shape change.</summary>
+    public void EnsureShapes()
+    {
+        var version = scene.TransformVersion;
+        if (!Dirty && version == seenTransformVersion)
+        {
+            return;
+        }
+
+        RebuildChanged(version);
+    }
+
+    /// <summary>Copies every static collider's object layer into its records (layers are read once per step and query).</summary>
+    public void RefreshLayers()
+    {
+        var records = Records;
+        var hot = Hot;
+        for (var i = 0; i < staticColliders.Count; i++)
+        {
+            var collider = staticColliders[i];
+            var bit = LayerBit(collider);
+            for (var k = 0; k < collider.RecordCount; k++)
+            {
+                var id = collider.Records[k];
+                if (records[id].LayerBit != bit)
+                {
+                    LayerVersion++;
+                }
+
+                records[id].LayerBit = bit;
+                hot[id].LayerBit = bit;
+            }
+        }
+    }
+
+    /// <summary>Widens every record's bounds in the grid to at least <paramref name="needed"/>, for a ball that large.</summary>
+    public void WidenTo(double needed)
+    {
+        if (needed > Margin)
+        {
+            Margin = needed;
+            if (Width > 0)
+            {
+                RebuildGrid(double.PositiveInfinity, double.PositiveInfinity, double.NegativeInfinity, double.NegativeInfinity);
+            }
+        }
+    }
+
+    /// <summary>A scratch buffer for a collider's world points while it emits its shapes.</summary>
+    public Span<double> EmitScratch(int length)
+    {
+        if (pointScratch.Length < length)
+        {
+            pointScratch = new double[Math.Max(length, pointScratch.Length * 2)];
+        }
+
+        return pointScratch.AsSpan(0, length);
+    }
+
+    /// <summary>Adds a convex outline (or a segment, for two points) in world units to the collider being built.</summary>
+    public void EmitOutline(Collider collider, ReadOnlySpan<double> points)
+    {
+        var needed = (points.Length / 2) * ShapeMath.Stride;
+        if (outlineScratch.Length < needed)
+        {
+            outlineScratch = new double[Math.Max(needed, outlineScratch.Length * 2)];
+        }
+
+        var count = ShapeMath.BuildOutline(points, outlineScratch);
+        if (count == 0)
+        {
+            return;
+        }
+
+        if (count == 1)
+        {
+            EmitCircle(collider, outlineScratch[0], outlineScratch[1], 0);
+            return;
+        }
+
+        var id = NextRecord(collider, count * ShapeMath.Stride);
+        ref var record = ref Records[id];
+        Array.Copy(outlineScratch, record.Outline, count * ShapeMath.Stride);
+        record.Count = count;
+        record.Radius = 0;
+        record.MinX = double.PositiveInfinity;
+        record.MinY = double.PositiveInfinity;
+        record.MaxX = double.NegativeInfinity;
+        record.MaxY = double.NegativeInfinity;
+        for (var i = 0; i < count; i++)
+        {
+            var x = outlineScratch[i * ShapeMath.Stride];
+            var y = outlineScratch[(i * ShapeMath.Stride) + 1];
+            record.MinX = Math.Min(record.MinX, x);
+            record.MaxX = Math.Max(record.MaxX, x);
+            record.MinY = Math.Min(record.MinY, y);
+            record.MaxY = Math.Max(record.MaxY, y);
+        }
+
+        WriteHot(id);
+        Place(id);
+    }
+
+    /// <summary>Adds a circle in world units to the collider being built.</summary>
+    public void EmitCircle(Collider collider, double x, double y, double radius)
+    {
+        var id = NextRecord(collider, 2);
+        ref var record = ref Records[id];
+        record.Outline[0] = x;
+        record.Outline[1] = y;
+        record.Count = 0;
+        record.Radius = radius;
+        record.MinX = x - radius;
+        record.MaxX = x + radius;
+        record.MinY = y - radius;
+        record.MaxY = y + radius;
+        WriteHot(id);
+        Place(id);
+    }
+
+    private static int LayerBit(Collider collider)
+    {
+        var layer = collider.SceneObject.Layer;
+        return (uint)layer < LayerTable.Count ? 1 << layer : 0;
+    }
+
+    /// <summary>Copies what the event search reads of a record into its compact hot copy.</summary>
+    private void WriteHot(int id)
+    {
+        ref var record = ref Records[id];
+        ref var shape = ref Hot[id];
+        shape.Count = record.Count;
+        shape.Radius = record.Radius;
+        shape.IsSensor = record.IsSensor;
+        shape.LayerBit = record.LayerBit;
+        var length = Math.Min(record.IsCircle ? 2 : record.Count * ShapeMath.Stride, HotShape.InlineValues);
+        record.Outline.AsSpan(0, length).CopyTo(shape.Values);
+    }
+
+    private void RebuildChanged(long version)
+    {
+        seenTransformVersion = version;
+        Dirty = false;
+        Epoch++;
+        for (var i = 0; i < staticColliders.Count; i++)
+        {
+            var collider = staticColliders[i];
+            var stamp = ChainStamp(collider.Transform);
+            if (stamp != collider.BuiltStamp || collider.ShapeVersion != collider.BuiltShapeVersion)
+            {
+                Build(collider, stamp);
+            }
+        }
+    }
+
+    /// <summary>Rebuilds a static collider's records, reusing them when the shape keeps its layout.</summary>
+    private void Build(Collider collider, long stamp)
+    {
+        collider.BuiltStamp = stamp;
+        collider.BuiltShapeVersion = collider.ShapeVersion;
+        emitCursor = 0;
+        collider.EmitShapes(this, Affine2.World(collider.Transform));
+        for (var i = emitCursor; i < collider.RecordCount; i++)
+        {
+            FreeRecord(collider.Records[i]);
+        }
+
+        collider.RecordCount = emitCursor;
+    }
+
+    private int NextRecord(Collider collider, int outlineLength)
+    {
+        int id;
+        if (emitCursor < collider.RecordCount)
+        {
+            id = collider.Records[emitCursor];
+        }
+        else
+        {
+            if (freeRecordCount > 0)
+            {
+                id = freeRecords[--freeRecordCount];
+            }
+            else
+            {
+                if (recordHighWater == Records.Length)
+                {
+                    var records = Records;
+                    var hot = Hot;
+                    Array.Resize(ref records, records.Length * 2);
+                    Array.Resize(ref hot, records.Length);
+                    Records = records;
+                    Hot = hot;
+                }
+
+                id = recordHighWater++;
+            }
+
+            ref var fresh = ref Records[id];
+            fresh.Collider = collider;
+            fresh.CellX0 = 0;
+            fresh.CellX1 = -1;
+            fresh.CellY0 = 0;
+            fresh.CellY1 = -1;
+            if (collider.RecordCount == collider.Records.Length)
+            {
+                var grown = new int[Math.Max(1, collider.Records.Length * 2)];
+                Array.Copy(collider.Records, grown, collider.RecordCount);
+                collider.Records = grown;
+            }
+
+            collider.Records[collider.RecordCount] = id;
+            collider.RecordCount++;
+        }
+
+        ref var record = ref Records[id];
+        if (record.Outline is null || record.Outline.Length < outlineLength)
+        {
+            record.Outline = new double[outlineLength];
+        }
+
+        record.IsSensor = collider.IsSensor;
+        record.LayerBit = LayerBit(collider);
+        emitCursor++;
+        return id;
+    }
+
+    private void FreeRecord(int id)
+    {
+        Unplace(id);
+        ref var record = ref Records[id];
+        record.Collider = null;
+        if (freeRecordCount == freeRecords.Length)
+        {
+            Array.Resize(ref freeRecords, freeRecords.Length * 2);
+        }
+
+        freeRecords[freeRecordCount++] = id;
+    }
+
+    /// <summary>Puts a record into the cells its widened bounds touch, growing the grid when needed.</summary>
+    private void Place(int id)
+    {
+        ref var record = ref Records[id];
+        var minX = record.MinX - Margin;
+        var minY = record.MinY - Margin;
+        var maxX = record.MaxX + Margin;
+        var maxY = record.MaxY + Margin;
+        if (!double.IsFinite(minX) || !double.IsFinite(minY) || !double.IsFinite(maxX) || !double.IsFinite(maxY))
+        {
+            Unplace(id);
+            return;
+        }
+
+        if (Width == 0 || minX < X0 || minY < Y0 || maxX >= X0 + (Width * (double)CellSize) || maxY >= Y0 + (Height * (double)CellSize))
+        {
+            RebuildGrid(minX, minY, maxX, maxY);
+            return;
+        }
+
+        var x0 = CellX(minX);
+        var y0 = CellY(minY);
+        var x1 = CellX(maxX);
+        var y1 = CellY(maxY);
+        if (x0 == record.CellX0 && x1 == record.CellX1 && y0 == record.CellY0 && y1 == record.CellY1)
+        {
+            RefreshEntries(id, minX, minY, maxX, maxY);
+            return;
+        }
+
+        Unplace(id);
+        Insert(id, x0, y0, x1, y1);
+    }
+
+    /// <summary>Writes a record's widened bounds into its entries in the cells it already sits in.</summary>
+    private void RefreshEntries(int id, double minX, double minY, double maxX, double maxY)
+    {
+        ref var record = ref Records[id];
+        for (var cy = record.CellY0; cy <= record.CellY1; cy++)
+        {
+            for (var cx = record.CellX0; cx <= record.CellX1; cx++)
+            {
+                var cell = (cy * Width) + cx;
+                var items = Cells[cell];
+                var count = CellCounts[cell];
+                for (var k = 0; k < count; k++)
+                {
+                    if (items[k].Id == id)
+                    {
+                        Boxes(cell).Set(k, minX, minY, maxX, maxY);
+                        break;
+                    }
+                }
+            }
+        }
+    }
+
+    private void Insert(int id, int x0, int y0, int x1, int y1)
+    {
+        ref var record = ref Records[id];
+        var entry = new CellEntry(id, x0, y0, x1, y1);
+        var minX = record.MinX - Margin;
+        var minY = record.MinY - Margin;
+        var maxX = record.MaxX + Margin;
+        var maxY = record.MaxY + Margin;
+        record.CellX0 = x0;
+        record.CellY0 = y0;
+        record.CellX1 = x1;
+        record.CellY1 = y1;
+        for (var cy = y0; cy <= y1; cy++)
+        {
+            for (var cx = x0; cx <= x1; cx++)
+            {
+                var cell = (cy * Width) + cx;
+                var items = Cells[cell];
+                var count = CellCounts[cell];
+                if (count == items.Length)
+                {
+                    Array.Resize(ref items, Math.Max(CellBoxes.GroupSize, items.Length * 2));
+                    Cells[cell] = items;
+                    var bounds = CellBounds[cell];
+                    Array.Resize(ref bounds, CellBoxes.ValuesFor(items.Length));
+                    CellBounds[cell] = bounds;
+                }
+
+                items[count] = entry;
+                Boxes(cell).Set(count, minX, minY, maxX, maxY);
+                CellCounts[cell] = count + 1;
+            }
+        }
+    }
+
+    private void Unplace(int id)
+    {
+        ref var record = ref Records[id];
+        for (var cy = record.CellY0; cy <= record.CellY1; cy++)
+        {
+            for (var cx = record.CellX0; cx <= record.CellX1; cx++)
+            {
+                var cell = (cy * Width) + cx;
+                var items = Cells[cell];
+                var count = CellCounts[cell];
+                for (var k = 0; k < count; k++)
+                {
+                    if (items[k].Id == id)
+                    {
+                        items[k] = items[count - 1];
+                        Boxes(cell).Move(count - 1, k);
+                        CellCounts[cell] = count - 1;
+                        break;
+                    }
+                }
+            }
+        }
+
+        record.CellX0 = 0;
+        record.CellX1 = -1;
+        record.CellY0 = 0;
+        record.CellY1 = -1;
+    }
+
+    /// <summary>Makes a grid that covers every record and the given bounds, and puts every record in it.</summary>
+    private void RebuildGrid(double minX, double minY, double maxX, double maxY)
+    {
+        var records = Records;
+        for (var id = 0; id < recordHighWater; id++)
+        {
+            ref var record = ref records[id];
+            if (record.Collider is null || !double.IsFinite(record.MinX + record.MinY + record.MaxX + record.MaxY))
+            {
+                continue;
+            }
+
+            minX = Math.Min(minX, record.MinX - Margin);
+            minY = Math.Min(minY, record.MinY - Margin);
+            maxX = Math.Max(maxX, record.MaxX + Margin);
+            maxY = Math.Max(maxY, record.MaxY + Margin);
+        }
+
+        if (Width > 0)
+        {
+            minX = Math.Min(minX, X0);
+            minY = Math.Min(minY, Y0);
+            maxX = Math.Max(maxX, X0 + (Width * (double)CellSize));
+            maxY = Math.Max(maxY, Y0 + (Height * (double)CellSize));
+        }
+
+        X0 = Math.Floor((minX - GridPadding) / CellSize) * CellSize;
+        Y0 = Math.Floor((minY - GridPadding) / CellSize) * CellSize;
+        Width = (int)Math.Ceiling((maxX + GridPadding - X0) / CellSize) + 1;
+        Height = (int)Math.Ceiling((maxY + GridPadding - Y0) / CellSize) + 1;
+        var cellCount = Width * Height;
+        Epoch++;
+        var cells = new CellEntry[cellCount][];
+        var cellBounds = new double[cellCount][];
+        for (var i = 0; i < cellCount; i++)
+        {
+            cells[i] = [];
+            cellBounds[i] = [];
+        }
+
+        Cells = cells;
+        CellBounds = cellBounds;
+        CellCounts = new int[cellCount];
+        for (var id = 0; id < recordHighWater; id++)
+        {
+            ref var record = ref records[id];
+            record.CellX0 = 0;
+            record.CellX1 = -1;
+            record.CellY0 = 0;
+            record.CellY1 = -1;
+            if (record.Collider is null)
+            {
+                continue;
+            }
+
+            var x0 = record.MinX - Margin;
+            var y0 = record.MinY - Margin;
+            var x1 = record.MaxX + Margin;
+            var y1 = record.MaxY + Margin;
+            if (double.IsFinite(x0 + y0 + x1 + y1))
+            {
+                Insert(id, CellX(x0), CellY(y0), CellX(x1), CellY(y1));
+            }
+        }
+    }
+}
