@@ -20,6 +20,9 @@ public sealed class InputManager : Behaviour
     /// <summary>The fire slider is held; pointer aiming is suspended.</summary>
     public bool isSliderEnter;
 
+    /// <summary>What covers the play screen, told by the screens at their start (none: nothing covers play).</summary>
+    public IPlayCover? Cover;
+
     private Vector3 mousePos;
 
     // The press began on the endless intro: it only dismisses the intro, it neither aims nor fires.
@@ -74,7 +77,7 @@ public sealed class InputManager : Behaviour
 
     public void CancelSliderFire() => isSliderEnter = false;
 
-    /// <summary>Fires from the slider, then lets go of it and puts it back in the middle.</summary>
+    /// <summary>Fires from the slider and lets go of it (the slider puts itself back in the middle).</summary>
     public void OnSliderFireUp()
     {
         if (isSliderEnter)
@@ -83,11 +86,6 @@ public sealed class InputManager : Behaviour
         }
 
         isSliderEnter = false;
-        var slider = Screens.UIManager.Instance?.Bars.SliderFire;
-        if (slider is not null)
-        {
-            slider.Value = 0.5f;
-        }
     }
 
     public void SetMainCameraColor(Color color)
@@ -117,7 +115,7 @@ public sealed class InputManager : Behaviour
 
         if (input.PointerPressed)
         {
-            pressOnIntro = Screens.UIManager.Instance?.Hud.InfiniteStart is { } intro && intro.ActiveInHierarchy;
+            pressOnIntro = Cover?.ShowsEndlessIntro == true;
         }
 
         if (pressOnIntro)
@@ -184,7 +182,7 @@ public sealed class InputManager : Behaviour
     private void UpdateKeys(GameMain game)
     {
         // A popup, a panel or the endless intro over the play screen takes the keys from play.
-        if (Screens.UIManager.Instance is { } ui && Screens.PlayCover.HasPopup(ui, countIntro: true))
+        if (Cover?.CoversPlay == true)
         {
             keyHeldTime = 0;
             return;

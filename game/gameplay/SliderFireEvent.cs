@@ -24,12 +24,19 @@ public sealed class SliderFireEvent : Behaviour
         }
     }
 
-    /// <summary>The slider was released: fire along the slider's aim.</summary>
+    /// <summary>The slider was released: fire along the slider's aim, and the slider goes back to the middle.</summary>
     public void OnPointerUp()
     {
         if (ParentActive)
         {
-            InputManager.Instance?.OnSliderFireUp();
+            if (InputManager.Instance is { } input)
+            {
+                input.OnSliderFireUp();
+                if (slider is not null)
+                {
+                    slider.Value = 0.5f;
+                }
+            }
         }
     }
 

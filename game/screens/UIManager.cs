@@ -16,7 +16,7 @@ namespace RicochetRows.Game.Screens;
 /// home screen. Every frame, in this order: the endless intro count, the input delay after a level
 /// starts, the theme cool-down, the bonus-ball draw, the advert offers and the Home key.
 /// </summary>
-public sealed class UIManager : Behaviour
+public sealed class UIManager : Behaviour, IPlayCover
 {
     // Per thread, as the current scene is: scenes played on other threads do not evict it.
     [ThreadStatic]
@@ -73,12 +73,21 @@ public sealed class UIManager : Behaviour
     /// <summary>The theme the play-screen buttons show (true: day).</summary>
     public bool IsWhite => Theme.IsWhite;
 
+    public bool CoversPlay => PlayCover.HasPopup(this, countIntro: true);
+
+    public bool ShowsEndlessIntro => Hud.InfiniteStart.ActiveInHierarchy;
+
     protected override void Start()
     {
         if (GameMain.Instance is { } game)
         {
             game.LoadLevelJsonDownAction.AddListener(LevelList.OnLoadLevelJsonDown);
             GameplayListeners.Listen(this, game.Events);
+        }
+
+        if (InputManager.Instance is { } input)
+        {
+            input.Cover = this;
         }
 
         Home.UIMain.SetActive(true);
