@@ -14,11 +14,7 @@ namespace RicochetRows.Desktop.Rendering;
 /// multisampling; curves get segments by their size on screen.
 /// Nothing here allocates.
 /// <para>
-/// Icons ("pause", "play", "home", "retry", "next", "settings", "shop", "sound", "mute", "star", "lock",
-/// "arrow" (pointing right), "back" (pointing left), "close", "ball", "plus", "ad", "theme", "fast",
-/// "infinity", "calendar", "slider", "recall", "aim", "lightning", "balls", "rowclear", "beams", "wall",
-/// "bomb", "rowbeam", "columnbeam", "diffuse", "check", "doc", "trash", "dice1" to "dice6") are drawn from primitives in one colour;
-/// an unknown name draws a dot.
+/// Icons (<see cref="IconId"/>) are drawn from primitives, each by its own drawing in one table.
 /// </para>
 /// </summary>
 public static class ShapeDrawer
@@ -77,7 +73,7 @@ public static class ShapeDrawer
         switch (sprite?.Shape)
         {
             case SpriteShape.Circle:
-            case SpriteShape.Icon when sprite.Icon == "ball":
+            case SpriteShape.Icon when sprite.Icon == IconId.Ball:
                 SmoothShapes.Ring(centre, 0, shorter / 2, start, end, color);
                 return;
             case SpriteShape.Ring:
@@ -109,222 +105,22 @@ public static class ShapeDrawer
         SmoothShapes.Path(outline, centre, color);
     }
 
-    /// <summary>Draws a named icon fitted in the rectangle's shorter side, upright.</summary>
-    public static void DrawIcon(string icon, Rectangle rect, RlColor color, bool mirrorX = false) => DrawIcon(icon, rect, color, color, mirrorX);
+    /// <summary>Draws an icon fitted in the rectangle's shorter side, upright.</summary>
+    public static void DrawIcon(IconId icon, Rectangle rect, RlColor color, bool mirrorX = false) => DrawIcon(icon, rect, color, color, mirrorX);
 
     /// <summary>
-    /// Draws a named icon fitted in the rectangle's shorter side; the ball-skin patterns ("ball-…") take
+    /// Draws an icon fitted in the rectangle's shorter side; the ball-skin patterns take
     /// <paramref name="accent"/> as their second colour.
     /// </summary>
-    public static void DrawIcon(string icon, Rectangle rect, RlColor color, RlColor accent, bool mirrorX = false)
+    public static void DrawIcon(IconId icon, Rectangle rect, RlColor color, RlColor accent, bool mirrorX = false)
     {
         var size = MathF.Min(rect.Width, rect.Height);
         var pen = new Pen(Centre(rect), size, mirrorX ? -1 : 1, color);
-        if (icon.StartsWith(SkinPrefix, StringComparison.Ordinal))
-        {
-            BallSkin(pen, icon, color, accent);
-            return;
-        }
-
-        switch (icon)
-        {
-            case "pause":
-                pen.Bar(-0.27f, -0.32f, -0.07f, 0.32f, 0.4f);
-                pen.Bar(0.07f, -0.32f, 0.27f, 0.32f, 0.4f);
-                break;
-            case "play":
-                pen.Tri(-0.22f, -0.32f, -0.22f, 0.32f, 0.34f, 0);
-                break;
-            case "next":
-                pen.Tri(-0.3f, -0.3f, -0.3f, 0.3f, 0.16f, 0);
-                pen.Bar(0.18f, -0.3f, 0.3f, 0.3f, 0.4f);
-                break;
-            case "home":
-                pen.Tri(-0.44f, -0.02f, 0, -0.42f, 0.44f, -0.02f);
-                pen.Bar(-0.3f, -0.08f, 0.3f, 0.38f, 0.1f);
-                pen.Bar(0.16f, -0.36f, 0.27f, -0.14f, 0);
-                break;
-            case "retry":
-                pen.Arc(0, 0, 0.22f, 0.34f, -40, 250);
-                pen.ArrowHead(0, 0, 0.28f, 250, 0.17f);
-                break;
-            case "settings":
-                for (var k = 0; k < 8; k++)
-                {
-                    pen.Spoke(k * 45f, 0.26f, 0.44f, 0.15f);
-                }
-
-                pen.Arc(0, 0, 0.14f, 0.33f, 0, 360);
-                break;
-            case "shop":
-                pen.Bar(-0.32f, -0.1f, 0.32f, 0.38f, 0.2f);
-                pen.Arc(0, -0.1f, 0.12f, 0.18f, 180, 360);
-                break;
-            case "sound":
-                Speaker(pen);
-                pen.Arc(0.04f, 0, 0.14f, 0.2f, -50, 50);
-                pen.Arc(0.04f, 0, 0.27f, 0.33f, -50, 50);
-                break;
-            case "mute":
-                Speaker(pen);
-                pen.Line(0.12f, -0.12f, 0.38f, 0.14f, 0.07f);
-                pen.Line(0.12f, 0.14f, 0.38f, -0.12f, 0.07f);
-                break;
-            case "star":
-                pen.Star(0.46f, 0.19f);
-                break;
-            case "check":
-                pen.Line(-0.3f, 0.02f, -0.08f, 0.24f, 0.13f);
-                pen.Line(-0.08f, 0.24f, 0.32f, -0.22f, 0.13f);
-                break;
-            case "doc":
-                pen.Frame(-0.32f, -0.42f, 0.32f, 0.42f, 0.08f, 0.15f);
-                pen.Bar(-0.18f, -0.2f, 0.18f, -0.12f, 0.5f);
-                pen.Bar(-0.18f, -0.02f, 0.18f, 0.06f, 0.5f);
-                pen.Bar(-0.18f, 0.16f, 0.08f, 0.24f, 0.5f);
-                break;
-            case "trash":
-                pen.Bar(-0.38f, -0.34f, 0.38f, -0.24f, 0.4f);
-                pen.Bar(-0.12f, -0.44f, 0.12f, -0.3f, 0.4f);
-                pen.Quad(-0.3f, -0.18f, 0.3f, -0.18f, 0.24f, 0.42f, -0.24f, 0.42f);
-                break;
-            case "lock":
-                pen.Bar(-0.3f, -0.06f, 0.3f, 0.4f, 0.2f);
-                pen.Arc(0, -0.14f, 0.13f, 0.21f, 180, 360);
-                pen.Bar(-0.21f, -0.15f, -0.13f, -0.04f, 0);
-                pen.Bar(0.13f, -0.15f, 0.21f, -0.04f, 0);
-                break;
-            case "arrow":
-                pen.Bar(-0.36f, -0.08f, 0.06f, 0.08f, 0);
-                pen.Tri(0.02f, -0.28f, 0.4f, 0, 0.02f, 0.28f);
-                break;
-            case "close":
-                pen.Line(-0.28f, -0.28f, 0.28f, 0.28f, 0.12f);
-                pen.Line(-0.28f, 0.28f, 0.28f, -0.28f, 0.12f);
-                break;
-            case "ball":
-                pen.Dot(0, 0, 0.42f);
-                pen.WithColor(Lighter(color, 0.45f)).Dot(-0.14f, -0.14f, 0.12f);
-                break;
-            case "plus":
-                pen.Bar(-0.36f, -0.08f, 0.36f, 0.08f, 0.5f);
-                pen.Bar(-0.08f, -0.36f, 0.08f, 0.36f, 0.5f);
-                break;
-            case "ad":
-                pen.Frame(-0.44f, -0.3f, 0.44f, 0.3f, 0.07f, 0.3f);
-                pen.Tri(-0.1f, -0.15f, -0.1f, 0.15f, 0.17f, 0);
-                break;
-            case "theme":
-                pen.Arc(0, 0, 0.3f, 0.4f, 0, 360);
-                pen.Arc(0, 0, 0, 0.3f, -90, 90);
-                break;
-            case "fast":
-                pen.Tri(-0.42f, -0.3f, -0.42f, 0.3f, 0, 0);
-                pen.Tri(0, -0.3f, 0, 0.3f, 0.42f, 0);
-                break;
-            case "infinity":
-                pen.Arc(-0.2f, 0, 0.09f, 0.21f, 0, 360);
-                pen.Arc(0.2f, 0, 0.09f, 0.21f, 0, 360);
-                break;
-            case "calendar":
-                pen.Frame(-0.4f, -0.3f, 0.4f, 0.4f, 0.08f, 0.2f);
-                pen.Bar(-0.4f, -0.3f, 0.4f, -0.08f, 0.2f);
-                pen.Bar(-0.24f, -0.44f, -0.14f, -0.2f, 0.4f);
-                pen.Bar(0.14f, -0.44f, 0.24f, -0.2f, 0.4f);
-                for (var k = 0; k < 6; k++)
-                {
-                    pen.Dot(-0.2f + (0.2f * (k % 3)), 0.06f + (0.18f * (k / 3)), 0.05f);
-                }
-
-                break;
-            case "back":
-                pen.Bar(-0.06f, -0.08f, 0.36f, 0.08f, 0);
-                pen.Tri(-0.02f, -0.28f, -0.4f, 0, -0.02f, 0.28f);
-                break;
-            case "slider":
-                pen.Bar(-0.26f, -0.06f, 0.26f, 0.06f, 0);
-                pen.Tri(-0.46f, 0, -0.22f, -0.22f, -0.22f, 0.22f);
-                pen.Tri(0.46f, 0, 0.22f, -0.22f, 0.22f, 0.22f);
-                break;
-            case "recall":
-                pen.Bar(-0.08f, -0.42f, 0.08f, 0.02f, 0);
-                pen.Tri(-0.28f, -0.02f, 0.28f, -0.02f, 0, 0.26f);
-                pen.Bar(-0.38f, 0.32f, 0.38f, 0.43f, 0.5f);
-                break;
-            case "lightning":
-                pen.Tri(0.14f, -0.46f, -0.3f, 0.08f, 0.04f, 0.08f);
-                pen.Tri(-0.04f, -0.08f, 0.3f, -0.08f, -0.14f, 0.46f);
-                break;
-            case "balls":
-                pen.Dot(-0.2f, 0.16f, 0.17f);
-                pen.Dot(0.2f, 0.16f, 0.17f);
-                pen.Dot(0, -0.18f, 0.17f);
-                break;
-            case "rowclear":
-                pen.Bar(-0.46f, -0.1f, 0.46f, 0.1f, 0.5f);
-                for (var k = -1; k <= 1; k++)
-                {
-                    pen.Line(0.3f * k, -0.22f, 0.36f * k, -0.42f, 0.08f);
-                    pen.Line(0.3f * k, 0.22f, 0.36f * k, 0.42f, 0.08f);
-                }
-
-                break;
-            case "beams":
-                pen.Bar(-0.46f, -0.07f, 0.46f, 0.07f, 0.5f);
-                pen.Bar(-0.07f, -0.46f, 0.07f, 0.46f, 0.5f);
-                pen.Dot(0, 0, 0.15f);
-                break;
-            case "wall":
-                pen.Bar(-0.44f, -0.3f, -0.02f, -0.03f, 0.2f);
-                pen.Bar(0.02f, -0.3f, 0.44f, -0.03f, 0.2f);
-                pen.Bar(-0.44f, 0.01f, -0.24f, 0.28f, 0.2f);
-                pen.Bar(-0.2f, 0.01f, 0.2f, 0.28f, 0.2f);
-                pen.Bar(0.24f, 0.01f, 0.44f, 0.28f, 0.2f);
-                break;
-            case "aim":
-                pen.Arc(0, 0, 0.25f, 0.33f, 0, 360);
-                pen.Bar(-0.46f, -0.04f, -0.16f, 0.04f, 0);
-                pen.Bar(0.16f, -0.04f, 0.46f, 0.04f, 0);
-                pen.Bar(-0.04f, -0.46f, 0.04f, -0.16f, 0);
-                pen.Bar(-0.04f, 0.16f, 0.04f, 0.46f, 0);
-                pen.Dot(0, 0, 0.07f);
-                break;
-            case "bomb":
-                pen.Dot(-0.04f, 0.08f, 0.34f);
-                pen.Line(0.14f, -0.18f, 0.24f, -0.34f, 0.09f);
-                pen.Dot(0.28f, -0.4f, 0.07f);
-                break;
-            case "rowbeam":
-                pen.Bar(-0.3f, -0.08f, 0.3f, 0.08f, 0);
-                pen.Tri(-0.48f, 0, -0.28f, -0.22f, -0.28f, 0.22f);
-                pen.Tri(0.48f, 0, 0.28f, -0.22f, 0.28f, 0.22f);
-                break;
-            case "columnbeam":
-                pen.Bar(-0.08f, -0.3f, 0.08f, 0.3f, 0);
-                pen.Tri(0, -0.48f, -0.22f, -0.28f, 0.22f, -0.28f);
-                pen.Tri(0, 0.48f, -0.22f, 0.28f, 0.22f, 0.28f);
-                break;
-            case "diffuse":
-                pen.Dot(0, 0, 0.15f);
-                for (var k = 0; k < 8; k++)
-                {
-                    pen.Spoke(k * 45f, 0.24f, 0.46f, 0.1f);
-                }
-
-                break;
-            case "dice1":
-            case "dice2":
-            case "dice3":
-            case "dice4":
-            case "dice5":
-            case "dice6":
-                Dice(pen, icon[4] - '0');
-                break;
-            default:
-                pen.Dot(0, 0, 0.2f);
-                break;
-        }
+        DrawingOf(icon)(pen, color, accent);
     }
+
+    /// <summary>Whether the icon has a drawing of its own (an icon without one draws a dot).</summary>
+    internal static bool HasDrawing(IconId icon) => (uint)icon < (uint)Drawings.Length && Drawings[(int)icon] is not null;
 
     /// <summary>A triangle in any winding, with smooth edges.</summary>
     public static void Triangle(Vector2 a, Vector2 b, Vector2 c, RlColor color) => SmoothShapes.Triangle(a, b, c, color);
@@ -374,7 +170,10 @@ public static class ShapeDrawer
         && sprite.Shape is SpriteShape.RoundedBox or SpriteShape.Circle or SpriteShape.Triangle;
 
     /// <summary>Icons drawn in more than the one colour they are given.</summary>
-    public static bool IsManyColoured(string icon) => icon == "ball" || icon.StartsWith(SkinPrefix, StringComparison.Ordinal);
+    public static bool IsManyColoured(IconId icon) => icon == IconId.Ball || IsBallSkin(icon);
+
+    /// <summary>The ball-skin patterns, the last icons: a disc in the sprite's colour and its accent.</summary>
+    public static bool IsBallSkin(IconId icon) => icon >= IconId.BallRing;
 
     /// <summary>
     /// Draws a ball-skin pattern over the rectangle (window pixels), upright, in the sprite's colours faded
@@ -385,64 +184,349 @@ public static class ShapeDrawer
     {
         color = Tinted(color, sprite.Tint);
         var pen = new Pen(Centre(rect), MathF.Min(rect.Width, rect.Height), 1, color, discs);
-        BallSkin(pen, sprite.Icon, color, AccentOf(sprite, color));
+        DrawingOf(sprite.Icon)(pen, color, AccentOf(sprite, color));
     }
 
-    /// <summary>Name prefix of the ball-skin patterns: a disc in the sprite's colour and its accent.</summary>
-    public const string SkinPrefix = "ball-";
+    // One drawing per icon in the unit square, from the pen's primitives; the colour is the pen's, the
+    // accent the ball-skin patterns' second colour. Indexed by id, built once; no drawing allocates.
+    private delegate void IconDrawing(Pen pen, RlColor color, RlColor accent);
+
+    private static readonly IconDrawing?[] Drawings = BuildDrawings();
+
+    private static IconDrawing DrawingOf(IconId icon) =>
+        (uint)icon < (uint)Drawings.Length && Drawings[(int)icon] is { } drawing ? drawing : Missing;
+
+    private static void Missing(Pen pen, RlColor color, RlColor accent) => pen.Dot(0, 0, 0.2f);
 
     /// <summary>
-    /// The ball-skin patterns, each a filled disc of the full square so it reads as a ball at any size:
-    /// bold shapes in two colours, since a ball can be as small as ten pixels across.
+    /// The drawings. The ball-skin patterns each fill the whole square's disc so they read as a ball at any
+    /// size: bold shapes in two colours, since a ball can be as small as ten pixels across.
     /// </summary>
-    private static void BallSkin(Pen pen, string icon, RlColor color, RlColor accent)
+    private static IconDrawing?[] BuildDrawings()
     {
-        var second = pen.WithColor(accent);
-        switch (icon)
+        var drawings = new IconDrawing?[Enum.GetValues<IconId>().Length];
+        drawings[(int)IconId.Pause] = static (pen, _, _) =>
         {
-            case "ball-ring":
-                second.Dot(0, 0, 0.5f);
-                pen.Dot(0, 0, 0.33f);
-                pen.WithColor(Lighter(color, 0.55f)).Dot(-0.1f, -0.1f, 0.1f);
-                break;
-            case "ball-split":
-                pen.Arc(0, 0, 0, 0.5f, 135, 315);
-                second.Arc(0, 0, 0, 0.5f, -45, 135);
-                break;
-            case "ball-halves":
-                pen.Arc(0, 0, 0, 0.5f, 90, 270);
-                second.Arc(0, 0, 0, 0.5f, -90, 90);
-                break;
-            case "ball-glow":
-                pen.WithColor(Faded(color, 0.3f)).Dot(0, 0, 0.5f);
-                pen.WithColor(Faded(color, 0.55f)).Dot(0, 0, 0.41f);
-                pen.Dot(0, 0, 0.31f);
-                second.Dot(0, 0, 0.14f);
-                break;
-            case "ball-target":
-                pen.Dot(0, 0, 0.5f);
-                second.Dot(0, 0, 0.34f);
-                pen.Dot(0, 0, 0.18f);
-                break;
-            case "ball-quarters":
-                pen.Arc(0, 0, 0, 0.5f, 0, 90);
-                second.Arc(0, 0, 0, 0.5f, 90, 180);
-                pen.Arc(0, 0, 0, 0.5f, 180, 270);
-                second.Arc(0, 0, 0, 0.5f, 270, 360);
-                break;
-            case "ball-stripe":
-                pen.Dot(0, 0, 0.5f);
-                // The band's corners lie on the disc's edge, so it crosses the ball without sticking out.
-                second.Bar(-0.47f, -0.17f, 0.47f, 0.17f, 0);
-                break;
-            case "ball-star":
-                pen.Dot(0, 0, 0.5f);
-                second.Star(0.4f, 0.17f);
-                break;
-            default:
-                pen.Dot(0, 0, 0.5f);
-                break;
-        }
+            pen.Bar(-0.27f, -0.32f, -0.07f, 0.32f, 0.4f);
+            pen.Bar(0.07f, -0.32f, 0.27f, 0.32f, 0.4f);
+        };
+
+        drawings[(int)IconId.Play] = static (pen, _, _) => pen.Tri(-0.22f, -0.32f, -0.22f, 0.32f, 0.34f, 0);
+
+        drawings[(int)IconId.Next] = static (pen, _, _) =>
+        {
+            pen.Tri(-0.3f, -0.3f, -0.3f, 0.3f, 0.16f, 0);
+            pen.Bar(0.18f, -0.3f, 0.3f, 0.3f, 0.4f);
+        };
+
+        drawings[(int)IconId.Home] = static (pen, _, _) =>
+        {
+            pen.Tri(-0.44f, -0.02f, 0, -0.42f, 0.44f, -0.02f);
+            pen.Bar(-0.3f, -0.08f, 0.3f, 0.38f, 0.1f);
+            pen.Bar(0.16f, -0.36f, 0.27f, -0.14f, 0);
+        };
+
+        drawings[(int)IconId.Retry] = static (pen, _, _) =>
+        {
+            pen.Arc(0, 0, 0.22f, 0.34f, -40, 250);
+            pen.ArrowHead(0, 0, 0.28f, 250, 0.17f);
+        };
+
+        drawings[(int)IconId.Settings] = static (pen, _, _) =>
+        {
+            for (var k = 0; k < 8; k++)
+            {
+                pen.Spoke(k * 45f, 0.26f, 0.44f, 0.15f);
+            }
+
+            pen.Arc(0, 0, 0.14f, 0.33f, 0, 360);
+        };
+
+        drawings[(int)IconId.Shop] = static (pen, _, _) =>
+        {
+            pen.Bar(-0.32f, -0.1f, 0.32f, 0.38f, 0.2f);
+            pen.Arc(0, -0.1f, 0.12f, 0.18f, 180, 360);
+        };
+
+        drawings[(int)IconId.Sound] = static (pen, _, _) =>
+        {
+            Speaker(pen);
+            pen.Arc(0.04f, 0, 0.14f, 0.2f, -50, 50);
+            pen.Arc(0.04f, 0, 0.27f, 0.33f, -50, 50);
+        };
+
+        drawings[(int)IconId.Mute] = static (pen, _, _) =>
+        {
+            Speaker(pen);
+            pen.Line(0.12f, -0.12f, 0.38f, 0.14f, 0.07f);
+            pen.Line(0.12f, 0.14f, 0.38f, -0.12f, 0.07f);
+        };
+
+        drawings[(int)IconId.Star] = static (pen, _, _) => pen.Star(0.46f, 0.19f);
+
+        drawings[(int)IconId.Check] = static (pen, _, _) =>
+        {
+            pen.Line(-0.3f, 0.02f, -0.08f, 0.24f, 0.13f);
+            pen.Line(-0.08f, 0.24f, 0.32f, -0.22f, 0.13f);
+        };
+
+        drawings[(int)IconId.Doc] = static (pen, _, _) =>
+        {
+            pen.Frame(-0.32f, -0.42f, 0.32f, 0.42f, 0.08f, 0.15f);
+            pen.Bar(-0.18f, -0.2f, 0.18f, -0.12f, 0.5f);
+            pen.Bar(-0.18f, -0.02f, 0.18f, 0.06f, 0.5f);
+            pen.Bar(-0.18f, 0.16f, 0.08f, 0.24f, 0.5f);
+        };
+
+        drawings[(int)IconId.Trash] = static (pen, _, _) =>
+        {
+            pen.Bar(-0.38f, -0.34f, 0.38f, -0.24f, 0.4f);
+            pen.Bar(-0.12f, -0.44f, 0.12f, -0.3f, 0.4f);
+            pen.Quad(-0.3f, -0.18f, 0.3f, -0.18f, 0.24f, 0.42f, -0.24f, 0.42f);
+        };
+
+        drawings[(int)IconId.Lock] = static (pen, _, _) =>
+        {
+            pen.Bar(-0.3f, -0.06f, 0.3f, 0.4f, 0.2f);
+            pen.Arc(0, -0.14f, 0.13f, 0.21f, 180, 360);
+            pen.Bar(-0.21f, -0.15f, -0.13f, -0.04f, 0);
+            pen.Bar(0.13f, -0.15f, 0.21f, -0.04f, 0);
+        };
+
+        drawings[(int)IconId.Arrow] = static (pen, _, _) =>
+        {
+            pen.Bar(-0.36f, -0.08f, 0.06f, 0.08f, 0);
+            pen.Tri(0.02f, -0.28f, 0.4f, 0, 0.02f, 0.28f);
+        };
+
+        drawings[(int)IconId.Close] = static (pen, _, _) =>
+        {
+            pen.Line(-0.28f, -0.28f, 0.28f, 0.28f, 0.12f);
+            pen.Line(-0.28f, 0.28f, 0.28f, -0.28f, 0.12f);
+        };
+
+        drawings[(int)IconId.Ball] = static (pen, color, _) =>
+        {
+            pen.Dot(0, 0, 0.42f);
+            pen.WithColor(Lighter(color, 0.45f)).Dot(-0.14f, -0.14f, 0.12f);
+        };
+
+        drawings[(int)IconId.Plus] = static (pen, _, _) =>
+        {
+            pen.Bar(-0.36f, -0.08f, 0.36f, 0.08f, 0.5f);
+            pen.Bar(-0.08f, -0.36f, 0.08f, 0.36f, 0.5f);
+        };
+
+        drawings[(int)IconId.Ad] = static (pen, _, _) =>
+        {
+            pen.Frame(-0.44f, -0.3f, 0.44f, 0.3f, 0.07f, 0.3f);
+            pen.Tri(-0.1f, -0.15f, -0.1f, 0.15f, 0.17f, 0);
+        };
+
+        drawings[(int)IconId.Theme] = static (pen, _, _) =>
+        {
+            pen.Arc(0, 0, 0.3f, 0.4f, 0, 360);
+            pen.Arc(0, 0, 0, 0.3f, -90, 90);
+        };
+
+        drawings[(int)IconId.Fast] = static (pen, _, _) =>
+        {
+            pen.Tri(-0.42f, -0.3f, -0.42f, 0.3f, 0, 0);
+            pen.Tri(0, -0.3f, 0, 0.3f, 0.42f, 0);
+        };
+
+        drawings[(int)IconId.Infinity] = static (pen, _, _) =>
+        {
+            pen.Arc(-0.2f, 0, 0.09f, 0.21f, 0, 360);
+            pen.Arc(0.2f, 0, 0.09f, 0.21f, 0, 360);
+        };
+
+        drawings[(int)IconId.Calendar] = static (pen, _, _) =>
+        {
+            pen.Frame(-0.4f, -0.3f, 0.4f, 0.4f, 0.08f, 0.2f);
+            pen.Bar(-0.4f, -0.3f, 0.4f, -0.08f, 0.2f);
+            pen.Bar(-0.24f, -0.44f, -0.14f, -0.2f, 0.4f);
+            pen.Bar(0.14f, -0.44f, 0.24f, -0.2f, 0.4f);
+            for (var k = 0; k < 6; k++)
+            {
+                pen.Dot(-0.2f + (0.2f * (k % 3)), 0.06f + (0.18f * (k / 3)), 0.05f);
+            }
+        };
+
+        drawings[(int)IconId.Back] = static (pen, _, _) =>
+        {
+            pen.Bar(-0.06f, -0.08f, 0.36f, 0.08f, 0);
+            pen.Tri(-0.02f, -0.28f, -0.4f, 0, -0.02f, 0.28f);
+        };
+
+        drawings[(int)IconId.Slider] = static (pen, _, _) =>
+        {
+            pen.Bar(-0.26f, -0.06f, 0.26f, 0.06f, 0);
+            pen.Tri(-0.46f, 0, -0.22f, -0.22f, -0.22f, 0.22f);
+            pen.Tri(0.46f, 0, 0.22f, -0.22f, 0.22f, 0.22f);
+        };
+
+        drawings[(int)IconId.Recall] = static (pen, _, _) =>
+        {
+            pen.Bar(-0.08f, -0.42f, 0.08f, 0.02f, 0);
+            pen.Tri(-0.28f, -0.02f, 0.28f, -0.02f, 0, 0.26f);
+            pen.Bar(-0.38f, 0.32f, 0.38f, 0.43f, 0.5f);
+        };
+
+        drawings[(int)IconId.Lightning] = static (pen, _, _) =>
+        {
+            pen.Tri(0.14f, -0.46f, -0.3f, 0.08f, 0.04f, 0.08f);
+            pen.Tri(-0.04f, -0.08f, 0.3f, -0.08f, -0.14f, 0.46f);
+        };
+
+        drawings[(int)IconId.Balls] = static (pen, _, _) =>
+        {
+            pen.Dot(-0.2f, 0.16f, 0.17f);
+            pen.Dot(0.2f, 0.16f, 0.17f);
+            pen.Dot(0, -0.18f, 0.17f);
+        };
+
+        drawings[(int)IconId.RowClear] = static (pen, _, _) =>
+        {
+            pen.Bar(-0.46f, -0.1f, 0.46f, 0.1f, 0.5f);
+            for (var k = -1; k <= 1; k++)
+            {
+                pen.Line(0.3f * k, -0.22f, 0.36f * k, -0.42f, 0.08f);
+                pen.Line(0.3f * k, 0.22f, 0.36f * k, 0.42f, 0.08f);
+            }
+        };
+
+        drawings[(int)IconId.Beams] = static (pen, _, _) =>
+        {
+            pen.Bar(-0.46f, -0.07f, 0.46f, 0.07f, 0.5f);
+            pen.Bar(-0.07f, -0.46f, 0.07f, 0.46f, 0.5f);
+            pen.Dot(0, 0, 0.15f);
+        };
+
+        drawings[(int)IconId.Wall] = static (pen, _, _) =>
+        {
+            pen.Bar(-0.44f, -0.3f, -0.02f, -0.03f, 0.2f);
+            pen.Bar(0.02f, -0.3f, 0.44f, -0.03f, 0.2f);
+            pen.Bar(-0.44f, 0.01f, -0.24f, 0.28f, 0.2f);
+            pen.Bar(-0.2f, 0.01f, 0.2f, 0.28f, 0.2f);
+            pen.Bar(0.24f, 0.01f, 0.44f, 0.28f, 0.2f);
+        };
+
+        drawings[(int)IconId.Aim] = static (pen, _, _) =>
+        {
+            pen.Arc(0, 0, 0.25f, 0.33f, 0, 360);
+            pen.Bar(-0.46f, -0.04f, -0.16f, 0.04f, 0);
+            pen.Bar(0.16f, -0.04f, 0.46f, 0.04f, 0);
+            pen.Bar(-0.04f, -0.46f, 0.04f, -0.16f, 0);
+            pen.Bar(-0.04f, 0.16f, 0.04f, 0.46f, 0);
+            pen.Dot(0, 0, 0.07f);
+        };
+
+        drawings[(int)IconId.Bomb] = static (pen, _, _) =>
+        {
+            pen.Dot(-0.04f, 0.08f, 0.34f);
+            pen.Line(0.14f, -0.18f, 0.24f, -0.34f, 0.09f);
+            pen.Dot(0.28f, -0.4f, 0.07f);
+        };
+
+        drawings[(int)IconId.RowBeam] = static (pen, _, _) =>
+        {
+            pen.Bar(-0.3f, -0.08f, 0.3f, 0.08f, 0);
+            pen.Tri(-0.48f, 0, -0.28f, -0.22f, -0.28f, 0.22f);
+            pen.Tri(0.48f, 0, 0.28f, -0.22f, 0.28f, 0.22f);
+        };
+
+        drawings[(int)IconId.ColumnBeam] = static (pen, _, _) =>
+        {
+            pen.Bar(-0.08f, -0.3f, 0.08f, 0.3f, 0);
+            pen.Tri(0, -0.48f, -0.22f, -0.28f, 0.22f, -0.28f);
+            pen.Tri(0, 0.48f, -0.22f, 0.28f, 0.22f, 0.28f);
+        };
+
+        drawings[(int)IconId.Diffuse] = static (pen, _, _) =>
+        {
+            pen.Dot(0, 0, 0.15f);
+            for (var k = 0; k < 8; k++)
+            {
+                pen.Spoke(k * 45f, 0.24f, 0.46f, 0.1f);
+            }
+        };
+
+        drawings[(int)IconId.Dice1] = static (pen, _, _) => Dice(pen, 1);
+
+        drawings[(int)IconId.Dice2] = static (pen, _, _) => Dice(pen, 2);
+
+        drawings[(int)IconId.Dice3] = static (pen, _, _) => Dice(pen, 3);
+
+        drawings[(int)IconId.Dice4] = static (pen, _, _) => Dice(pen, 4);
+
+        drawings[(int)IconId.Dice5] = static (pen, _, _) => Dice(pen, 5);
+
+        drawings[(int)IconId.Dice6] = static (pen, _, _) => Dice(pen, 6);
+
+        drawings[(int)IconId.BallRing] = static (pen, color, accent) =>
+        {
+            var second = pen.WithColor(accent);
+            second.Dot(0, 0, 0.5f);
+            pen.Dot(0, 0, 0.33f);
+            pen.WithColor(Lighter(color, 0.55f)).Dot(-0.1f, -0.1f, 0.1f);
+        };
+
+        drawings[(int)IconId.BallSplit] = static (pen, _, accent) =>
+        {
+            var second = pen.WithColor(accent);
+            pen.Arc(0, 0, 0, 0.5f, 135, 315);
+            second.Arc(0, 0, 0, 0.5f, -45, 135);
+        };
+
+        drawings[(int)IconId.BallHalves] = static (pen, _, accent) =>
+        {
+            var second = pen.WithColor(accent);
+            pen.Arc(0, 0, 0, 0.5f, 90, 270);
+            second.Arc(0, 0, 0, 0.5f, -90, 90);
+        };
+
+        drawings[(int)IconId.BallGlow] = static (pen, color, accent) =>
+        {
+            var second = pen.WithColor(accent);
+            pen.WithColor(Faded(color, 0.3f)).Dot(0, 0, 0.5f);
+            pen.WithColor(Faded(color, 0.55f)).Dot(0, 0, 0.41f);
+            pen.Dot(0, 0, 0.31f);
+            second.Dot(0, 0, 0.14f);
+        };
+
+        drawings[(int)IconId.BallTarget] = static (pen, _, accent) =>
+        {
+            var second = pen.WithColor(accent);
+            pen.Dot(0, 0, 0.5f);
+            second.Dot(0, 0, 0.34f);
+            pen.Dot(0, 0, 0.18f);
+        };
+
+        drawings[(int)IconId.BallQuarters] = static (pen, _, accent) =>
+        {
+            var second = pen.WithColor(accent);
+            pen.Arc(0, 0, 0, 0.5f, 0, 90);
+            second.Arc(0, 0, 0, 0.5f, 90, 180);
+            pen.Arc(0, 0, 0, 0.5f, 180, 270);
+            second.Arc(0, 0, 0, 0.5f, 270, 360);
+        };
+
+        drawings[(int)IconId.BallStripe] = static (pen, _, accent) =>
+        {
+            var second = pen.WithColor(accent);
+            pen.Dot(0, 0, 0.5f);
+            // The band's corners lie on the disc's edge, so it crosses the ball without sticking out.
+            second.Bar(-0.47f, -0.17f, 0.47f, 0.17f, 0);
+        };
+
+        drawings[(int)IconId.BallStar] = static (pen, _, accent) =>
+        {
+            var second = pen.WithColor(accent);
+            pen.Dot(0, 0, 0.5f);
+            second.Star(0.4f, 0.17f);
+        };
+        return drawings;
     }
 
     /// <summary>The colour with its alpha scaled by <paramref name="share"/>.</summary>

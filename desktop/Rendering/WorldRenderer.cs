@@ -184,7 +184,7 @@ public sealed class WorldRenderer : IDisposable
                 return true;
             }
 
-            if (sprite.Shape == SpriteShape.Icon && sprite.Icon.StartsWith(ShapeDrawer.SkinPrefix, StringComparison.Ordinal) && transform.Rotation == 0)
+            if (sprite.Shape == SpriteShape.Icon && ShapeDrawer.IsBallSkin(sprite.Icon) && transform.Rotation == 0)
             {
                 ShapeDrawer.DrawBallSkin(sprite, rect, color, discs);
                 return true;

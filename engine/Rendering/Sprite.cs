@@ -22,8 +22,8 @@ public sealed record Sprite
     /// <summary>Ring or line thickness as a fraction of the shorter side.</summary>
     public float Thickness { get; init; } = 0.15f;
 
-    /// <summary>Icon name for <see cref="SpriteShape.Icon"/> (for example "pause", "star", "lock").</summary>
-    public string Icon { get; init; } = string.Empty;
+    /// <summary>The icon a <see cref="SpriteShape.Icon"/> sprite draws.</summary>
+    public IconId Icon { get; init; }
 
     /// <summary>An optional darker outline drawn inside the edge, as a fraction of the shorter side.</summary>
     public float Outline { get; init; }
@@ -46,6 +46,6 @@ public sealed record Sprite
     public static Sprite Ring(float diameter, float thickness, string name = "Ring") =>
         new() { Name = name, Shape = SpriteShape.Ring, Size = new Vector2(diameter), Thickness = thickness };
 
-    public static Sprite IconOf(string icon, Vector2 size) =>
-        new() { Name = icon, Shape = SpriteShape.Icon, Size = size, Icon = icon };
+    public static Sprite IconOf(IconId icon, Vector2 size) =>
+        new() { Name = icon.ToString(), Shape = SpriteShape.Icon, Size = size, Icon = icon };
 }

@@ -14,6 +14,6 @@ public enum SpriteShape
     /// <summary>A horizontal bar across the sprite's width, <see cref="Sprite.Thickness"/> tall.</summary>
     Line,
 
-    /// <summary>A simple drawn icon named by <see cref="Sprite.Icon"/>.</summary>
+    /// <summary>A simple drawn icon, the one <see cref="Sprite.Icon"/> names.</summary>
     Icon,
 }

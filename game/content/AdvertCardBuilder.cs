@@ -32,11 +32,11 @@ public static class AdvertCardBuilder
 
         var tagPlate = UIKit.Picture(scene, "TagPlate", card, UIKit.Center, new Vector2(-300, 570), new Vector2(220, 76), UIPalette.Pill, UIPalette.CardInset);
         var tag = UIKit.Text(scene, "Tag", tagPlate.SceneObject, UIKit.Center, Vector2.Zero, new Vector2(210, 70), "ADVERT", 38, UIPalette.TextMuted);
-        var closeButton = UIKit.IconButton(scene, "BtnClose", card, UIKit.Center, new Vector2(350, 570), new Vector2(110), UIPalette.Danger, "close", null, close);
+        var closeButton = UIKit.IconButton(scene, "BtnClose", card, UIKit.Center, new Vector2(350, 570), new Vector2(110), UIPalette.Danger, IconId.Close, null, close);
 
         var title = UIKit.Text(scene, "Title", card, UIKit.Center, new Vector2(0, 420), new Vector2(840, 110), "", 80, UIPalette.Gold, TextAlignment.Center, 5);
         var plate = UIKit.Picture(scene, "Plate", card, UIKit.Center, new Vector2(0, 140), new Vector2(400), UIPalette.Disc, UIPalette.CardInset);
-        var picture = UIKit.Picture(scene, "Picture", card, UIKit.Center, new Vector2(0, 140), new Vector2(280), UIPalette.Icon("aim"), UIPalette.Text);
+        var picture = UIKit.Picture(scene, "Picture", card, UIKit.Center, new Vector2(0, 140), new Vector2(280), UIPalette.Icon(IconId.Aim), UIPalette.Text);
         var message = UIKit.Text(scene, "Message", card, UIKit.Center, new Vector2(0, -150), new Vector2(780, 200), "", 50, UIPalette.Text);
         message.WordWrap = true;
 
@@ -47,7 +47,7 @@ public static class AdvertCardBuilder
         var countdown = UIKit.Text(scene, "Countdown", card, UIKit.Center, new Vector2(0, -395), new Vector2(800, 70), "", 48, UIPalette.TextMuted, TextAlignment.Center, 3);
 
         var hint = UIKit.Text(scene, "Hint", card, UIKit.Center, new Vector2(0, -530), new Vector2(780, 70), "Close it early and there is no reward", 40, UIPalette.TextMuted);
-        var collect = UIKit.IconButton(scene, "BtnCollect", card, UIKit.Center, new Vector2(0, -530), new Vector2(560, 150), UIPalette.Go, "play", "COLLECT", close, UIPalette.Pill);
+        var collect = UIKit.IconButton(scene, "BtnCollect", card, UIKit.Center, new Vector2(0, -530), new Vector2(560, 150), UIPalette.Go, IconId.Play, "COLLECT", close, UIPalette.Pill);
         var pulse = collect.SceneObject.AddComponent<UIPulse>();
         pulse.MinAlpha = 0.8f;
         pulse.ScaleAmount = 0.04f;
@@ -72,8 +72,8 @@ public static class AdvertCardBuilder
         };
     }
 
-    /// <summary>The picture of a message: an icon by name, drawn in the given colour.</summary>
-    public static void Show(AdvertCard card, string icon, Color color)
+    /// <summary>The picture of a message: an icon, drawn in the given colour.</summary>
+    public static void Show(AdvertCard card, IconId icon, Color color)
     {
         card.Picture.Sprite = UIPalette.Icon(icon);
         card.Picture.Color = color;

@@ -62,9 +62,9 @@ public static class Art
     // Trigger cells (placeholders until their behaviour is in).
     public static readonly Sprite TriggerRing = Sprite.Ring(0.62f, 0.12f, "TriggerRing");
     public static readonly Sprite TriggerDisc = Sprite.Circle(0.62f, "TriggerDisc");
-    public static readonly Sprite RowBeam = Sprite.IconOf("rowbeam", new Vector2(0.74f));
-    public static readonly Sprite ColumnBeam = Sprite.IconOf("columnbeam", new Vector2(0.74f));
-    public static readonly Sprite DiffuseIcon = Sprite.IconOf("diffuse", new Vector2(0.7f));
+    public static readonly Sprite RowBeam = Sprite.IconOf(IconId.RowBeam, new Vector2(0.74f));
+    public static readonly Sprite ColumnBeam = Sprite.IconOf(IconId.ColumnBeam, new Vector2(0.74f));
+    public static readonly Sprite DiffuseIcon = Sprite.IconOf(IconId.Diffuse, new Vector2(0.7f));
 
     public static readonly Sprite ArrivalMarker = Sprite.Box(new Vector2(BodySize), 0.14f, "ArrivalMarker");
 
@@ -88,15 +88,15 @@ public static class Art
     public static Sprite[] BallSkins() =>
     [
         Ball,
-        Skin("ball-ring", "BallEmber", Palette.SkinEmber, Palette.SkinEmberRim),
-        Skin("ball-split", "BallMint", Palette.SkinMint, Palette.SkinMintDeep),
-        Skin("ball-glow", "BallGlow", Palette.SkinGlow, Palette.SkinGlowCore),
-        Skin("ball-target", "BallTarget", Palette.SkinTarget, Palette.SkinTargetRing),
-        Skin("ball-quarters", "BallQuarters", Palette.SkinQuarters, Palette.SkinQuartersAccent),
-        Skin("ball-stripe", "BallStripe", Palette.SkinStripe, Palette.SkinStripeBand),
-        Skin("ball-star", "BallStar", Palette.SkinStar, Palette.SkinStarAccent),
+        Skin(IconId.BallRing, "BallEmber", Palette.SkinEmber, Palette.SkinEmberRim),
+        Skin(IconId.BallSplit, "BallMint", Palette.SkinMint, Palette.SkinMintDeep),
+        Skin(IconId.BallGlow, "BallGlow", Palette.SkinGlow, Palette.SkinGlowCore),
+        Skin(IconId.BallTarget, "BallTarget", Palette.SkinTarget, Palette.SkinTargetRing),
+        Skin(IconId.BallQuarters, "BallQuarters", Palette.SkinQuarters, Palette.SkinQuartersAccent),
+        Skin(IconId.BallStripe, "BallStripe", Palette.SkinStripe, Palette.SkinStripeBand),
+        Skin(IconId.BallStar, "BallStar", Palette.SkinStar, Palette.SkinStarAccent),
     ];
 
-    private static Sprite Skin(string recipe, string name, Color color, Color accent) =>
+    private static Sprite Skin(IconId recipe, string name, Color color, Color accent) =>
         Sprite.IconOf(recipe, new Vector2(BallDiameter)) with { Name = name, Tint = color, Accent = accent };
 }

@@ -14,7 +14,7 @@ internal static class DiceFaces
         var faces = new Sprite[6];
         for (var i = 0; i < faces.Length; i++)
         {
-            faces[i] = UIPalette.Tinted(UIPalette.Icon("dice" + (i + 1)), tint);
+            faces[i] = UIPalette.Tinted(UIPalette.Icon(IconId.Dice1 + i), tint);
         }
 
         return faces;

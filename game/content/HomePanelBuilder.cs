@@ -38,13 +38,13 @@ internal static class HomePanelBuilder
         UIKit.Text(scene, "Subtitle", home, UIKit.Center, new Vector2(0, 642), new Vector2(1000, 100), "ROWS", 92, UIPalette.Text, TextAlignment.Center, 5);
         // The star and the total read from the left, so one digit or four sit the same way.
         var pill = UIKit.Picture(scene, "StarTotal", header, UIKit.TopLeft, new Vector2(160, -78), new Vector2(240, 96), UIPalette.Pill, UIPalette.Card).SceneObject;
-        UIKit.Icon(scene, "Star", pill, new Vector2(-70, 0), 64, "star", UIPalette.Gold);
+        UIKit.Icon(scene, "Star", pill, new Vector2(-70, 0), 64, IconId.Star, UIPalette.Gold);
         ui.Home.txtStarSum = UIKit.Text(scene, "txtStarSum", pill, UIKit.Center, new Vector2(50, 0), new Vector2(150, 90), "0", 56, UIPalette.Text, TextAlignment.Left, 3);
 
-        UIKit.IconButton(scene, "BtnSetting", header, UIKit.TopRight, new Vector2(-80, -78), new Vector2(112), UIPalette.Neutral, "settings", null, ui.OnClickBtnSetting);
-        UIKit.IconButton(scene, "BtnShop", header, UIKit.TopRight, new Vector2(-212, -78), new Vector2(112), UIPalette.Neutral, "shop", null, ui.OnBtnShop);
+        UIKit.IconButton(scene, "BtnSetting", header, UIKit.TopRight, new Vector2(-80, -78), new Vector2(112), UIPalette.Neutral, IconId.Settings, null, ui.OnClickBtnSetting);
+        UIKit.IconButton(scene, "BtnShop", header, UIKit.TopRight, new Vector2(-212, -78), new Vector2(112), UIPalette.Neutral, IconId.Shop, null, ui.OnBtnShop);
         // Brings the level to play next into view (the Home key does the same).
-        UIKit.IconButton(scene, "BtnCurrentLevel", header, UIKit.TopLeft, new Vector2(356, -78), new Vector2(112), UIPalette.Neutral, "aim", null, ui.OnBtnCurrentLevel);
+        UIKit.IconButton(scene, "BtnCurrentLevel", header, UIKit.TopLeft, new Vector2(356, -78), new Vector2(112), UIPalette.Neutral, IconId.Aim, null, ui.OnBtnCurrentLevel);
     }
 
     /// <summary>
@@ -73,8 +73,8 @@ internal static class HomePanelBuilder
     private static void BuildFooter(Scene scene, SceneObject home, UIManager ui)
     {
         var footer = UIKit.DesignBand(scene, "Footer", home, 0, 430);
-        UIKit.IconButton(scene, "BtnInfinite", footer, UIKit.Bottom, new Vector2(0, 290), new Vector2(620, 150), UIPalette.Endless, "infinity", "ENDLESS", ui.LoadInfiniteLevel, UIPalette.Pill);
-        UIKit.IconButton(scene, "BtnSkin", footer, UIKit.Bottom, new Vector2(-170, 110), new Vector2(300, 110), UIPalette.Neutral, "ball", "SKINS", ui.OnClickBtnSphereSkin, UIPalette.Pill);
-        UIKit.IconButton(scene, "BtnSignin", footer, UIKit.Bottom, new Vector2(170, 110), new Vector2(300, 110), UIPalette.Neutral, "calendar", "DAILY", ui.OnBtnSignin, UIPalette.Pill);
+        UIKit.IconButton(scene, "BtnInfinite", footer, UIKit.Bottom, new Vector2(0, 290), new Vector2(620, 150), UIPalette.Endless, IconId.Infinity, "ENDLESS", ui.LoadInfiniteLevel, UIPalette.Pill);
+        UIKit.IconButton(scene, "BtnSkin", footer, UIKit.Bottom, new Vector2(-170, 110), new Vector2(300, 110), UIPalette.Neutral, IconId.Ball, "SKINS", ui.OnClickBtnSphereSkin, UIPalette.Pill);
+        UIKit.IconButton(scene, "BtnSignin", footer, UIKit.Bottom, new Vector2(170, 110), new Vector2(300, 110), UIPalette.Neutral, IconId.Calendar, "DAILY", ui.OnBtnSignin, UIPalette.Pill);
     }
 }

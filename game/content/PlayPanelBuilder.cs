@@ -41,14 +41,14 @@ internal static class PlayPanelBuilder
         ui.Theme.spritews = day;
         ui.Theme.spritebs = UIPalette.NightButtons();
 
-        ui.Theme.BtnPause = UIKit.IconButton(scene, "BtnPause", top, UIKit.TopLeft, new Vector2(96, -96), new Vector2(120), Color.White, "pause", null, ui.OnClickBtnPause, day[3]);
-        ui.Theme.BtnBackground = UIKit.IconButton(scene, "BtnBackground", top, UIKit.TopRight, new Vector2(-96, -96), new Vector2(120), Color.White, "theme", null, ui.OnClickBtnBackground, day[1]);
+        ui.Theme.BtnPause = UIKit.IconButton(scene, "BtnPause", top, UIKit.TopLeft, new Vector2(96, -96), new Vector2(120), Color.White, IconId.Pause, null, ui.OnClickBtnPause, day[3]);
+        ui.Theme.BtnBackground = UIKit.IconButton(scene, "BtnBackground", top, UIKit.TopRight, new Vector2(-96, -96), new Vector2(120), Color.White, IconId.Theme, null, ui.OnClickBtnBackground, day[1]);
         // The cool-down drains as a ring around the button's icon.
         var mask = UIKit.Rect(scene, "BackMask", ui.Theme.BtnBackground.SceneObject, UIKit.Center, Vector2.Zero, new Vector2(104));
         ui.Theme.BackMask = UIKit.Paint(mask, UIPalette.CoolDown, UIPalette.Gold);
         ui.Theme.BackMask.FillMethod = FillMethod.Radial360;
         mask.SetActive(false);
-        ui.Theme.BtnShop = UIKit.IconButton(scene, "BtnShop", top, UIKit.TopRight, new Vector2(-236, -96), new Vector2(120), Color.White, "shop", null, ui.OnBtnShop, day[0]);
+        ui.Theme.BtnShop = UIKit.IconButton(scene, "BtnShop", top, UIKit.TopRight, new Vector2(-236, -96), new Vector2(120), Color.White, IconId.Shop, null, ui.OnBtnShop, day[0]);
 
         ui.Hud.txtLevelTitle = UIKit.Text(scene, "txtLevel", top, UIKit.Top, new Vector2(0, -62), new Vector2(500, 64), "LEVEL1", 50, UIPalette.TextMuted, TextAlignment.Center, 3);
         UIThemeTint.On(ui.Hud.txtLevelTitle.SceneObject, UIPalette.NightMuted);
@@ -74,8 +74,8 @@ internal static class PlayPanelBuilder
             var along = i == 1 ? 0 : 200 * i;
             var holderImage = UIKit.Picture(scene, "Holder" + i, bar, UIKit.Left, new Vector2(along, 0), new Vector2(76), day[4], Color.White);
             var holder = holderImage.SceneObject;
-            UIKit.Icon(scene, "Slot", holder, Vector2.Zero, 50, "star", new Color(1, 1, 1, 0.14f));
-            var mark = UIKit.Icon(scene, "ScoreStar", holder, Vector2.Zero, 54, "star", UIPalette.Gold);
+            UIKit.Icon(scene, "Slot", holder, Vector2.Zero, 50, IconId.Star, new Color(1, 1, 1, 0.14f));
+            var mark = UIKit.Icon(scene, "ScoreStar", holder, Vector2.Zero, 54, IconId.Star, UIPalette.Gold);
             mark.SceneObject.AddComponent<UIPopIn>();
             stars[i] = mark.SceneObject;
         }
@@ -94,7 +94,7 @@ internal static class PlayPanelBuilder
         ui.Hud.txtMaxInfiniteScore = UIKit.Text(scene, "txtMaxInfiniteScore", best, UIKit.Center, new Vector2(70, 0), new Vector2(150, 60), "1", 48, UIPalette.Gold, TextAlignment.Center, 2);
         infinite.SetActive(false);
 
-        var fast = UIKit.Picture(scene, "imgFast", top, UIKit.BottomRight, new Vector2(-110, TopBandHeight - 250), new Vector2(84), UIPalette.Icon("fast"), UIPalette.Gold);
+        var fast = UIKit.Picture(scene, "imgFast", top, UIKit.BottomRight, new Vector2(-110, TopBandHeight - 250), new Vector2(84), UIPalette.Icon(IconId.Fast), UIPalette.Gold);
         fast.SceneObject.AddComponent<UIFlash>();
         fast.SceneObject.SetActive(false);
         ui.Hud.imgFast = fast;
@@ -106,7 +106,7 @@ internal static class PlayPanelBuilder
 
         var prop = UIKit.Fill(scene, "Prop", bottom);
         ui.Bars.Prop = prop;
-        string[] icons = ["lightning", "balls", "rowclear", "beams", "wall"];
+        IconId[] icons = [IconId.Lightning, IconId.Balls, IconId.RowClear, IconId.Beams, IconId.Wall];
         Action[] presses = [ui.OnBtnProp1, ui.OnBtnProp2, ui.OnBtnProp3, ui.OnBtnProp4, ui.OnBtnProp5];
         ui.Bars.BtnProps = new Button[5];
         ui.Bars.TxtProps = new Label[5];
@@ -119,21 +119,21 @@ internal static class PlayPanelBuilder
             icon.RectTransform!.AnchoredPosition = new Vector2(0, 10);
             ui.Bars.BtnProps[i] = button;
             ui.Bars.TxtProps[i] = UIKit.Text(scene, "TxtProp", button.SceneObject, UIKit.Center, new Vector2(28, -50), new Vector2(110, 50), "x0", 42, UIPalette.Text, TextAlignment.Right, 4);
-            var ad = UIKit.Icon(scene, "ImgAdProp", button.SceneObject, new Vector2(44, -48), 54, "ad", UIPalette.Gold);
+            var ad = UIKit.Icon(scene, "ImgAdProp", button.SceneObject, new Vector2(44, -48), 54, IconId.Ad, UIPalette.Gold);
             ad.SceneObject.SetActive(false);
             ui.Bars.ImgAdProps[i] = ad;
         }
 
-        var rockerButton = UIKit.IconButton(scene, "BtnRocker", prop, UIKit.Bottom, new Vector2(425, 112), new Vector2(150), UIPalette.Neutral, "slider", null, ui.OnBtnRocker);
+        var rockerButton = UIKit.IconButton(scene, "BtnRocker", prop, UIKit.Bottom, new Vector2(425, 112), new Vector2(150), UIPalette.Neutral, IconId.Slider, null, ui.OnBtnRocker);
         UIThemeTint.On(rockerButton.SceneObject, UIPalette.NightButton);
 
         var rocker = UIKit.Fill(scene, "Rocker", bottom);
         ui.Bars.Rocker = rocker;
-        ui.Theme.BtnRockerBack = UIKit.IconButton(scene, "BtnRockerBack", rocker, UIKit.Bottom, new Vector2(-430, 112), new Vector2(130), Color.White, "back", null, ui.OnBtnRockerBack, ui.Theme.spritews[2]);
+        ui.Theme.BtnRockerBack = UIKit.IconButton(scene, "BtnRockerBack", rocker, UIKit.Bottom, new Vector2(-430, 112), new Vector2(130), Color.White, IconId.Back, null, ui.OnBtnRockerBack, ui.Theme.spritews[2]);
         var sliderNode = UIKit.Rect(scene, "SliderFire", rocker, UIKit.Bottom, new Vector2(70, 112), new Vector2(800, 120));
         UIKit.Paint(sliderNode, UIPalette.Pill, UIPalette.Shadow, raycast: true);
-        UIKit.Icon(scene, "Left", sliderNode, new Vector2(-340, 0), 44, "back", UIPalette.TextMuted);
-        UIKit.Icon(scene, "Right", sliderNode, new Vector2(340, 0), 44, "arrow", UIPalette.TextMuted);
+        UIKit.Icon(scene, "Left", sliderNode, new Vector2(-340, 0), 44, IconId.Back, UIPalette.TextMuted);
+        UIKit.Icon(scene, "Right", sliderNode, new Vector2(340, 0), 44, IconId.Arrow, UIPalette.TextMuted);
         var slider = sliderNode.AddComponent<Slider>();
         var area = UIKit.Fill(scene, "Handle Slide Area", sliderNode, 0);
         area.RectTransform!.SizeDelta = new Vector2(-120, 0);
@@ -143,7 +143,7 @@ internal static class PlayPanelBuilder
         handleRect.AnchorMax = new Vector2(0.5f, 0.5f);
         handleRect.SizeDelta = new Vector2(112);
         UIKit.Paint(handle, UIPalette.Disc, UIPalette.Gold, raycast: true);
-        UIKit.Icon(scene, "Grip", handle, Vector2.Zero, 56, "slider", UIPalette.TextDark);
+        UIKit.Icon(scene, "Grip", handle, Vector2.Zero, 56, IconId.Slider, UIPalette.TextDark);
         handle.AddComponent<SliderFireEvent>();
         slider.HandleRect = handleRect;
         slider.Value = 0.5f;
@@ -161,7 +161,7 @@ internal static class PlayPanelBuilder
         breathing.ScaleAmount = 0.06f;
         glow.SceneObject.SetActive(false);
         ui.Bars.RecallPulse = glow.SceneObject;
-        ui.Bars.BtnRecover = UIKit.IconButton(scene, "BtnRecover", recover, UIKit.Bottom, new Vector2(0, 112), new Vector2(480, 140), UIPalette.DayPlate, "recall", "RECALL", null, UIPalette.Pill);
+        ui.Bars.BtnRecover = UIKit.IconButton(scene, "BtnRecover", recover, UIKit.Bottom, new Vector2(0, 112), new Vector2(480, 140), UIPalette.DayPlate, IconId.Recall, "RECALL", null, UIPalette.Pill);
         recover.SetActive(false);
     }
 
@@ -221,7 +221,7 @@ internal static class PlayPanelBuilder
         var intro = UIKit.Overlay(scene, "InfiniteStart", play, UIPalette.Backdrop);
         var button = intro.AddComponent<Button>();
         button.OnClick.AddListener(ui.OnBtnInfiniteStart);
-        UIKit.Icon(scene, "Icon", intro, new Vector2(0, 300), 220, "infinity", UIPalette.Endless);
+        UIKit.Icon(scene, "Icon", intro, new Vector2(0, 300), 220, IconId.Infinity, UIPalette.Endless);
         UIKit.Text(scene, "Title", intro, UIKit.Center, new Vector2(0, 110), new Vector2(1000, 150), "ENDLESS", 140, UIPalette.Text, TextAlignment.Center, 6);
         UIKit.Text(scene, "Rule", intro, UIKit.Center, new Vector2(0, -30), new Vector2(960, 70), "Survive as many rows as you can", 54, UIPalette.TextMuted);
         var tap = UIKit.Text(scene, "Tap", intro, UIKit.Center, new Vector2(0, -200), new Vector2(800, 80), "TAP TO START", 64, UIPalette.Gold, TextAlignment.Center, 4);

@@ -23,7 +23,7 @@ internal static class PreviewPanelBuilder
         var card = UIKit.Card(scene, "Card", preview, Vector2.Zero, new Vector2(960, 1660));
         card.AddComponent<UIPopIn>().From = 0.85f;
 
-        var back = UIKit.IconButton(scene, "BtnBack", card, UIKit.TopLeft, new Vector2(86, -86), new Vector2(104), UIPalette.Neutral, "back", null, GoHome);
+        var back = UIKit.IconButton(scene, "BtnBack", card, UIKit.TopLeft, new Vector2(86, -86), new Vector2(104), UIPalette.Neutral, IconId.Back, null, GoHome);
         UIThemeTint.On(back.SceneObject, UIPalette.NightButton);
         ui.Preview.txtPreviewLevel = UIKit.Text(scene, "txtLevel", card, UIKit.Top, new Vector2(0, -88), new Vector2(600, 120), "LEVEL1", 96, UIPalette.Gold, TextAlignment.Center, 5);
 
@@ -57,14 +57,14 @@ internal static class PreviewPanelBuilder
         ui.Preview.triggerSpriteForCol = PreviewSprites.TriggerForCol;
         ui.Preview.triggerSpriteForDiffuse = PreviewSprites.TriggerForDiffuse;
 
-        ui.Preview.BtnGoldenAim = UIKit.IconButton(scene, "BtnGoldenAim", card, UIKit.Center, new Vector2(-215, -455), new Vector2(410, 124), UIPalette.GoldenAim, "aim", "AIM+", ui.OnClickGoldenAim, UIPalette.Pill);
+        ui.Preview.BtnGoldenAim = UIKit.IconButton(scene, "BtnGoldenAim", card, UIKit.Center, new Vector2(-215, -455), new Vector2(410, 124), UIPalette.GoldenAim, IconId.Aim, "AIM+", ui.OnClickGoldenAim, UIPalette.Pill);
         var aimAd = UIKit.Picture(scene, "AdBadge", ui.Preview.BtnGoldenAim.SceneObject, UIKit.Center, new Vector2(172, 44), new Vector2(84, 64), UIPalette.Pill, UIPalette.CardInset).SceneObject;
-        UIKit.Icon(scene, "Ad", aimAd, Vector2.Zero, 52, "ad", UIPalette.Text);
+        UIKit.Icon(scene, "Ad", aimAd, Vector2.Zero, 52, IconId.Ad, UIPalette.Text);
 
-        var extra = UIKit.IconButton(scene, "BtnExtraBall", card, UIKit.Center, new Vector2(215, -455), new Vector2(410, 124), UIPalette.ExtraBalls, "balls", "BALLS+", ui.OnClickExtraBall, UIPalette.Pill);
+        var extra = UIKit.IconButton(scene, "BtnExtraBall", card, UIKit.Center, new Vector2(215, -455), new Vector2(410, 124), UIPalette.ExtraBalls, IconId.Balls, "BALLS+", ui.OnClickExtraBall, UIPalette.Pill);
         ui.Preview.BtnExtraBall = extra;
         var offer = UIKit.Picture(scene, "CanAward", extra.SceneObject, UIKit.Center, new Vector2(172, 44), new Vector2(84, 64), UIPalette.Pill, UIPalette.CardInset).SceneObject;
-        UIKit.Icon(scene, "Ad", offer, Vector2.Zero, 52, "ad", UIPalette.Text);
+        UIKit.Icon(scene, "Ad", offer, Vector2.Zero, 52, IconId.Ad, UIPalette.Text);
         ui.Preview.CanAward = offer;
         var awarded = UIKit.Picture(scene, "Awarded", extra.SceneObject, UIKit.Center, Vector2.Zero, new Vector2(410, 124), UIPalette.Pill, UIPalette.Go).SceneObject;
         ui.Preview.Awardedjq = UIKit.Picture(scene, "Awardedjq", awarded, UIKit.Center, Vector2.Zero, new Vector2(96), DiceFaces.Awarded[0], Color.White);
@@ -72,7 +72,7 @@ internal static class PreviewPanelBuilder
         ui.Preview.spriteRandom = DiceFaces.Random;
         ui.Preview.spriteAwarded = DiceFaces.Awarded;
 
-        UIKit.IconButton(scene, "BtnStart", card, UIKit.Center, new Vector2(0, -665), new Vector2(600, 170), UIPalette.Go, "play", "PLAY", ui.OnClickStartLevel, UIPalette.Pill);
+        UIKit.IconButton(scene, "BtnStart", card, UIKit.Center, new Vector2(0, -665), new Vector2(600, 170), UIPalette.Go, IconId.Play, "PLAY", ui.OnClickStartLevel, UIPalette.Pill);
     }
 
     private static void GoHome() => GameMain.Instance?.LoadHome();

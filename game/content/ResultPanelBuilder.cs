@@ -49,8 +49,8 @@ internal static class ResultPanelBuilder
         {
             var size = i == 1 ? 210f : 160f;
             var at = new Vector2((i - 1) * 215, i == 1 ? 24 : -16);
-            UIKit.Icon(scene, "Slot" + i, stars, at, size, "star", UIPalette.StarSlot);
-            var star = UIKit.Icon(scene, "Star" + i, stars, at, size * 0.9f, "star", UIPalette.Gold);
+            UIKit.Icon(scene, "Slot" + i, stars, at, size, IconId.Star, UIPalette.StarSlot);
+            var star = UIKit.Icon(scene, "Star" + i, stars, at, size * 0.9f, IconId.Star, UIPalette.Gold);
             star.SceneObject.AddComponent<UIPopIn>().From = 0.2f;
             star.SceneObject.SetActive(false);
             result.imgStars[i] = star;
@@ -60,9 +60,9 @@ internal static class ResultPanelBuilder
         UIKit.FollowTheme(card, caption.SceneObject);
         result.txtScore = UIKit.Text(scene, "txtScore", card, UIKit.Center, new Vector2(0, -55), new Vector2(800, 130), "0", 116, UIPalette.Text, TextAlignment.Center, 5);
 
-        result.btnNext = UIKit.IconButton(scene, "btnNext", card, UIKit.Center, new Vector2(0, -260), new Vector2(600, 160), UIPalette.Go, "next", "NEXT", result.OnBtnNext, UIPalette.Pill);
-        UIKit.IconButton(scene, "btnHome", card, UIKit.Center, new Vector2(-150, -460), new Vector2(150), UIPalette.Away, "home", null, result.OnBtnHome);
-        UIKit.IconButton(scene, "btnRetry", card, UIKit.Center, new Vector2(150, -460), new Vector2(150), UIPalette.Again, "retry", null, result.OnBtnRetry);
+        result.btnNext = UIKit.IconButton(scene, "btnNext", card, UIKit.Center, new Vector2(0, -260), new Vector2(600, 160), UIPalette.Go, IconId.Next, "NEXT", result.OnBtnNext, UIPalette.Pill);
+        UIKit.IconButton(scene, "btnHome", card, UIKit.Center, new Vector2(-150, -460), new Vector2(150), UIPalette.Away, IconId.Home, null, result.OnBtnHome);
+        UIKit.IconButton(scene, "btnRetry", card, UIKit.Center, new Vector2(150, -460), new Vector2(150), UIPalette.Again, IconId.Retry, null, result.OnBtnRetry);
         return card;
     }
 
@@ -71,8 +71,8 @@ internal static class ResultPanelBuilder
         var card = Card(scene, panel, "resultFail");
         UIKit.Text(scene, "Title", card, UIKit.Center, new Vector2(0, 490), new Vector2(860, 120), "OUT OF ROOM", 96, UIPalette.Danger, TextAlignment.Center, 5);
         var reason = UIKit.Text(scene, "Reason", card, UIKit.Center, new Vector2(0, 395), new Vector2(860, 70), "The blocks reached the bottom", 50, UIPalette.TextMuted);
-        UIKit.Icon(scene, "Icon", card, new Vector2(0, 215), 220, "rowclear", UIPalette.Danger.WithAlpha(0.9f));
-        result.btnAdContinue = UIKit.IconButton(scene, "btnAdContinue", card, UIKit.Center, new Vector2(0, 10), new Vector2(640, 160), UIPalette.Go, "ad", "CONTINUE", result.OnRemoveThreeLineAd, UIPalette.Pill);
+        UIKit.Icon(scene, "Icon", card, new Vector2(0, 215), 220, IconId.RowClear, UIPalette.Danger.WithAlpha(0.9f));
+        result.btnAdContinue = UIKit.IconButton(scene, "btnAdContinue", card, UIKit.Center, new Vector2(0, 10), new Vector2(640, 160), UIPalette.Go, IconId.Ad, "CONTINUE", result.OnRemoveThreeLineAd, UIPalette.Pill);
         result.btnAdContinue.Interactable = false;
         var note = UIKit.Text(scene, "Offer", card, UIKit.Center, new Vector2(0, -145), new Vector2(760, 120), "Watch an advert to clear the three bottom rows and play on", 44, UIPalette.TextMuted);
         note.WordWrap = true;
@@ -81,8 +81,8 @@ internal static class ResultPanelBuilder
         offer.Target = result.btnAdContinue;
         offer.Ready = note.Text;
         offer.NotReady = "No advert is ready now: retry the level or go home";
-        UIKit.IconButton(scene, "btnHome", card, UIKit.Center, new Vector2(-150, -390), new Vector2(150), UIPalette.Away, "home", null, result.OnResultFailBack);
-        UIKit.IconButton(scene, "btnRetry", card, UIKit.Center, new Vector2(150, -390), new Vector2(150), UIPalette.Again, "retry", null, result.OnBtnRetry);
+        UIKit.IconButton(scene, "btnHome", card, UIKit.Center, new Vector2(-150, -390), new Vector2(150), UIPalette.Away, IconId.Home, null, result.OnResultFailBack);
+        UIKit.IconButton(scene, "btnRetry", card, UIKit.Center, new Vector2(150, -390), new Vector2(150), UIPalette.Again, IconId.Retry, null, result.OnBtnRetry);
         return card;
     }
 
@@ -93,8 +93,8 @@ internal static class ResultPanelBuilder
         UIKit.Text(scene, "Title", card, UIKit.Center, new Vector2(0, 470), new Vector2(860, 110), "NEW BALL!", 96, UIPalette.Gold, TextAlignment.Center, 5);
         result.txtReach = UIKit.Text(scene, "txtReach", card, UIKit.Center, new Vector2(0, 360), new Vector2(860, 80), "REACH 0 STARS!", 60, UIPalette.Text, TextAlignment.Center, 3);
         UIKit.Picture(scene, "Glow", card, UIKit.Center, new Vector2(0, 60), new Vector2(380), UIPalette.Disc, UIPalette.Gold.WithAlpha(0.18f));
-        result.imgBall = UIKit.Picture(scene, "imgBall", card, UIKit.Center, new Vector2(0, 60), new Vector2(240), UIPalette.Icon("ball"), UIPalette.Text);
-        UIKit.IconButton(scene, "btnBack", card, UIKit.Center, new Vector2(0, -380), new Vector2(480, 150), UIPalette.Go, "play", "OK", result.OnBtnReachBack, UIPalette.Pill);
+        result.imgBall = UIKit.Picture(scene, "imgBall", card, UIKit.Center, new Vector2(0, 60), new Vector2(240), UIPalette.Icon(IconId.Ball), UIPalette.Text);
+        UIKit.IconButton(scene, "btnBack", card, UIKit.Center, new Vector2(0, -380), new Vector2(480, 150), UIPalette.Go, IconId.Play, "OK", result.OnBtnReachBack, UIPalette.Pill);
         return card;
     }
 
@@ -102,17 +102,17 @@ internal static class ResultPanelBuilder
     {
         var card = Card(scene, panel, "resultInfinite");
         UIKit.Text(scene, "Title", card, UIKit.Center, new Vector2(0, 490), new Vector2(860, 120), "GAME OVER", 104, UIPalette.Text, TextAlignment.Center, 5);
-        UIKit.Icon(scene, "Icon", card, new Vector2(0, 350), 130, "infinity", UIPalette.Endless);
+        UIKit.Icon(scene, "Icon", card, new Vector2(0, 350), 130, IconId.Infinity, UIPalette.Endless);
         var rows = UIKit.Text(scene, "ScoreCaption", card, UIKit.Center, new Vector2(0, 220), new Vector2(600, 60), "ROWS SURVIVED", 50, UIPalette.TextMuted);
         result.txtCurScore = UIKit.Text(scene, "txtCurScore", card, UIKit.Center, new Vector2(0, 110), new Vector2(800, 150), "0", 140, UIPalette.Text, TextAlignment.Center, 6);
         var best = UIKit.Picture(scene, "Best", card, UIKit.Center, new Vector2(0, -60), new Vector2(460, 110), UIPalette.Pill, UIPalette.CardInset).SceneObject;
         var bestCaption = UIKit.Text(scene, "Caption", best, UIKit.Center, new Vector2(-100, 0), new Vector2(200, 80), "BEST", 50, UIPalette.TextMuted);
         UIKit.FollowTheme(card, rows.SceneObject, best, bestCaption.SceneObject);
         result.txtMaxScore = UIKit.Text(scene, "txtMaxScore", best, UIKit.Center, new Vector2(90, 0), new Vector2(220, 90), "0", 70, UIPalette.Gold, TextAlignment.Center, 3);
-        result.btnInfiniteContinue = UIKit.IconButton(scene, "btnAdContinue", card, UIKit.Center, new Vector2(0, -225), new Vector2(560, 130), UIPalette.Go, "ad", "CONTINUE", result.OnInfiniteContinueAd, UIPalette.Pill);
+        result.btnInfiniteContinue = UIKit.IconButton(scene, "btnAdContinue", card, UIKit.Center, new Vector2(0, -225), new Vector2(560, 130), UIPalette.Go, IconId.Ad, "CONTINUE", result.OnInfiniteContinueAd, UIPalette.Pill);
         result.btnInfiniteContinue.Interactable = false;
-        UIKit.IconButton(scene, "btnHome", card, UIKit.Center, new Vector2(-150, -400), new Vector2(150), UIPalette.Away, "home", null, result.OnBtnHome);
-        UIKit.IconButton(scene, "btnRetry", card, UIKit.Center, new Vector2(150, -400), new Vector2(150), UIPalette.Again, "retry", null, result.OnBtnRetryInfinite);
+        UIKit.IconButton(scene, "btnHome", card, UIKit.Center, new Vector2(-150, -400), new Vector2(150), UIPalette.Away, IconId.Home, null, result.OnBtnHome);
+        UIKit.IconButton(scene, "btnRetry", card, UIKit.Center, new Vector2(150, -400), new Vector2(150), UIPalette.Again, IconId.Retry, null, result.OnBtnRetryInfinite);
         return card;
     }
 

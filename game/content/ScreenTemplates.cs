@@ -36,17 +36,17 @@ internal static class ScreenTemplates
         for (var i = 0; i < 3; i++)
         {
             var at = new Vector2((i - 1) * 38, -44 + (i == 1 ? -4 : 0));
-            UIKit.Icon(scene, "Slot" + i, button.SceneObject, at, 36, "star", new Color(0.08f, 0.1f, 0.22f, 0.45f));
-            stars[i] = UIKit.Icon(scene, "Star" + i, button.SceneObject, at, 36, "star", UIPalette.Gold);
+            UIKit.Icon(scene, "Slot" + i, button.SceneObject, at, 36, IconId.Star, new Color(0.08f, 0.1f, 0.22f, 0.45f));
+            stars[i] = UIKit.Icon(scene, "Star" + i, button.SceneObject, at, 36, IconId.Star, UIPalette.Gold);
         }
 
         item.BtnStart = button;
         current.Button = button.Transform;
         item.ImgStars = stars;
-        item.ArrowRight = UIKit.Icon(scene, "ArrowRight", root, new Vector2(100, 0), 40, "arrow", UIPalette.PathArrow).SceneObject;
-        item.ArrowLeft = UIKit.Icon(scene, "ArrowLeft", root, new Vector2(-100, 0), 40, "arrow", UIPalette.PathArrow).SceneObject;
+        item.ArrowRight = UIKit.Icon(scene, "ArrowRight", root, new Vector2(100, 0), 40, IconId.Arrow, UIPalette.PathArrow).SceneObject;
+        item.ArrowLeft = UIKit.Icon(scene, "ArrowLeft", root, new Vector2(-100, 0), 40, IconId.Arrow, UIPalette.PathArrow).SceneObject;
         item.ArrowLeft.Transform.LocalRotation = 180;
-        item.ArrowUp = UIKit.Icon(scene, "ArrowUp", root, new Vector2(0, 100), 40, "arrow", UIPalette.PathArrow).SceneObject;
+        item.ArrowUp = UIKit.Icon(scene, "ArrowUp", root, new Vector2(0, 100), 40, IconId.Arrow, UIPalette.PathArrow).SceneObject;
         item.ArrowUp.Transform.LocalRotation = 90;
         item.ArrowUp.AddComponent<ShowWhenWhole>();
 
@@ -55,7 +55,7 @@ internal static class ScreenTemplates
         UIKit.Paint(locked, UIPalette.Rounded, UIPalette.LevelLocked, raycast: true);
         var number = UIKit.Text(scene, "Number", locked, UIKit.Center, new Vector2(0, 18), new Vector2(ItemButtonSize, 70), "1", 52, UIPalette.LockedNumber);
         number.SceneObject.AddComponent<UIMirrorText>().Source = button.SceneObject.Find("Number")!.GetComponent<Label>();
-        UIKit.Icon(scene, "Lock", locked, new Vector2(0, -38), 44, "lock", UIPalette.TextMuted);
+        UIKit.Icon(scene, "Lock", locked, new Vector2(0, -38), 44, IconId.Lock, UIPalette.TextMuted);
         item.Locked = locked;
         locked.SetActive(false);
         return root;

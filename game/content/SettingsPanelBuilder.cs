@@ -21,17 +21,17 @@ internal static class SettingsPanelBuilder
 
     public static void BuildSettings(Scene scene, SceneObject canvas, UIManager ui)
     {
-        var panel = ShellPanelBuilder.Panel(scene, canvas, "UISettingView", "SETTINGS", "settings", ui.OnClickBtnSettingBack, out var card);
+        var panel = ShellPanelBuilder.Panel(scene, canvas, "UISettingView", "SETTINGS", IconId.Settings, ui.OnClickBtnSettingBack, out var card);
         var setting = panel.AddComponent<UISetting>();
         setting.spriteOn = SwitchOn;
         setting.spriteOff = SwitchOff;
         var muted = new List<SceneObject>();
-        (setting.BtnSound, setting.SoundAn) = SwitchRow(scene, card, "Sound", "sound", "SOUND", null, 420, setting.OnBtnSound, muted);
-        (setting.BtnAd, setting.AdAn) = SwitchRow(scene, card, "Ads", "ad", "PERSONALISED ADS", "Adverts chosen from how you play", 230, setting.OnBtnAd, muted);
+        (setting.BtnSound, setting.SoundAn) = SwitchRow(scene, card, "Sound", IconId.Sound, "SOUND", null, 420, setting.OnBtnSound, muted);
+        (setting.BtnAd, setting.AdAn) = SwitchRow(scene, card, "Ads", IconId.Ad, "PERSONALISED ADS", "Adverts chosen from how you play", 230, setting.OnBtnAd, muted);
 
-        UIKit.IconButton(scene, "BtnEmptyData", card, UIKit.Center, new Vector2(0, 10), new Vector2(640, 130), UIPalette.Danger, "trash", "CLEAR DATA", setting.OnBtnEmptyData, UIPalette.Pill);
-        UIKit.IconButton(scene, "BtnPrivacy", card, UIKit.Center, new Vector2(0, -200), new Vector2(640, 120), UIPalette.Neutral, "doc", "PRIVACY POLICY", setting.OnBtnPrivacy, UIPalette.Pill);
-        UIKit.IconButton(scene, "BtnUser", card, UIKit.Center, new Vector2(0, -350), new Vector2(640, 120), UIPalette.Neutral, "doc", "TERMS OF USE", setting.OnViewUser, UIPalette.Pill);
+        UIKit.IconButton(scene, "BtnEmptyData", card, UIKit.Center, new Vector2(0, 10), new Vector2(640, 130), UIPalette.Danger, IconId.Trash, "CLEAR DATA", setting.OnBtnEmptyData, UIPalette.Pill);
+        UIKit.IconButton(scene, "BtnPrivacy", card, UIKit.Center, new Vector2(0, -200), new Vector2(640, 120), UIPalette.Neutral, IconId.Doc, "PRIVACY POLICY", setting.OnBtnPrivacy, UIPalette.Pill);
+        UIKit.IconButton(scene, "BtnUser", card, UIKit.Center, new Vector2(0, -350), new Vector2(640, 120), UIPalette.Neutral, IconId.Doc, "TERMS OF USE", setting.OnViewUser, UIPalette.Pill);
         muted.Add(UIKit.Text(scene, "Version", card, UIKit.Center, new Vector2(0, -590), new Vector2(800, 60), "RICOCHET ROWS", 40, UIPalette.TextMuted).SceneObject);
         UIKit.FollowTheme(card, [.. muted]);
 
@@ -42,10 +42,10 @@ internal static class SettingsPanelBuilder
             "Stars, levels, skins, rewards and settings go back to the start. This cannot be undone.", 44, UIPalette.TextMuted);
         note.WordWrap = true;
         UIKit.FollowTheme(confirm, note.SceneObject);
-        UIKit.Icon(scene, "Icon", confirm, new Vector2(0, 285), 100, "trash", UIPalette.Danger);
+        UIKit.Icon(scene, "Icon", confirm, new Vector2(0, 285), 100, IconId.Trash, UIPalette.Danger);
         UIKit.Text(scene, "Title", confirm, UIKit.Center, new Vector2(0, 180), new Vector2(760, 100), "CLEAR ALL DATA?", 72, UIPalette.Text, TextAlignment.Center, 4);
-        UIKit.IconButton(scene, "BtnYes", confirm, UIKit.Center, new Vector2(-180, -250), new Vector2(320, 130), UIPalette.Danger, "trash", "CLEAR", setting.EmptyData, UIPalette.Pill);
-        UIKit.IconButton(scene, "BtnNo", confirm, UIKit.Center, new Vector2(180, -250), new Vector2(320, 130), UIPalette.Go, "back", "KEEP", setting.CloseEmpty, UIPalette.Pill);
+        UIKit.IconButton(scene, "BtnYes", confirm, UIKit.Center, new Vector2(-180, -250), new Vector2(320, 130), UIPalette.Danger, IconId.Trash, "CLEAR", setting.EmptyData, UIPalette.Pill);
+        UIKit.IconButton(scene, "BtnNo", confirm, UIKit.Center, new Vector2(180, -250), new Vector2(320, 130), UIPalette.Go, IconId.Back, "KEEP", setting.CloseEmpty, UIPalette.Pill);
         empty.SetActive(false);
         setting.Empty = empty;
         ui.UISettingView = setting;
@@ -53,7 +53,7 @@ internal static class SettingsPanelBuilder
 
     public static void BuildConsent(Scene scene, SceneObject canvas, UIManager ui)
     {
-        var panel = ShellPanelBuilder.Panel(scene, canvas, "UIGDPRView", "YOUR PRIVACY", "lock", ui.OnBtnGDPRClose, out var card);
+        var panel = ShellPanelBuilder.Panel(scene, canvas, "UIGDPRView", "YOUR PRIVACY", IconId.Lock, ui.OnBtnGDPRClose, out var card);
         var consent = panel.AddComponent<UIGDPR>();
         consent.spriteOn = SwitchOn;
         consent.spriteOff = SwitchOff;
@@ -73,10 +73,10 @@ internal static class SettingsPanelBuilder
         consent.SliderAge = slider;
         muted.Add(UIKit.Text(scene, "AgeNote", card, UIKit.Center, new Vector2(0, 45), new Vector2(780, 60), "You need to be 16 or older", 38, UIPalette.TextMuted).SceneObject);
 
-        (consent.BtnAD, consent.AdAn) = SwitchRow(scene, card, "Ads", "ad", "PERSONALISED ADS", null, -90, consent.OnBtnAd, muted);
-        UIKit.IconButton(scene, "BtnPrivacy", card, UIKit.Center, new Vector2(-200, -260), new Vector2(380, 110), UIPalette.Neutral, "doc", "PRIVACY", consent.OnBtnPrivacy, UIPalette.Pill);
-        UIKit.IconButton(scene, "BtnUser", card, UIKit.Center, new Vector2(200, -260), new Vector2(380, 110), UIPalette.Neutral, "doc", "TERMS", consent.OnViewUser, UIPalette.Pill);
-        UIKit.IconButton(scene, "BtnAccept", card, UIKit.Center, new Vector2(0, -500), new Vector2(640, 150), UIPalette.Go, "check", "ACCEPT", consent.OnBtnAccept, UIPalette.Pill);
+        (consent.BtnAD, consent.AdAn) = SwitchRow(scene, card, "Ads", IconId.Ad, "PERSONALISED ADS", null, -90, consent.OnBtnAd, muted);
+        UIKit.IconButton(scene, "BtnPrivacy", card, UIKit.Center, new Vector2(-200, -260), new Vector2(380, 110), UIPalette.Neutral, IconId.Doc, "PRIVACY", consent.OnBtnPrivacy, UIPalette.Pill);
+        UIKit.IconButton(scene, "BtnUser", card, UIKit.Center, new Vector2(200, -260), new Vector2(380, 110), UIPalette.Neutral, IconId.Doc, "TERMS", consent.OnViewUser, UIPalette.Pill);
+        UIKit.IconButton(scene, "BtnAccept", card, UIKit.Center, new Vector2(0, -500), new Vector2(640, 150), UIPalette.Go, IconId.Check, "ACCEPT", consent.OnBtnAccept, UIPalette.Pill);
         UIKit.FollowTheme(card, [.. muted]);
         ui.UIGDPRView = consent;
     }
@@ -84,9 +84,9 @@ internal static class SettingsPanelBuilder
     /// <summary>The reader of the packaged policy texts, over every panel.</summary>
     public static UIReader BuildReader(Scene scene, SceneObject canvas)
     {
-        var panel = ShellPanelBuilder.Panel(scene, canvas, "UIReader", "PRIVACY POLICY", "doc", null, out var card);
+        var panel = ShellPanelBuilder.Panel(scene, canvas, "UIReader", "PRIVACY POLICY", IconId.Doc, null, out var card);
         var reader = panel.AddComponent<UIReader>();
-        UIKit.IconButton(scene, "BtnClose", card, UIKit.Center, new Vector2(370, 640), new Vector2(110), UIPalette.Danger, "close", null, reader.Close);
+        UIKit.IconButton(scene, "BtnClose", card, UIKit.Center, new Vector2(370, 640), new Vector2(110), UIPalette.Danger, IconId.Close, null, reader.Close);
         // The panel's title is replaced by the text's own, centred without the icon.
         card.Find("Icon")!.SetActive(false);
         reader.txtTitle = card.Find("Title")!.GetComponent<Label>();
@@ -114,7 +114,7 @@ internal static class SettingsPanelBuilder
     }
 
     /// <summary>A row with an icon, a caption (and a note under it) and a switch at the right: the track is the button's image.</summary>
-    private static (Button Track, Image Knob) SwitchRow(Scene scene, SceneObject card, string name, string icon, string caption, string? note,
+    private static (Button Track, Image Knob) SwitchRow(Scene scene, SceneObject card, string name, IconId icon, string caption, string? note,
         float y, Action onClick, List<SceneObject> muted)
     {
         var row = UIKit.Rect(scene, name, card, UIKit.Center, new Vector2(0, y), new Vector2(800, 150));

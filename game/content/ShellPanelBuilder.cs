@@ -32,10 +32,10 @@ internal static class ShellPanelBuilder
         ui.Preview.AwardExtraBall = award;
 
         var get = Popup(scene, canvas, "GetProp", "YOU GOT", ui.ClosePropGet, out var getCard);
-        ui.Bars.ImgGet = UIKit.Picture(scene, "ImgGet", getCard, UIKit.Center, new Vector2(-70, 20), new Vector2(180), UIPalette.Icon("lightning"), UIPalette.Gold);
+        ui.Bars.ImgGet = UIKit.Picture(scene, "ImgGet", getCard, UIKit.Center, new Vector2(-70, 20), new Vector2(180), UIPalette.Icon(IconId.Lightning), UIPalette.Gold);
         ui.Bars.GetNum = UIKit.Text(scene, "GetNum", getCard, UIKit.Center, new Vector2(110, 20), new Vector2(200, 120), "x1", 96, UIPalette.Text, TextAlignment.Center, 4);
         ui.Bars.GetProp = get;
-        ui.Bars.spriteProps = [UIPalette.Icon("lightning"), UIPalette.Icon("balls"), UIPalette.Icon("rowclear"), UIPalette.Icon("beams"), UIPalette.Icon("wall")];
+        ui.Bars.spriteProps = [UIPalette.Icon(IconId.Lightning), UIPalette.Icon(IconId.Balls), UIPalette.Icon(IconId.RowClear), UIPalette.Icon(IconId.Beams), UIPalette.Icon(IconId.Wall)];
 
         // The reader of the policy texts opens over the settings and the consent panels.
         var reader = SettingsPanelBuilder.BuildReader(scene, canvas);
@@ -47,7 +47,7 @@ internal static class ShellPanelBuilder
     /// A panel card over a backdrop: the icon and title at the top, the close button beside them and a
     /// content area (<c>Area</c>) under them; the card follows the play screen's theme.
     /// </summary>
-    public static SceneObject Panel(Scene scene, SceneObject canvas, string name, string title, string icon, Action? close, out SceneObject card,
+    public static SceneObject Panel(Scene scene, SceneObject canvas, string name, string title, IconId icon, Action? close, out SceneObject card,
         Vector2? size = null)
     {
         var cardSize = size ?? PanelSize;
@@ -64,7 +64,7 @@ internal static class ShellPanelBuilder
         UIKit.Text(scene, "Title", card, UIKit.Center, new Vector2(0, top), new Vector2(width + 40, 110), title, TitleSize, UIPalette.Text, TextAlignment.Center, 4);
         if (close is not null)
         {
-            UIKit.IconButton(scene, "BtnClose", card, UIKit.Center, new Vector2((cardSize.X / 2) - 100, top), new Vector2(110), UIPalette.Danger, "close", null, close);
+            UIKit.IconButton(scene, "BtnClose", card, UIKit.Center, new Vector2((cardSize.X / 2) - 100, top), new Vector2(110), UIPalette.Danger, IconId.Close, null, close);
         }
 
         panel.SetActive(false);
@@ -79,7 +79,7 @@ internal static class ShellPanelBuilder
         card.AddComponent<UIPopIn>();
         UIKit.FollowTheme(card);
         UIKit.Text(scene, "Title", card, UIKit.Center, new Vector2(0, 250), new Vector2(700, 100), title, 76, UIPalette.Gold, TextAlignment.Center, 4);
-        UIKit.IconButton(scene, "BtnClose", card, UIKit.Center, new Vector2(0, -240), new Vector2(400, 130), UIPalette.Go, "play", "OK", close, UIPalette.Pill);
+        UIKit.IconButton(scene, "BtnClose", card, UIKit.Center, new Vector2(0, -240), new Vector2(400, 130), UIPalette.Go, IconId.Play, "OK", close, UIPalette.Pill);
         popup.SetActive(false);
         return popup;
     }

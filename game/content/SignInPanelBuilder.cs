@@ -13,15 +13,15 @@ namespace RicochetRows.Game.Content;
 /// </summary>
 internal static class SignInPanelBuilder
 {
-    private static readonly string[][] DayIcons =
+    private static readonly IconId[][] DayIcons =
     [
-        ["lightning"], ["balls"], ["rowclear"], ["beams"], ["wall"], ["rowclear", "wall"],
-        ["lightning", "balls", "rowclear", "beams", "wall"],
+        [IconId.Lightning], [IconId.Balls], [IconId.RowClear], [IconId.Beams], [IconId.Wall], [IconId.RowClear, IconId.Wall],
+        [IconId.Lightning, IconId.Balls, IconId.RowClear, IconId.Beams, IconId.Wall],
     ];
 
     public static void Build(Scene scene, SceneObject canvas, UIManager ui)
     {
-        var panel = ShellPanelBuilder.Panel(scene, canvas, "SignInView", "DAILY REWARD", "calendar", ui.OnBtnSignClose, out var card);
+        var panel = ShellPanelBuilder.Panel(scene, canvas, "SignInView", "DAILY REWARD", IconId.Calendar, ui.OnBtnSignClose, out var card);
         var sign = panel.AddComponent<SignView>();
         var ticks = new SceneObject[7];
         var currents = new SceneObject[7];
@@ -50,7 +50,7 @@ internal static class SignInPanelBuilder
             // Claimed: the day dims under a green tick.
             var tick = UIKit.Picture(scene, "Select", day, UIKit.Center, Vector2.Zero, size, UIPalette.Soft, UIPalette.Shadow.WithAlpha(0.55f)).SceneObject;
             var badge = UIKit.Picture(scene, "Badge", tick, UIKit.Center, new Vector2(0, 5), new Vector2(100), UIPalette.Disc, UIPalette.Go).SceneObject;
-            UIKit.Icon(scene, "Check", badge, Vector2.Zero, 70, "check", UIPalette.Text);
+            UIKit.Icon(scene, "Check", badge, Vector2.Zero, 70, IconId.Check, UIPalette.Text);
             tick.SetActive(false);
             ticks[i] = tick;
         }
@@ -58,7 +58,7 @@ internal static class SignInPanelBuilder
         UIKit.FollowTheme(card, [.. muted]);
         sign.DaySelects = ticks;
         sign.DayCurrents = currents;
-        sign.SpriteGets = [UIPalette.Icon("lightning"), UIPalette.Icon("balls"), UIPalette.Icon("rowclear"), UIPalette.Icon("beams"), UIPalette.Icon("wall"), UIPalette.Icon("star"), UIPalette.Icon("star")];
+        sign.SpriteGets = [UIPalette.Icon(IconId.Lightning), UIPalette.Icon(IconId.Balls), UIPalette.Icon(IconId.RowClear), UIPalette.Icon(IconId.Beams), UIPalette.Icon(IconId.Wall), UIPalette.Icon(IconId.Star), UIPalette.Icon(IconId.Star)];
 
         sign.SignTxtGet = UIKit.Text(scene, "SignTxtGet", card, UIKit.Center, new Vector2(0, -110), new Vector2(800, 80), "Today's reward is ready!", 52, UIPalette.Gold, Engine.Rendering.TextAlignment.Center, 3).SceneObject;
         var time = UIKit.Text(scene, "SignTxtTime", card, UIKit.Center, new Vector2(0, -130), new Vector2(800, 100), "00:00:00", 84, UIPalette.Text, Engine.Rendering.TextAlignment.Center, 4);
@@ -66,17 +66,17 @@ internal static class SignInPanelBuilder
         time.SceneObject.SetActive(false);
         sign.SignTxtTime = time;
 
-        sign.BtnGet = UIKit.IconButton(scene, "BtnGet", card, UIKit.Center, new Vector2(0, -320), new Vector2(620, 150), UIPalette.Go, "check", "CLAIM", sign.OnSignClick, UIPalette.Pill);
-        sign.BtnGetDouble = UIKit.IconButton(scene, "BtnGetDouble", card, UIKit.Center, new Vector2(0, -500), new Vector2(620, 150), UIPalette.GoldenAim, "ad", "CLAIM x2", sign.OnSignDouble, UIPalette.Pill);
+        sign.BtnGet = UIKit.IconButton(scene, "BtnGet", card, UIKit.Center, new Vector2(0, -320), new Vector2(620, 150), UIPalette.Go, IconId.Check, "CLAIM", sign.OnSignClick, UIPalette.Pill);
+        sign.BtnGetDouble = UIKit.IconButton(scene, "BtnGetDouble", card, UIKit.Center, new Vector2(0, -500), new Vector2(620, 150), UIPalette.GoldenAim, IconId.Ad, "CLAIM x2", sign.OnSignDouble, UIPalette.Pill);
 
         var get = UIKit.Overlay(scene, "Get", panel, UIPalette.Backdrop);
         var getCard = UIKit.Card(scene, "Card", get, Vector2.Zero, new Vector2(760, 700));
         getCard.AddComponent<UIPopIn>();
         UIKit.FollowTheme(getCard);
         UIKit.Text(scene, "Title", getCard, UIKit.Center, new Vector2(0, 250), new Vector2(700, 100), "YOU GOT", 76, UIPalette.Gold, Engine.Rendering.TextAlignment.Center, 4);
-        sign.ImgGet = UIKit.Picture(scene, "ImgGet", getCard, UIKit.Center, new Vector2(-70, 20), new Vector2(180), UIPalette.Icon("lightning"), UIPalette.Gold);
+        sign.ImgGet = UIKit.Picture(scene, "ImgGet", getCard, UIKit.Center, new Vector2(-70, 20), new Vector2(180), UIPalette.Icon(IconId.Lightning), UIPalette.Gold);
         sign.GetNum = UIKit.Text(scene, "GetNum", getCard, UIKit.Center, new Vector2(110, 20), new Vector2(200, 120), "x1", 96, UIPalette.Text, Engine.Rendering.TextAlignment.Center, 4);
-        UIKit.IconButton(scene, "BtnClose", getCard, UIKit.Center, new Vector2(0, -240), new Vector2(400, 130), UIPalette.Go, "play", "OK", sign.CloseGet, UIPalette.Pill);
+        UIKit.IconButton(scene, "BtnClose", getCard, UIKit.Center, new Vector2(0, -240), new Vector2(400, 130), UIPalette.Go, IconId.Play, "OK", sign.CloseGet, UIPalette.Pill);
         get.SetActive(false);
         sign.Get = get;
         ui.SignIn.SignInView = sign;

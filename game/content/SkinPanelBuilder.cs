@@ -19,7 +19,7 @@ internal static class SkinPanelBuilder
     public const float ShopItemHeight = 360;
 
     /// <summary>The holder behind a skin picture: the day field's colour on the left, the night field's on the right.</summary>
-    public static readonly Sprite Holder = Sprite.IconOf("ball-halves", Vector2.One) with
+    public static readonly Sprite Holder = Sprite.IconOf(IconId.BallHalves, Vector2.One) with
     {
         Name = "SkinHolder",
         Tint = Palette.DayBack,
@@ -34,10 +34,10 @@ internal static class SkinPanelBuilder
 
     private static void BuildSkins(Scene scene, SceneObject canvas, UIManager ui)
     {
-        var skin = ShellPanelBuilder.Panel(scene, canvas, "UISkin", "BALL SKINS", "ball", ui.OnClickBtnCloseSkin, out var card);
+        var skin = ShellPanelBuilder.Panel(scene, canvas, "UISkin", "BALL SKINS", IconId.Ball, ui.OnClickBtnCloseSkin, out var card);
         var starLine = UIKit.Picture(scene, "Stars", card, UIKit.Center, new Vector2(0, 470), new Vector2(300, 90), UIPalette.Pill, UIPalette.Card).SceneObject;
         UIThemeTint.On(starLine, UIPalette.NightCard);
-        UIKit.Icon(scene, "Star", starLine, new Vector2(-80, 0), 60, "star", UIPalette.Gold);
+        UIKit.Icon(scene, "Star", starLine, new Vector2(-80, 0), 60, IconId.Star, UIPalette.Gold);
         ui.Skins.txtBallSkinStarNum = UIKit.Text(scene, "txtBallSkinStarNum", starLine, UIKit.Center, new Vector2(30, 0), new Vector2(180, 80), "0", 54, UIPalette.Text);
         ui.Skins.BallScrollViewContent = Scroller(scene, card, "BallScrollView", new Vector2(0, -110), new Vector2(840, 1040), 840);
         ui.Skins.BallItemInstance = SkinItem();
@@ -46,7 +46,7 @@ internal static class SkinPanelBuilder
 
     private static void BuildShop(Scene scene, SceneObject canvas, UIManager ui)
     {
-        var panel = ShellPanelBuilder.Panel(scene, canvas, "UIShopView", "SHOP", "shop", ui.CloseUIShop, out var card, new Vector2(1060, 1560));
+        var panel = ShellPanelBuilder.Panel(scene, canvas, "UIShopView", "SHOP", IconId.Shop, ui.CloseUIShop, out var card, new Vector2(1060, 1560));
         var shop = panel.AddComponent<UIShop>();
         var hint = UIKit.Text(scene, "Hint", card, UIKit.Center, new Vector2(0, 560), new Vector2(900, 60), "Watch adverts to unlock new balls", 42, UIPalette.TextMuted);
         UIKit.FollowTheme(card, hint.SceneObject);
@@ -62,7 +62,7 @@ internal static class SkinPanelBuilder
         UIKit.Picture(scene, "Glow", getCard, UIKit.Center, new Vector2(0, 40), new Vector2(340), UIPalette.Disc, UIPalette.Gold.WithAlpha(0.18f));
         UIKit.Picture(scene, "Holder", getCard, UIKit.Center, new Vector2(0, 40), new Vector2(280), Holder, Color.White);
         shop.ImgBall = UIKit.Picture(scene, "ImgBall", getCard, UIKit.Center, new Vector2(0, 40), new Vector2(200), null, Color.White);
-        UIKit.IconButton(scene, "BtnClose", getCard, UIKit.Center, new Vector2(0, -290), new Vector2(400, 130), UIPalette.Go, "play", "OK", shop.CloseGet, UIPalette.Pill);
+        UIKit.IconButton(scene, "BtnClose", getCard, UIKit.Center, new Vector2(0, -290), new Vector2(400, 130), UIPalette.Go, IconId.Play, "OK", shop.CloseGet, UIPalette.Pill);
         get.SetActive(false);
         shop.Get = get;
         ui.UIShopView = shop;
@@ -99,7 +99,7 @@ internal static class SkinPanelBuilder
         UIKit.Picture(scene, "Holder", root, UIKit.Center, new Vector2(-300, 0), new Vector2(200), Holder, Color.White);
         item.imgIcon = UIKit.Picture(scene, "imgIcon", root, UIKit.Center, new Vector2(-300, 0), new Vector2(130), null, Color.White);
 
-        UIKit.Icon(scene, "Star", root, new Vector2(-150, 60), 56, "star", UIPalette.Gold);
+        UIKit.Icon(scene, "Star", root, new Vector2(-150, 60), 56, IconId.Star, UIPalette.Gold);
         item.txtReachStar = UIKit.Text(scene, "txtReachStar", root, UIKit.Center, new Vector2(-20, 60), new Vector2(180, 70), "0", 54, UIPalette.Text, TextAlignment.Left, 3);
         item.txtComplete = UIKit.Text(scene, "txtComplete", root, UIKit.Center, new Vector2(-40, -50), new Vector2(260, 60), "UNLOCKED", 42, UIPalette.Go, TextAlignment.Center, 2);
 
@@ -110,7 +110,7 @@ internal static class SkinPanelBuilder
         var bar = UIKit.Rect(scene, "CompleteBar", progress, UIKit.Left, Vector2.Zero, new Vector2(0, 40));
         bar.RectTransform!.Pivot = new Vector2(0, 0.5f);
         UIKit.Paint(bar, UIPalette.Pill, UIPalette.Gold);
-        UIKit.Icon(scene, "Lock", progress, new Vector2(220, 110), 56, "lock", UIPalette.TextMuted);
+        UIKit.Icon(scene, "Lock", progress, new Vector2(220, 110), 56, IconId.Lock, UIPalette.TextMuted);
         item.CompleteObj = progress;
         item.CompleteBar = bar.RectTransform;
 
@@ -135,7 +135,7 @@ internal static class SkinPanelBuilder
         UIKit.Picture(scene, "Holder", root, UIKit.Center, new Vector2(0, 55), new Vector2(190), Holder, Color.White);
         item.ImgBall = UIKit.Picture(scene, "ImgBall", root, UIKit.Center, new Vector2(0, 55), new Vector2(124), null, Color.White);
 
-        var ad = UIKit.IconButton(scene, "BtnAd", root, UIKit.Center, new Vector2(0, -105), new Vector2(300, 100), UIPalette.Go, "ad", "x0", item.OnBtnAd, UIPalette.Pill);
+        var ad = UIKit.IconButton(scene, "BtnAd", root, UIKit.Center, new Vector2(0, -105), new Vector2(300, 100), UIPalette.Go, IconId.Ad, "x0", item.OnBtnAd, UIPalette.Pill);
         item.adText = ad.SceneObject.Find("Caption")!.GetComponent<Label>();
         item.BtnAd = ad;
         var select = UIKit.Button(scene, "BtnSelect", root, UIKit.Center, new Vector2(0, -105), new Vector2(300, 100), UIPalette.Pill, UIPalette.Away, item.OnBtnSelect);

@@ -90,7 +90,7 @@ internal static class UIKit
     public static Image Picture(Scene scene, string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size, Sprite? sprite, Color color) =>
         Paint(Rect(scene, name, parent, anchor, position, size), sprite, color);
 
-    public static Image Icon(Scene scene, string name, SceneObject parent, Vector2 position, float size, string icon, Color color) =>
+    public static Image Icon(Scene scene, string name, SceneObject parent, Vector2 position, float size, IconId icon, Color color) =>
         Picture(scene, name, parent, Center, position, new Vector2(size), UIPalette.Icon(icon), color);
 
     public static Label Write(SceneObject node, string text, float fontSize, Color color, TextAlignment alignment = TextAlignment.Center, float outline = 0)
@@ -126,7 +126,7 @@ internal static class UIKit
 
     /// <summary>A round-cornered button with an icon and, when given, a caption beside it.</summary>
     public static Button IconButton(Scene scene, string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size,
-        Color color, string icon, string? caption, Action? onClick, Sprite? plate = null)
+        Color color, IconId icon, string? caption, Action? onClick, Sprite? plate = null)
     {
         var button = Button(scene, name, parent, anchor, position, size, plate ?? UIPalette.Rounded, color, onClick);
         var shorter = MathF.Min(size.X, size.Y);

@@ -83,7 +83,7 @@ public static class UIPalette
     public static readonly Sprite Halo = Sprite.Ring(1, 0.08f, "UIHalo");
     public static readonly Sprite CoolDown = Sprite.Ring(1, 0.1f, "UICoolDown");
 
-    public static Sprite Icon(string name) => Sprite.IconOf(name, Vector2.One);
+    public static Sprite Icon(IconId icon) => Sprite.IconOf(icon, Vector2.One);
 
     public static Sprite Tinted(Sprite sprite, Color tint) => sprite with { Tint = tint };
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using RicochetRows.Engine;
 using RicochetRows.Engine.Input;
+using RicochetRows.Engine.Rendering;
 using RicochetRows.Game.Content;
 
 namespace RicochetRows.Game.Services;
@@ -24,19 +25,17 @@ public sealed class DesktopAdvertSdk : Behaviour, IAdvertSdk
     /// <summary>The SDK's name for its default rewarded placement, handed with the rewarded event.</summary>
     public const string DefaultPlacement = "DefaultRewardedVideo";
 
-    // The game's own messages: a tip on play or a look at something to unlock; no outside content.
-    private static readonly (string Title, string Message, string Icon, Color Color)[] Messages =
+    // The game's own messages: a tip on play or a look at something to unlock; no outside content. The
+    // skin message shows one of the game's ball skins, a different one each time (its icon when there are none).
+    private static readonly (string Title, string Message, IconId Icon, Color Color, bool ShowsSkin)[] Messages =
     [
-        ("BANK SHOTS", "Aim at a side wall: the balls reach the blocks hiding behind the others", "aim", UIPalette.Text),
-        ("GOLDEN AIM", "The golden aim shows your shot's path through three bounces", "aim", UIPalette.GoldenAim),
-        ("BONUS BALLS", "Roll the die on the level preview: every volley of the level gets the bonus", "balls", UIPalette.ExtraBalls),
-        ("NEW BALL SKINS", "This look and more wait in the shop: watch adverts there to unlock them", SkinPreview, UIPalette.Gold),
-        ("RECALL", "A volley taking too long? Call the balls back and the board moves on", "recall", UIPalette.Text),
-        ("WATCH THE BOMBS", "A bomb clears its whole row when it goes: keep it for a crowded board", "bomb", UIPalette.Danger),
+        ("BANK SHOTS", "Aim at a side wall: the balls reach the blocks hiding behind the others", IconId.Aim, UIPalette.Text, false),
+        ("GOLDEN AIM", "The golden aim shows your shot's path through three bounces", IconId.Aim, UIPalette.GoldenAim, false),
+        ("BONUS BALLS", "Roll the die on the level preview: every volley of the level gets the bonus", IconId.Balls, UIPalette.ExtraBalls, false),
+        ("NEW BALL SKINS", "This look and more wait in the shop: watch adverts there to unlock them", IconId.Ball, UIPalette.Gold, true),
+        ("RECALL", "A volley taking too long? Call the balls back and the board moves on", IconId.Recall, UIPalette.Text, false),
+        ("WATCH THE BOMBS", "A bomb clears its whole row when it goes: keep it for a crowded board", IconId.Bomb, UIPalette.Danger, false),
     ];
-
-    // The picture of a skin message: one of the game's ball skins, a different one each time.
-    private const string SkinPreview = "skin";
 
     private AdvertMode mode = AdvertMode.Timed;
     private int nextSkin;
@@ -285,14 +284,14 @@ public sealed class DesktopAdvertSdk : Behaviour, IAdvertSdk
         card.Title.Text = message.Title;
         card.Message.Text = message.Message;
         var skins = Gameplay.GameMain.Instance?.BallSkinSprites;
-        if (message.Icon == SkinPreview && skins is { Length: > 1 })
+        if (message.ShowsSkin && skins is { Length: > 1 })
         {
             card.Picture.Sprite = skins[1 + (nextSkin++ % (skins.Length - 1))];
             card.Picture.Color = Color.White;
         }
         else
         {
-            AdvertCardBuilder.Show(card, message.Icon == SkinPreview ? "ball" : message.Icon, message.Color);
+            AdvertCardBuilder.Show(card, message.Icon, message.Color);
         }
         card.Tag.Text = "ADVERT";
         card.Root.SetActive(true);

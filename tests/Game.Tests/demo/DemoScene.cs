@@ -181,7 +181,7 @@ public sealed class DemoScene
         var icon = scene.CreateUIObject("Icon", button.Transform);
         Place(icon.RectTransform!, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(64, 64));
         var iconImage = icon.AddComponent<Image>();
-        iconImage.Sprite = Sprite.IconOf("retry", Vector2.One);
+        iconImage.Sprite = Sprite.IconOf(IconId.Retry, Vector2.One);
         iconImage.RaycastTarget = false;
     }
 
