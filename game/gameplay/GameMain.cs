@@ -87,7 +87,7 @@ public partial class GameMain : Behaviour
     public int SceneHeight = FieldLayout.Rows;
     public float MaxSceneY = FieldLayout.FirstRowY;
     public float MinSceneX = FieldLayout.FirstColumnX;
-    public float BlockDelta = 0.5f;
+    public float BlockDelta = FieldLayout.CellPitch;
     public SceneObject?[,] GameBlocks = new SceneObject?[0, 0];
     public JsonLevelData? GameLevelData;
     public GameSaveData? LevelSaveData;

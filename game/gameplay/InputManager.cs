@@ -2,6 +2,7 @@ using System.Numerics;
 using RicochetRows.Engine;
 using RicochetRows.Engine.Input;
 using RicochetRows.Engine.Rendering;
+using RicochetRows.Game.Board;
 
 namespace RicochetRows.Game.Gameplay;
 
@@ -28,7 +29,7 @@ public sealed class InputManager : Behaviour
     // The press began on the endless intro: it only dismisses the intro, it neither aims nor fires.
     private bool pressOnIntro;
     private float maxMouseY = 3.43f;
-    private float minMouseY = -3.8f;
+    private float minMouseY = FieldLayout.FloorY;
 
     /// <summary>Degrees one tap of Left or Right turns the aim; with Shift, <see cref="FineKeyStep"/>.</summary>
     public const float KeyStep = 1f;
