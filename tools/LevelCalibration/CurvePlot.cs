@@ -13,9 +13,11 @@ namespace RicochetRows.Tools.LevelCalibration;
 /// </para>
 /// <para>
 /// The band round a level is the median of the <see cref="Window"/> levels run centred on it (fewer at
-/// the ends) plus or minus <see cref="BandWidth"/> times their median absolute deviation from it (at least
-/// <see cref="LeastDeviation"/>). A level above its band is an outlier. Relief levels are those the
-/// designer's curve makes easier on its beat.
+/// the ends) plus or minus <see cref="BandWidth"/> times their median absolute deviation from it, but at
+/// least one whole simple-player loss wide (<see cref="LeastDeviation"/> × <see cref="BandWidth"/> = 1):
+/// the simple player's outcome hardly depends on the seed, so a level it loses among neighbours it wins is
+/// common; an outlier is a level above its band, one that also pressed the strong player harder than its
+/// neighbours, or that it lost. Relief levels are those the designer's curve makes easier on its beat.
 /// </para>
 /// </summary>
 public static class CurvePlot
@@ -23,7 +25,7 @@ public static class CurvePlot
     public const int Window = 21;
     public const int EasySpare = 6;
     public const double BandWidth = 3;
-    public const double LeastDeviation = 0.1;
+    public const double LeastDeviation = 1.0 / 3;
 
     public static double Difficulty(LevelResult r) =>
         (1 - r.SimpleWinRate) + ((double)(EasySpare - Math.Clamp(r.StrongSpare, 0, EasySpare)) / EasySpare) + (r.StrongWon ? 0 : 1);
@@ -80,8 +82,8 @@ public static class CurvePlot
                 + (r.Fault.Length > 0 ? " (" + r.Fault + ")" : string.Empty));
         }
 
-        var above = Band(rows).Where(b => b.Difficulty > b.Upper).ToList();
-        lines.Add(string.Create(inv, $"outliers above the band (median + {BandWidth} x median deviation of {Window} levels run): {above.Count}") + (above.Count == 0 ? string.Empty : ":"));
+        var above = Band(rows).Where(b => IsAbove(b.Difficulty, b.Upper)).ToList();
+        lines.Add(string.Create(inv, $"outliers above the band (median + {BandWidth} x median deviation of {Window} levels run, at least {BandWidth * LeastDeviation:0.##}): {above.Count}") + (above.Count == 0 ? string.Empty : ":"));
         foreach (var b in above)
         {
             var r = rows.First(x => x.Level == b.Level);
@@ -128,12 +130,11 @@ public static class CurvePlot
         median.LineWidth = 2;
         median.Color = Colors.Red;
         var upper = plot.Add.ScatterLine(levels, band.Select(b => b.Upper).ToArray());
-        upper.LegendText = $"top of the band (median + {BandWidth} x median deviation)";
+        upper.LegendText = $"top of the band (median + {BandWidth} x median deviation, at least {BandWidth * LeastDeviation:0.##})";
         upper.LineWidth = 1;
-        upper.LinePattern = LinePattern.Dashed;
-        upper.Color = Colors.OrangeRed;
+        upper.Color = Colors.OrangeRed.WithAlpha(0.5);
 
-        var outliers = band.Where(b => b.Difficulty > b.Upper).ToArray();
+        var outliers = band.Where(b => IsAbove(b.Difficulty, b.Upper)).ToArray();
         if (outliers.Length > 0)
         {
             var marks = plot.Add.ScatterPoints(outliers.Select(p => (double)p.Level).ToArray(), outliers.Select(p => p.Difficulty).ToArray());
@@ -145,10 +146,15 @@ public static class CurvePlot
 
         plot.Title(title);
         plot.XLabel("level");
-        plot.YLabel("difficulty (simple loss rate + strong pressure + strong loss)");
-        plot.Axes.SetLimitsY(-0.1, 3.1);
+        plot.YLabel("difficulty (0 to 3)");
+
+        // Room above the highest difficulty for the legend.
+        plot.Axes.SetLimitsY(-0.1, 4.2);
         plot.ShowLegend(Alignment.UpperLeft);
     }
+
+    // Difficulties are sums of sixths: a level exactly on the top of its band is inside it.
+    private static bool IsAbove(double difficulty, double upper) => difficulty > upper + 1e-9;
 
     private static double Median(double[] values)
     {

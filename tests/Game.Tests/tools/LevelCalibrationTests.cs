@@ -26,13 +26,14 @@ public sealed class LevelCalibrationTests
         Assert.InRange(row.SimpleWinRate, 0.01, 0.99);
     }
 
-    // Thirty levels the simple player always wins with four rows to spare, but level 12 it always loses
-    // and level 20 (a relief level) the strong player loses too.
+    // Thirty levels the simple player always wins and the strong player with four rows to spare, but level
+    // 12 the simple player loses with the strong player one row closer, level 16 the simple player loses
+    // alone (within the band), and level 20 (a relief level) the strong player loses too.
     [Fact]
     public void The_report_lists_the_levels_the_strong_player_lost_and_those_above_their_rolling_band()
     {
         var rows = Enumerable.Range(1, 30)
-            .Select(level => new LevelResult(level, 14, 12, level != 20, 6, 3, level is 12 or 20 ? 0 : 1, 5, level == 20 ? 0 : 4, string.Empty))
+            .Select(level => new LevelResult(level, 14, 12, level != 20, 6, 3, level is 12 or 16 or 20 ? 0 : 1, 5, level switch { 12 => 3, 20 => 0, _ => 4 }, string.Empty))
             .Select(r => LevelResult.Parse(r.ToCsv())!)
             .ToList();
 
@@ -41,7 +42,7 @@ public sealed class LevelCalibrationTests
         Assert.Equal("strong player lost 1 of 30:", report[0]);
         Assert.StartsWith("  level 20: 6 volleys", report[1], StringComparison.Ordinal);
         Assert.EndsWith(": 2:", report[2], StringComparison.Ordinal);
-        Assert.Equal(["  level 12: difficulty 1.333 >", "  level 20: difficulty 3 >"], report.Skip(3).Select(l => l[..(l.IndexOf('>', StringComparison.Ordinal) + 1)]));
+        Assert.Equal(["  level 12: difficulty 1.5 >", "  level 20: difficulty 3 >"], report.Skip(3).Select(l => l[..(l.IndexOf('>', StringComparison.Ordinal) + 1)]));
         Assert.True(CurvePlot.IsRelief(20));
         Assert.False(CurvePlot.IsRelief(12));
     }
