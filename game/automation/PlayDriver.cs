@@ -292,6 +292,7 @@ public sealed class PlayDriver
         levelStarted = true;
         levelNumber = number;
         endless = false;
+        ClosePreview();
         InputManager.Instance?.EnableInput(true);
     }
 
@@ -816,9 +817,14 @@ public sealed class PlayDriver
     // Hands control to play as the preview's start does; aiming comes back a moment later.
     private void BeginPlay()
     {
+        ClosePreview();
         InputManager.Instance?.EnableInput(true);
         Step();
     }
+
+    // The level's preview closes as its start button closes it: left open over the board, its buttons
+    // took the presses of aims that fell on them (an aim on its extra-ball button won bonus balls).
+    private static void ClosePreview() => UIManager.Instance?.Preview.UIPreview.SetActive(false);
 
     private void ReleasePointer()
     {

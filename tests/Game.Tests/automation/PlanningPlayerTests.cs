@@ -26,6 +26,17 @@ public sealed class PlanningPlayerTests
         Assert.InRange(strong.Driver.Volleys, 1, 60);
     }
 
+    // Level 1's first strong shot is aimed where the level's preview has its extra-ball button: with the
+    // preview left open the aim pressed it, and the headless advert's reward gave the play bonus balls.
+    [Fact]
+    public void The_strong_players_aim_presses_no_button_of_the_level_preview()
+    {
+        using var host = PlayHost.WithGameLevels(seed: 1, adverts: RicochetRows.Game.Services.AdvertMode.Instant);
+        host.Driver.Run(PlayScript.Parse("level 1\nautoplay strong\n", "strong"));
+        Assert.Equal("win", host.Driver.Result);
+        Assert.Equal(0, host.Driver.Game.ExtraBallCount);
+    }
+
     [Theory]
     [InlineData("autoplay strong", "strong ", 0)]
     [InlineData("autoplay props strong 5", "strong props", 5)]
