@@ -6,6 +6,9 @@ namespace RicochetRows.Engine.Tests.Physics;
 
 public sealed class ShapeMathTests
 {
+    private const uint SweepSeedStream = 17;
+    private const ulong SweepSeed = 20261225;
+
     public static IEnumerable<object[]> Sweeps =>
     [
         // name, shape points (a circle is {cx, cy, R}), start, velocity, radius, expected time, normal, point
@@ -90,43 +93,59 @@ public sealed class ShapeMathTests
     {
         var gen = Gen.Select(ShapeGen, Gen.Double[-3, 3], Gen.Double[-3, 3], Gen.Double[0, 2 * Math.PI], Gen.Double[0.5, 6], Gen.Double[0, 0.6])
             .Select((shape, px, py, angle, speed, r) => (shape, px, py, vx: Math.Cos(angle) * speed, vy: Math.Sin(angle) * speed, r));
-        gen.Sample(c =>
+        // A fixed run of cases from one seed, so that a failure replays: it names its case and the seed.
+        var random = new PCG(SweepSeedStream, SweepSeed);
+        for (var i = 0; i < 3000; i++)
         {
-            var outline = c.shape.Select(p => new Vector2((float)p.X, (float)p.Y)).ToArray();
-            var start = new Vector2((float)c.px, (float)c.py);
-            var velocity = new Vector2((float)c.vx, (float)c.vy);
-            var reference = FirstTouch(outline, start, velocity, c.r, 2, out var nearMiss);
-            // Sampling cannot meet a bare segment with a thin cast, nor settle grazes and starts at the surface.
-            if (nearMiss || (outline.Length == 2 && c.r < 0.01) || TestGeometry.SignedDistance(outline, start) < c.r + 1e-3)
+            var c = gen.Generate(random, null, out _);
+            try
             {
-                return;
+                CheckSweepAgainstSampledSearch(c.shape, c.px, c.py, c.vx, c.vy, c.r);
             }
+            catch (Exception e)
+            {
+                throw new Xunit.Sdk.XunitException($"case {i} of seed {SweepSeedStream}/{SweepSeed}: start ({c.px:R}, {c.py:R}), velocity ({c.vx:R}, {c.vy:R}), radius {c.r:R}, shape {string.Join(" ", c.shape.Select(p => $"({p.X:R}, {p.Y:R})"))}: {e.Message}");
+            }
+        }
+    }
 
-            var result = Sweep(outline.SelectMany(p => new double[] { p.X, p.Y }).ToArray(), start.X, start.Y, velocity.X, velocity.Y, c.r, 2, out var hit);
-            Assert.Equal(reference.HasValue, result == SweepResult.Hit);
-            if (reference is double t)
+    private static void CheckSweepAgainstSampledSearch((double X, double Y)[] shape, double px, double py, double vx, double vy, double r)
+    {
+        var c = (shape, px, py, vx, vy, r);
+        var outline = c.shape.Select(p => new Vector2((float)p.X, (float)p.Y)).ToArray();
+        var start = new Vector2((float)c.px, (float)c.py);
+        var velocity = new Vector2((float)c.vx, (float)c.vy);
+        var reference = FirstTouch(outline, start, velocity, c.r, 2, out var nearMiss);
+        // Sampling cannot meet a bare segment with a thin cast, nor settle grazes and starts at the surface.
+        if (nearMiss || (outline.Length == 2 && c.r < 0.01) || TestGeometry.SignedDistance(outline, start) < c.r + 1e-3)
+        {
+            return;
+        }
+
+        var result = Sweep(outline.SelectMany(p => new double[] { p.X, p.Y }).ToArray(), start.X, start.Y, velocity.X, velocity.Y, c.r, 2, out var hit);
+        Assert.Equal(reference.HasValue, result == SweepResult.Hit);
+        if (reference is double t)
+        {
+            // The centre lies r from the shape at the reported time, which is the sampled first touch;
+            // the time itself is loose where the path meets the surface at a shallow angle.
+            var centre = start + (velocity * (float)hit.Time);
+            Assert.Equal(c.r, TestGeometry.SignedDistance(outline, centre), 1e-5);
+            Assert.Equal(t, hit.Time, 1e-4);
+            Assert.Equal(0, TestGeometry.SignedDistance(outline, new Vector2((float)hit.PointX, (float)hit.PointY)), 1e-4);
+            if (c.r >= 0.01)
             {
-                // The centre lies r from the shape at the reported time, which is the sampled first touch;
-                // the time itself is loose where the path meets the surface at a shallow angle.
-                var centre = start + (velocity * (float)hit.Time);
-                Assert.Equal(c.r, TestGeometry.SignedDistance(outline, centre), 1e-5);
-                Assert.Equal(t, hit.Time, 1e-4);
-                Assert.Equal(0, TestGeometry.SignedDistance(outline, new Vector2((float)hit.PointX, (float)hit.PointY)), 1e-4);
-                if (c.r >= 0.01)
-                {
-                    Assert.Equal((centre.X - hit.PointX) / c.r, hit.NormalX, 1e-3);
-                    Assert.Equal((centre.Y - hit.PointY) / c.r, hit.NormalY, 1e-3);
-                }
-                else
-                {
-                    // A thin cast: a unit normal facing the cast, leading off the surface.
-                    Assert.Equal(1, (hit.NormalX * hit.NormalX) + (hit.NormalY * hit.NormalY), 1e-9);
-                    Assert.True((hit.NormalX * c.vx) + (hit.NormalY * c.vy) <= 1e-9);
-                    var off = new Vector2((float)(hit.PointX + (1e-3 * hit.NormalX)), (float)(hit.PointY + (1e-3 * hit.NormalY)));
-                    Assert.True(TestGeometry.SignedDistance(outline, off) > 0);
-                }
+                Assert.Equal((centre.X - hit.PointX) / c.r, hit.NormalX, 1e-3);
+                Assert.Equal((centre.Y - hit.PointY) / c.r, hit.NormalY, 1e-3);
             }
-        }, iter: 3000);
+            else
+            {
+                // A thin cast: a unit normal facing the cast, leading off the surface.
+                Assert.Equal(1, (hit.NormalX * hit.NormalX) + (hit.NormalY * hit.NormalY), 1e-9);
+                Assert.True((hit.NormalX * c.vx) + (hit.NormalY * c.vy) <= 1e-9);
+                var off = new Vector2((float)(hit.PointX + (1e-3 * hit.NormalX)), (float)(hit.PointY + (1e-3 * hit.NormalY)));
+                Assert.True(TestGeometry.SignedDistance(outline, off) > 0);
+            }
+        }
     }
 
     [Fact]
