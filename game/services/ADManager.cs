@@ -22,7 +22,6 @@ public sealed class ADManager : Behaviour
 
     private Action? rewardClicked;
     private Action? rewardShowed;
-    private Action? interstitialNothing;
     private Action? interstitialClosed;
 
     /// <summary>The service of the current scene (null when it has none).</summary>
@@ -74,9 +73,8 @@ public sealed class ADManager : Behaviour
         }
 
         KivAnalytics.Click(succeStr, AnalyticsType.logEventThenFlush);
-        interstitialNothing ??= static () => { };
         interstitialClosed ??= PreloadAD;
-        helper.PlayIntersitial(placement, interstitialNothing, interstitialNothing, interstitialClosed);
+        helper.PlayIntersitial(placement, null, null, interstitialClosed);
     }
 
     private void Answer(Action<bool> isSucceed, bool rewarded)

@@ -174,7 +174,6 @@ public sealed class KivADHelper : Behaviour
         events.RewardedVideoAdEnded.AddListener(OnRewardedVideoAdEndedEvent);
         events.RewardedVideoAdRewarded.AddListener(OnRewardedVideoAdRewardedEvent);
         events.RewardedVideoAdShowFailed.AddListener(OnRewardedVideoAdShowFailedEvent);
-        events.InterstitialAdReady.AddListener(OnInterstitialAdReadyEvent);
         events.InterstitialAdLoadFailed.AddListener(OnInterstitialAdLoadFailedEvent);
         events.InterstitialAdShowSucceeded.AddListener(OnInterstitialAdShowSucceededEvent);
         events.InterstitialAdShowFailed.AddListener(OnInterstitialAdShowFailedEvent);
@@ -196,7 +195,6 @@ public sealed class KivADHelper : Behaviour
             events.RewardedVideoAdEnded.RemoveListener(OnRewardedVideoAdEndedEvent);
             events.RewardedVideoAdRewarded.RemoveListener(OnRewardedVideoAdRewardedEvent);
             events.RewardedVideoAdShowFailed.RemoveListener(OnRewardedVideoAdShowFailedEvent);
-            events.InterstitialAdReady.RemoveListener(OnInterstitialAdReadyEvent);
             events.InterstitialAdLoadFailed.RemoveListener(OnInterstitialAdLoadFailedEvent);
             events.InterstitialAdShowSucceeded.RemoveListener(OnInterstitialAdShowSucceededEvent);
             events.InterstitialAdShowFailed.RemoveListener(OnInterstitialAdShowFailedEvent);
@@ -315,10 +313,6 @@ public sealed class KivADHelper : Behaviour
     {
         Log.Info("onRewardedVideoAdShowFailedEvent");
         ffailed?.Invoke();
-    }
-
-    private void OnInterstitialAdReadyEvent()
-    {
     }
 
     private void OnInterstitialAdLoadFailedEvent(string error) => ifailed?.Invoke();
