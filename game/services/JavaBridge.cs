@@ -49,13 +49,20 @@ public sealed class JavaBridge
     public static JavaBridge? Current => Scene.Current is { } scene ? Of(scene) : null;
 
     /// <summary>The scene's bridge (one of its services), made with the desktop stand-ins on first use.</summary>
-    public static JavaBridge Of(Scene scene) => scene.Services.GetOrAdd(() => DesktopPlatform.CreateBridge(scene));
+    public static JavaBridge Of(Scene scene) => scene.Services.Find<JavaBridge>() ?? Adopt(scene, DesktopPlatform.CreateBridge(scene));
 
     /// <summary>Gives the scene this bridge instead of the desktop one (test doubles).</summary>
-    public static void Use(Scene scene, JavaBridge bridge) => scene.Services.Set(bridge);
+    public static void Use(Scene scene, JavaBridge bridge) => Adopt(scene, bridge);
 
     /// <summary>Ends the platform side when the host shuts down (events still in memory go to disk); safe to call twice.</summary>
     public static void ShutDown(Scene scene) => scene.Services.Find<JavaBridge>()?.ShutDown();
+
+    // Every event asks for the bridge: the lookup makes no closure, so it allocates nothing.
+    private static JavaBridge Adopt(Scene scene, JavaBridge bridge)
+    {
+        scene.Services.Set(bridge);
+        return bridge;
+    }
 
     public void Register(JavaClass type) => classes[type.Name] = type;
 
