@@ -24,6 +24,26 @@ internal static class BenchSupport
         throw new DirectoryNotFoundException("the source tree (RicochetRows.slnx) is not above the bench's folder");
     }
 
+    /// <summary>
+    /// Removes a play's data folder. The log and analytics writers may still be appending for a moment after
+    /// the play ends, so a folder that is not yet empty is tried again a few times before the error stands.
+    /// </summary>
+    public static void RemoveFolder(string path)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            try
+            {
+                Directory.Delete(path, recursive: true);
+                return;
+            }
+            catch (IOException) when (attempt < 20)
+            {
+                Thread.Sleep(50);
+            }
+        }
+    }
+
     /// <summary>The <paramref name="i"/>-th of <paramref name="count"/> levels spread evenly over 1 to 3000.</summary>
     public static int SpreadLevel(int i, int count) => count == 1 ? 1 : 1 + (int)Math.Round(i * 2999.0 / (count - 1));
 

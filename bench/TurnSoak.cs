@@ -85,7 +85,7 @@ public static class TurnSoak
             finally
             {
                 recalls += lastDriver?.Recalls ?? 0;
-                Directory.Delete(data, recursive: true);
+                BenchSupport.RemoveFolder(data);
             }
 
             if (errors.Count > 0)

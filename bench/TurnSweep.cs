@@ -82,7 +82,7 @@ public static class TurnSweep
             }
             finally
             {
-                Directory.Delete(data, recursive: true);
+                BenchSupport.RemoveFolder(data);
                 if (errors.Count > 0)
                 {
                     Fault($"level {level}, seed {seed}: {errors.Count} error log lines, the first: {errors.First}");
