@@ -262,8 +262,8 @@ public sealed class PlanningPlayer : IDisposable
         private readonly int bombAddCount = game.BombAddCount;
         private readonly int curBombAddCount = game.curBombAddCount;
         private readonly int extraBalls = game.ExtraBallCount;
-        private readonly int score = game.currentScore;
-        private readonly int blockCount = game.levelBlockCount;
+        private readonly int score = game.Score.Points;
+        private readonly int blockCount = game.Score.BlockCount;
         private readonly Vector3 launch = game.StartPosition.Transform.Position;
 
         public int Level { get; } = level;
@@ -280,8 +280,8 @@ public sealed class PlanningPlayer : IDisposable
             copy.BombAddCount = bombAddCount;
             copy.curBombAddCount = curBombAddCount;
             copy.ExtraBallCount = extraBalls;
-            copy.currentScore = score;
-            copy.levelBlockCount = blockCount;
+            copy.Score.Points = score;
+            copy.Score.BlockCount = blockCount;
             copy.StartPosition.Transform.Position = launch;
             copy.EndPosition.Transform.Position = launch;
         }

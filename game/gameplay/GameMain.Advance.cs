@@ -102,7 +102,7 @@ public partial class GameMain
         curBombAddCount = 0;
         BombAddCount = 0;
         SetSpherePositionActive(false);
-        Events.LevelLost.Invoke(new LevelOutcome(levelIndex + 1, currentScore, 0));
+        Events.LevelLost.Invoke(new LevelOutcome(levelIndex + 1, Score.Points, 0));
     }
 
     private void Win(GameSaveData.LevelSaveData? record)
@@ -119,17 +119,17 @@ public partial class GameMain
         if (save is not null && record is not null)
         {
             save.curStarSum -= record.starCount;
-            if (currentStarCount > record.starCount)
+            if (Score.Stars > record.starCount)
             {
-                record.starCount = currentStarCount;
+                record.starCount = Score.Stars;
             }
 
             save.curStarSum += record.starCount;
 
             // The best score is saved with the win: a game killed afterwards keeps it.
-            if (currentScore > record.score)
+            if (Score.Points > record.score)
             {
-                record.score = currentScore;
+                record.score = Score.Points;
             }
 
             if (levelIndex + 1 < save.levelSaveDatas.Length)
@@ -158,7 +158,7 @@ public partial class GameMain
         }
 
         InputManager.Instance?.EnableInput(false);
-        Events.LevelWon.Invoke(new LevelOutcome(levelIndex + 1, currentScore, currentStarCount));
+        Events.LevelWon.Invoke(new LevelOutcome(levelIndex + 1, Score.Points, Score.Stars));
 
         if (record is not null)
         {

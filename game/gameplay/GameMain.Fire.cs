@@ -294,7 +294,7 @@ public partial class GameMain
         StartPosition.SetActive(true);
         finishFire = true;
         collisionCount = 0;
-        currentSmashCount = 0;
+        Score.SmashCount = 0;
 
         SetBallCountText(extraBallCount > 0
             ? "x" + (BombCount + BombAddCount) + "+" + extraBallCount

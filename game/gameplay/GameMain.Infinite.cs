@@ -27,9 +27,9 @@ public partial class GameMain
         isInfiniteLevel = true;
         IsGameLost = false;
         IsLevelWon = false;
-        currentScore = 0;
-        currentStarCount = 0;
-        levelBlockCount = 0;
+        Score.Points = 0;
+        Score.Stars = 0;
+        Score.BlockCount = 0;
 
         // No level feed in this mode, and no bonus balls carried over from a level's preview award.
         nextDatas = null;

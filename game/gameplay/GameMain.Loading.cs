@@ -76,8 +76,8 @@ public partial class GameMain
         isInfiniteLevel = false;
         IsLevelWon = false;
         IsGameLost = false;
-        currentScore = 0;
-        levelBlockCount = 0;
+        Score.Points = 0;
+        Score.BlockCount = 0;
 
         var middle = new System.Numerics.Vector3(0, StartPositionY, 0);
         EndPosition.Transform.Position = middle;
@@ -166,7 +166,7 @@ public partial class GameMain
                 PlacePiece(kind, cells[e].count, i, j);
                 if (kind <= (int)EnumBlockType.BlockFixedRock)
                 {
-                    levelBlockCount += 1;
+                    Score.BlockCount += 1;
                 }
             }
         }

@@ -133,7 +133,7 @@ public partial class GameMain
                 BombEffect.SetActive(true);
             }
 
-            currentSmashCount = 0;
+            Score.SmashCount = 0;
             break;
         }
 

@@ -5,7 +5,7 @@ using RicochetRows.Game.Services;
 
 namespace RicochetRows.Game.Gameplay;
 
-/// <summary>Score and stars of a level, the recall of a volley in flight and the revive of a lost level.</summary>
+/// <summary>Destroyed pieces reaching the score (<see cref="LevelScore"/>), the recall of a volley in flight and the revive of a lost level.</summary>
 public partial class GameMain
 {
     private const int ReviveRows = 3;
@@ -23,32 +23,8 @@ public partial class GameMain
             return;
         }
 
-        currentSmashCount += 1;
-        var points = 10 * currentSmashCount;
-        ShowScoreEffect(position, points, true);
-        currentScore += points;
-
-        var starsBefore = currentStarCount;
-        currentStarCount = 1;
-        var twoStars = GetCurLevelStarScore(levelBlockCount);
-        var threeStars = GetCurLevelStarScore(levelBlockCount + 4);
-        Log.Info("levelBlockCount = " + levelBlockCount + " >>>  " + twoStars);
-        if (currentScore >= twoStars)
-        {
-            currentStarCount = 2;
-        }
-
-        if (currentScore >= threeStars)
-        {
-            currentStarCount = 3;
-        }
-
-        var process = threeStars > 0 ? Math.Clamp((float)currentScore / threeStars, 0f, 1f) : 1f;
-        Events.ScoreChanged.Invoke(new ScoreChange(process, currentStarCount, currentScore));
-        if (currentStarCount != starsBefore)
-        {
-            Events.StarsChanged.Invoke(currentStarCount);
-        }
+        ShowScoreEffect(position, Score.NextPoints, true);
+        Score.Smash();
     }
 
     /// <summary>Plays the star sound; left for a control or an animation to call.</summary>
@@ -110,7 +86,7 @@ public partial class GameMain
             ShowReviveEffect(MaxSceneY - (r * BlockDelta));
         }
 
-        currentSmashCount = 0;
+        Score.SmashCount = 0;
         IsGameLost = false;
         InputManager.Instance?.EnableInput(true);
         SetSpherePositionActive(true);
@@ -129,24 +105,8 @@ public partial class GameMain
         return MaxInfiniteScore;
     }
 
-    /// <summary>The score for <paramref name="blockCount"/> pieces: 10 + 20 + … + 10·h with h = n ÷ 2; 0 below 2.</summary>
-    private static int GetCurLevelStarScore(int blockCount)
-    {
-        if (blockCount < 2)
-        {
-            return 0;
-        }
-
-        var h = blockCount / 2;
-        return 5 * h * (h + 1);
-    }
-
     /// <summary>Places the two-star mark of the score bar for this level's number of blocks.</summary>
-    private void RefreshLevelUIStar()
-    {
-        var process = levelBlockCount < 2 ? 0f : (float)GetCurLevelStarScore(levelBlockCount) / GetCurLevelStarScore(levelBlockCount + 4);
-        Events.StarMarkPlaced.Invoke(process);
-    }
+    private void RefreshLevelUIStar() => Events.StarMarkPlaced.Invoke(Score.TwoStarMark);
 
     private void ShowScoreEffect(Vector3 position, int points, bool showNumber)
     {

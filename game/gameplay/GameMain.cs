@@ -97,9 +97,6 @@ public partial class GameMain : Behaviour
     internal string path = string.Empty;
     internal int levelIndex;
     internal int unlockLevel;
-    internal int currentStarCount;
-    internal int currentScore;
-    internal int currentSmashCount;
     internal JsonLevelData.BlockData[]? nextDatas;
     internal int nextDataIndex;
     internal int nextDataRow;
@@ -111,7 +108,6 @@ public partial class GameMain : Behaviour
     internal Color nightBackColor = Palette.NightBack;
     internal Color nightBottomColor = Palette.NightBottom;
     internal bool isNight;
-    internal int levelBlockCount;
     internal int triggerCount;
     internal int triggerRCount;
     public List<BlockCoordinate> BlockCoordinateList = [];
@@ -150,6 +146,7 @@ public partial class GameMain : Behaviour
     internal CountDownTimer? FastTimerSecond;
 
     private GameDataStore? store;
+    private LevelScore? score;
 
     // The speed-up timers are paused, and which of them were counting then.
     private bool timersPaused;
@@ -158,6 +155,9 @@ public partial class GameMain : Behaviour
     private Action<Vector3>? startRayLineHandler;
     private Action? startFireHandler;
     private Action<Contact>? endFireHandler;
+
+    /// <summary>The score and stars of the level in play.</summary>
+    public LevelScore Score => score ??= new LevelScore(Events, Log);
 
     /// <summary>The controller of the current scene (null when it has none).</summary>
     public static GameMain? Instance => SceneInstance.Resolve(ref instance);
@@ -454,7 +454,7 @@ public partial class GameMain : Behaviour
 
         finishFire = true;
         collisionCount = 0;
-        currentSmashCount = 0;
+        Score.SmashCount = 0;
         canFire = true;
         IsLevelWon = false;
         IsGameLost = false;

@@ -35,8 +35,8 @@ public sealed class BlockTests
 
         var ball = HitOnce(game, 5, 5);
 
-        Assert.Equal(6, game.Game.currentSmashCount);
-        Assert.Equal(10 + 20 + 30 + 40 + 50 + 60, game.Game.currentScore);
+        Assert.Equal(6, game.Game.Score.SmashCount);
+        Assert.Equal(10 + 20 + 30 + 40 + 50 + 60, game.Game.Score.Points);
         Assert.True(bomb.SceneObject.Find("Effect")!.ActiveSelf);
         Assert.True(bomb.mAudio!.IsPlaying);
         Assert.Same(bomb.mAudioClips[1], bomb.mAudio.Clip);
@@ -55,7 +55,7 @@ public sealed class BlockTests
         game.Scene.Destroy(ball);
         game.Frames(13);
         Assert.False(bomb.SceneObject.IsAlive());
-        Assert.Equal(6, game.Game.currentSmashCount);
+        Assert.Equal(6, game.Game.Score.SmashCount);
     }
 
     [Fact]
@@ -71,13 +71,13 @@ public sealed class BlockTests
             labels.Add(block.txtCount!.Text);
         }
 
-        Assert.Equal(0, game.Game.currentSmashCount);
+        Assert.Equal(0, game.Game.Score.SmashCount);
         game.Scene.Destroy(HitOnce(game, 6, 6));
         game.Frames(1);
 
         Assert.Equal(["2", "1"], labels);
         Assert.Null(game.BlockAt(6, 6));
-        Assert.Equal(1, game.Game.currentSmashCount);
+        Assert.Equal(1, game.Game.Score.SmashCount);
     }
 
     [Fact]
@@ -95,7 +95,7 @@ public sealed class BlockTests
         Assert.Equal(colour, rock.spriteRenderer.Color);
         Assert.Null(rock.txtCount);
         Assert.Null(rock.SceneObject.GetComponentInChildren<Engine.Rendering.TextLabel>());
-        Assert.Equal(0, game.Game.currentSmashCount);
+        Assert.Equal(0, game.Game.Score.SmashCount);
         Assert.True(ball.IsAlive());
     }
 

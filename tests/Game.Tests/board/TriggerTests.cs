@@ -98,7 +98,7 @@ public sealed class TriggerTests
         }
 
         Assert.Equal([3, 2, 1, 0], seen);
-        Assert.Equal(10, game.currentScore); // one piece destroyed: one score event
+        Assert.Equal(10, game.Score.Points); // one piece destroyed: one score event
         Assert.False(target.SceneObject.IsAlive());
         Assert.Equal(5, game.GameBlocks[6, 2]!.GetComponent<Block>()!.count); // a closed fixed lock
         Assert.True(SceneObject.Alive(game.GameBlocks[6, 1])); // the rock stays where it was
@@ -138,7 +138,7 @@ public sealed class TriggerTests
 
         Assert.True(beam.isHited);
         Assert.False(far.IsAlive());
-        Assert.Equal(10, game.currentScore);
+        Assert.Equal(10, game.Score.Points);
         Assert.InRange(inColumn.count, 1, 49);
         Assert.Equal(5, lockPiece.count);
         Assert.Equal(50, aside.count);

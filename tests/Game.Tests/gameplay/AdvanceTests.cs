@@ -80,7 +80,7 @@ public sealed class AdvanceTests
         Volley(host);
 
         Assert.Equal("win", host.Driver.Result);
-        Assert.Equal(2, game.currentStarCount);
+        Assert.Equal(2, game.Score.Stars);
         using var file = JsonDocument.Parse(File.ReadAllText(Path.Combine(host.Folders.DataPath, "LevelSaveJson.txt")));
         var levels = file.RootElement.GetProperty("levelSaveDatas");
         Assert.Equal(starsAfter, levels[0].GetProperty("starCount").GetInt32());

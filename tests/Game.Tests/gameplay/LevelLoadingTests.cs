@@ -78,7 +78,7 @@ public sealed class LevelLoadingTests
         Assert.Equal(10, game.Game.CurLevelMaxCount);
 
         // Kinds 1 to 12 count as blocks of the level (fixed and rock included), the four trigger kinds do not.
-        Assert.Equal(14, game.Game.levelBlockCount);
+        Assert.Equal(14, game.Game.Score.BlockCount);
         Assert.Equal(10, game.Game.BombCount);
         Assert.Equal("x10", game.Game.txtBallCount!.Text);
         Assert.Equal(2, game.Game.nextDataRow);

@@ -65,7 +65,7 @@ public sealed class PropTests
 
         host.Driver.PressProp(3);
 
-        Assert.Equal(60, game.currentScore);
+        Assert.Equal(60, game.Score.Points);
         Assert.Equal(EnumBlockType.BlockTrigger, game.GameBlocks[0, 2]!.GetComponent<Block>()!.BlockType);
         Assert.False(prop3.Interactable);
         Assert.True(game.IsProp3Pending);

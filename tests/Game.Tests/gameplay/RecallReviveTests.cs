@@ -73,12 +73,12 @@ public sealed class RecallReviveTests
         Assert.Equal("lose", host.Driver.Result);
         Assert.Equal(EnumBlockType.BlockTriggerForDiffuse, Kind(game, 11, 2));
         Assert.Equal(EnumBlockType.BlockFixedRock, Kind(game, 10, 4));
-        var score = game.currentScore;
+        var score = game.Score.Points;
 
         host.Driver.Revive();
 
         // A piece in row 10, the rock, the bottom-row piece: 10 + 20 + 30; the trigger cell scores nothing.
-        Assert.Equal(score + 60, game.currentScore);
+        Assert.Equal(score + 60, game.Score.Points);
         for (var row = 10; row <= 12; row++)
         {
             for (var column = 0; column < game.SceneWidth; column++)
@@ -88,7 +88,7 @@ public sealed class RecallReviveTests
         }
 
         Assert.Equal(EnumBlockType.BlockNormal, Kind(game, 9, 1));
-        Assert.Equal(0, game.currentSmashCount);
+        Assert.Equal(0, game.Score.SmashCount);
         Assert.True(InputManager.Instance!.SceneObject.ActiveSelf);
         Assert.True(game.StartPosition.ActiveSelf);
         Assert.False(UIManager.Instance!.UIResult.SceneObject.ActiveSelf);

@@ -38,7 +38,7 @@ public sealed class ScoreTests
             Assert.False(Engine.SceneObject.Alive(game.GameBlocks[row, 5]), $"row {row} of the middle column");
         }
 
-        Assert.Equal(score, game.currentScore);
+        Assert.Equal(score, game.Score.Points);
         Assert.Equal(score.ToString(), UIManager.Instance!.Hud.txtScore.Text);
     }
 
@@ -58,20 +58,20 @@ public sealed class ScoreTests
 
         int? reachedTwo = null, reachedThree = null;
         float barAtTwo = -1, fullBar = -1;
-        while (game.currentScore < threeStars + 100)
+        while (game.Score.Points < threeStars + 100)
         {
             game.SmashEvent(Vector3.Zero);
             var shown = screens.Hud.ScoreStars.Count(star => star.ActiveSelf);
-            Assert.Equal(game.currentStarCount, shown);
+            Assert.Equal(game.Score.Stars, shown);
             if (shown >= 2 && reachedTwo is null)
             {
-                reachedTwo = game.currentScore;
+                reachedTwo = game.Score.Points;
                 barAtTwo = screens.Hud.ScoreStarBar.SizeDelta.X;
             }
 
             if (shown == 3 && reachedThree is null)
             {
-                reachedThree = game.currentScore;
+                reachedThree = game.Score.Points;
                 fullBar = screens.Hud.ScoreStarBar.SizeDelta.X;
             }
         }
