@@ -229,8 +229,8 @@ public sealed class PlanningPlayer : IDisposable
         }
 
         // The feed still to come is its first rows: the last row of the feed comes in first.
-        var source = game.nextDatas ?? [];
-        var left = Math.Clamp(game.nextDataRow * blocks.GetLength(1), 0, source.Length);
+        var source = game.Board.Feed ?? [];
+        var left = Math.Clamp(game.Board.FeedRowsLeft * blocks.GetLength(1), 0, source.Length);
         var feed = new JsonLevelData.BlockData[left];
         Array.Copy(source, feed, left);
         return new BoardCopy(game.levelIndex + 1, cells, feed, game);

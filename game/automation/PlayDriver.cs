@@ -676,7 +676,7 @@ public sealed class PlayDriver
             .Append(",\"bonusBalls\":").Append(game.ExtraBallCount)
             .Append(",\"score\":").Append(game.Score.Points)
             .Append(",\"stars\":").Append(game.Score.Stars)
-            .Append(",\"feedRowsLeft\":").Append(game.nextDataRow)
+            .Append(",\"feedRowsLeft\":").Append(game.Board.FeedRowsLeft)
             .Append(",\"advert\":\"").Append(AdvertState()).Append('"')
             .Append(",\"launchX\":").Append(game.StartPosition.Transform.Position.X.ToString("0.###", inv))
             .Append(",\"infiniteCount\":").Append(endless ? game.InfiniteCount : 0)
@@ -724,7 +724,7 @@ public sealed class PlayDriver
             return;
         }
 
-        if (game.RowHoldsBlock(game.SceneHeight - 2))
+        if (game.Board.RowHoldsBlock(game.SceneHeight - 2))
         {
             if (TryAutoProp(screens, 3) || TryAutoProp(screens, 1))
             {

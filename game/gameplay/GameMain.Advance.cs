@@ -43,23 +43,23 @@ public partial class GameMain
             }
         }
 
-        var feedReady = CanFeedRow();
+        var feedReady = Board.CanFeedRow;
         if (feedReady)
         {
-            ShowArrivalMarkers();
+            Board.ShowFeedArrivals();
         }
 
         if (feedReady || !afterRowClear)
         {
-            MovePiecesDown();
+            Board.MoveDown();
         }
 
         if (feedReady)
         {
-            BringInFeedRow();
+            Board.BringInFeedRow(Log);
         }
 
-        if (RowHoldsBlock(SceneHeight - 2))
+        if (Board.RowHoldsBlock(SceneHeight - 2))
         {
             Log.Info("Warning  ...");
             Events.WarningChanged.Invoke(true);
@@ -69,10 +69,10 @@ public partial class GameMain
             Events.WarningChanged.Invoke(false);
         }
 
-        RemoveMarkedRocks();
+        Board.RemoveBottomCells(BlockRockIndexList);
 
         var record = CurrentLevelRecord();
-        if (RowHoldsBlock(SceneHeight - 1))
+        if (Board.RowHoldsBlock(SceneHeight - 1))
         {
             Log.Info("GameOver ~~");
             IsGameLost = true;
@@ -88,7 +88,7 @@ public partial class GameMain
             return;
         }
 
-        if (BreakablePieceLeft())
+        if (Board.BreakablePieceLeft())
         {
             return;
         }
@@ -167,152 +167,9 @@ public partial class GameMain
         }
     }
 
-    // The feed delivers only whole rows of a non-empty feed.
-    private bool CanFeedRow() =>
-        nextDataRow > 0 && nextDatas is not null && nextDatas.Length > 0 && nextDatas.Length % SceneWidth == 0;
-
-    // A marker over every top cell where a numbered piece of the next row is about to arrive, free or not.
-    private void ShowArrivalMarkers()
-    {
-        if (BlockEffect is null)
-        {
-            return;
-        }
-
-        nextIndex = nextDataIndex;
-        for (var c = 0; c < SceneWidth; c++, nextIndex++)
-        {
-            if (nextIndex < 0 || nextIndex >= nextDatas!.Length)
-            {
-                continue;
-            }
-
-            var kind = nextDatas[nextIndex].blockType;
-            if (kind != 0 && !IsTriggerKind(kind))
-            {
-                Scene.Instantiate(BlockEffect, CellPosition(0, c), 0, BlockGroup?.Transform);
-            }
-        }
-    }
-
-    // Bottom-up per column, so a column shifts one row while anything stuck stops what stands above it.
-    // The endless advance first recolours every piece against the highest number so far.
-    private void MovePiecesDown(bool recolour = false)
-    {
-        for (var c = 0; c < SceneWidth; c++)
-        {
-            for (var r = SceneHeight - 2; r >= 0; r--)
-            {
-                var piece = GameBlocks[r, c];
-                if (!SceneObject.Alive(piece))
-                {
-                    continue;
-                }
-
-                var block = piece!.GetComponent<Block>();
-                if (recolour)
-                {
-                    block?.SetColor();
-                }
-
-                if (block is null || !block.canDown || SceneObject.Alive(GameBlocks[r + 1, c]))
-                {
-                    continue;
-                }
-
-                GameBlocks[r + 1, c] = piece;
-                GameBlocks[r, c] = null;
-                block.TargetPosition = piece.Transform.Position - new Vector3(0, BlockDelta, 0);
-                block.startMoveDown = true;
-            }
-        }
-    }
-
-    // The row at the feed index comes in where the top cell is free; a record whose cell is taken is lost.
-    private void BringInFeedRow()
-    {
-        var feed = nextDatas!;
-        for (var c = 0; c < SceneWidth; c++)
-        {
-            if (!SceneObject.Alive(GameBlocks[0, c]) && nextDataIndex >= 0 && nextDataIndex < feed.Length && feed[nextDataIndex].blockType != 0)
-            {
-                var record = feed[nextDataIndex];
-                if (record.count > curLevelMaxCount)
-                {
-                    curLevelMaxCount = record.count;
-                }
-
-                PlacePiece(record.blockType, record.count, 0, c);
-            }
-
-            nextDataIndex += 1;
-        }
-
-        nextDataIndex = SceneWidth * (nextDataRow - 2);
-        nextDataRow -= 1;
-        Log.Info("nextDataRow = " + nextDataRow + "  nextDataIndex = " + nextDataIndex);
-    }
-
-    private void RemoveMarkedRocks()
-    {
-        var bottom = SceneHeight - 1;
-        for (var i = 0; i < BlockRockIndexList.Count; i++)
-        {
-            var c = BlockRockIndexList[i];
-            if (c < 0 || c >= SceneWidth)
-            {
-                continue;
-            }
-
-            if (SceneObject.Alive(GameBlocks[bottom, c]))
-            {
-                Scene.Destroy(GameBlocks[bottom, c]);
-            }
-
-            GameBlocks[bottom, c] = null;
-        }
-
-        BlockRockIndexList.Clear();
-    }
-
-    // A row holds a piece that counts for the warning and the loss: anything but a trigger cell.
-    internal bool RowHoldsBlock(int row)
-    {
-        for (var c = 0; c < SceneWidth; c++)
-        {
-            var piece = GameBlocks[row, c];
-            if (SceneObject.Alive(piece) && piece!.GetComponent<Block>() is { isTrigger: false })
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
-    // The win test sees rows 0 to 11 only, and neither trigger cells nor rocks; the feed is not considered.
-    internal bool BreakablePieceLeft()
-    {
-        for (var r = 0; r <= SceneHeight - 2; r++)
-        {
-            for (var c = 0; c < SceneWidth; c++)
-            {
-                var piece = GameBlocks[r, c];
-                if (SceneObject.Alive(piece) && piece!.GetComponent<Block>() is { isTrigger: false } block && block.BlockType != EnumBlockType.BlockFixedRock)
-                {
-                    return true;
-                }
-            }
-        }
-
-        return false;
-    }
-
     private GameSaveData.LevelSaveData? CurrentLevelRecord()
     {
         var records = LevelSaveData?.levelSaveDatas;
         return records is not null && levelIndex >= 0 && levelIndex < records.Length ? records[levelIndex] : null;
     }
-
-    private static bool IsTriggerKind(int kind) => kind >= (int)EnumBlockType.BlockTrigger && kind <= (int)EnumBlockType.BlockTriggerForDiffuse;
 }

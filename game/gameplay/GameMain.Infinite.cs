@@ -32,9 +32,7 @@ public partial class GameMain
         Score.BlockCount = 0;
 
         // No level feed in this mode, and no bonus balls carried over from a level's preview award.
-        nextDatas = null;
-        nextDataRow = 0;
-        nextDataIndex = 0;
+        Board.ClearFeed();
         extraBallCount = 0;
 
         var middle = new Vector3(0, StartPositionY, 0);
@@ -45,14 +43,14 @@ public partial class GameMain
 
         InfiniteCount = 1;
         MaxInfiniteScore = localizedData?.maxInfiniteScore ?? 0;
-        curLevelMaxCount = 1;
+        Board.MaxCount = 1;
 
         var row = GenerateFirstInfiniteRow();
         for (var c = 0; c < SceneWidth; c++)
         {
             if (row[c].blockType != 0)
             {
-                PlacePiece(row[c].blockType, row[c].count, 0, c);
+                Board.Place(row[c].blockType, row[c].count, 0, c);
             }
         }
 
@@ -203,40 +201,14 @@ public partial class GameMain
         InfiniteCount += 1;
         var n = InfiniteCount;
         var row = GenerateInfiniteRow(n);
-        if (BlockEffect is not null)
-        {
-            for (var c = 0; c < SceneWidth; c++)
-            {
-                var kind = row[c].blockType;
-                if (kind != 0 && !IsTriggerKind(kind))
-                {
-                    Scene.Instantiate(BlockEffect, CellPosition(0, c), 0, BlockGroup?.Transform);
-                }
-            }
-        }
+        Board.ShowArrivals(row);
+        Board.MoveDown(recolour: true);
+        Board.BringInRow(row);
 
-        MovePiecesDown(recolour: true);
+        Events.WarningChanged.Invoke(Board.RowHoldsBlock(SceneHeight - 2));
+        Board.RemoveBottomCells(BlockRockIndexList);
 
-        for (var c = 0; c < SceneWidth; c++)
-        {
-            var record = row[c];
-            if (record.blockType == 0 || SceneObject.Alive(GameBlocks[0, c]))
-            {
-                continue;
-            }
-
-            if (record.count > curLevelMaxCount)
-            {
-                curLevelMaxCount = record.count;
-            }
-
-            PlacePiece(record.blockType, record.count, 0, c);
-        }
-
-        Events.WarningChanged.Invoke(RowHoldsBlock(SceneHeight - 2));
-        RemoveMarkedRocks();
-
-        if (RowHoldsBlock(SceneHeight - 1))
+        if (Board.RowHoldsBlock(SceneHeight - 1))
         {
             Log.Info("GameOver ~~");
             Events.WarningChanged.Invoke(false);

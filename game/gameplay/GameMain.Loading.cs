@@ -89,7 +89,7 @@ public partial class GameMain
             return;
         }
 
-        PlaceStartingRows(GameLevelData?.curBlockDatas ?? []);
+        Score.BlockCount = Board.PlaceStartingRows(GameLevelData?.curBlockDatas ?? []);
 
         RefreshLevelUIStar();
 
@@ -102,15 +102,10 @@ public partial class GameMain
         ShowVolleyBallCount();
         MoveBallCountTo(StartPosition);
 
-        nextDatas = GameLevelData?.curNextDatas;
-        if (nextDatas is null || nextDatas.Length == 0 || nextDatas.Length % SceneWidth != 0)
+        if (Board.StartFeed(GameLevelData?.curNextDatas))
         {
-            return;
+            Log.Info("nextDataRowLength = " + Board.FeedRowCount);
         }
-
-        nextDataRow = nextDataRowLength = nextDatas.Length / SceneWidth;
-        nextDataIndex = nextDatas.Length - SceneWidth;
-        Log.Info("nextDataRowLength = " + nextDataRowLength);
     }
 
     /// <summary>Destroys the extra and bonus balls of the volley.</summary>
@@ -122,54 +117,6 @@ public partial class GameMain
         }
 
         BombAddList.Clear();
-    }
-
-    /// <summary>Creates the piece of kind <paramref name="kind"/> (1–16) in cell (row, column) with its number, coloured.</summary>
-    internal SceneObject? PlacePiece(int kind, int count, int row, int column)
-    {
-        if (kind < 1 || kind > BlockInstances.Length)
-        {
-            return null;
-        }
-
-        var piece = Scene.Instantiate(BlockInstances[kind - 1], CellPosition(row, column), 0, BlockGroup?.Transform);
-        GameBlocks[row, column] = piece;
-        var block = piece.GetComponent<Block>();
-        if (block is not null)
-        {
-            block.InitColor();
-            block.count = count;
-            block.SetColor();
-        }
-
-        return piece;
-    }
-
-    private void PlaceStartingRows(JsonLevelData.BlockData[] cells)
-    {
-        for (var i = 0; i < SceneHeight; i++)
-        {
-            for (var j = 0; j < SceneWidth; j++)
-            {
-                var e = (i * SceneWidth) + j;
-                if (e >= cells.Length)
-                {
-                    continue;
-                }
-
-                var kind = cells[e].blockType;
-                if (kind == 0)
-                {
-                    continue;
-                }
-
-                PlacePiece(kind, cells[e].count, i, j);
-                if (kind <= (int)EnumBlockType.BlockFixedRock)
-                {
-                    Score.BlockCount += 1;
-                }
-            }
-        }
     }
 
     /// <summary>Destroys the flying extra-ball tokens.</summary>
@@ -207,7 +154,9 @@ public partial class GameMain
     private bool LoadBlockData(int level)
     {
         GameLevelData ??= new JsonLevelData();
-        var loaded = Store.LoadBlockData(level, GameLevelData, ref curLevelMaxCount);
+        var maxCount = Board.MaxCount;
+        var loaded = Store.LoadBlockData(level, GameLevelData, ref maxCount);
+        Board.MaxCount = maxCount;
         NoteFile();
         return loaded;
     }

@@ -47,7 +47,7 @@ public partial class GameMain
         {
             for (var c = 0; c < SceneWidth; c++)
             {
-                var block = BlockIn(r, c);
+                var block = Board.BlockIn(r, c);
                 if (block is { isTrigger: false, canHit: true })
                 {
                     block.count = Shocked(block.count);
@@ -106,15 +106,15 @@ public partial class GameMain
 
         for (var r = SceneHeight - 2; r >= 0; r--)
         {
-            if (!RowHoldsBlock(r))
+            if (!Board.RowHoldsBlock(r))
             {
                 continue;
             }
 
-            var height = MaxSceneY - (r * BlockDelta);
+            var height = Board.RowY(r);
             for (var c = 0; c < SceneWidth; c++)
             {
-                var piece = GameBlocks[r, c];
+                var piece = Board.Cells[r, c];
                 if (!SceneObject.Alive(piece) || piece!.GetComponent<Block>() is not { isTrigger: false })
                 {
                     continue;
@@ -123,7 +123,7 @@ public partial class GameMain
                 height = piece.Transform.Position.Y;
                 SmashEvent(piece.Transform.Position);
                 Scene.Destroy(piece);
-                GameBlocks[r, c] = null;
+                Board.Cells[r, c] = null;
             }
 
             if (SceneObject.Alive(BombEffect))
@@ -164,7 +164,7 @@ public partial class GameMain
         {
             for (var c = 0; c < SceneWidth; c++)
             {
-                var piece = GameBlocks[r, c];
+                var piece = Board.Cells[r, c];
                 if (!SceneObject.Alive(piece))
                 {
                     TriggerCoordinateList.Add(new BlockCoordinate(r, c));
@@ -209,7 +209,7 @@ public partial class GameMain
                 triggerRCount += 1;
             }
 
-            var beam = PlacePiece((int)kind, 0, empty.x, empty.y);
+            var beam = Board.Place((int)kind, 0, empty.x, empty.y);
             if (beam is not null)
             {
                 triggerCount += 1;
@@ -245,12 +245,12 @@ public partial class GameMain
         var bottom = SceneHeight - 1;
         for (var c = from; c <= to; c++)
         {
-            if (SceneObject.Alive(GameBlocks[bottom, c]))
+            if (SceneObject.Alive(Board.Cells[bottom, c]))
             {
                 continue;
             }
 
-            if (PlacePiece((int)EnumBlockType.BlockFixedRock, 0, bottom, c) is not null)
+            if (Board.Place((int)EnumBlockType.BlockFixedRock, 0, bottom, c) is not null)
             {
                 BlockRockIndexList.Add(c);
             }
@@ -312,7 +312,7 @@ public partial class GameMain
             yield break;
         }
 
-        if (AnyBlockOnBoard())
+        if (Board.AnyBlock())
         {
             Events.RowClearEnabled.Invoke(true);
             ResumeAiming();
@@ -331,24 +331,5 @@ public partial class GameMain
         {
             InputManager.Instance?.EnableInput(true);
         }
-    }
-
-    private bool AnyBlockOnBoard()
-    {
-        for (var r = 0; r < SceneHeight; r++)
-        {
-            if (RowHoldsBlock(r))
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
-    private Block? BlockIn(int row, int column)
-    {
-        var piece = GameBlocks[row, column];
-        return SceneObject.Alive(piece) ? piece!.GetComponent<Block>() : null;
     }
 }

@@ -68,7 +68,7 @@ public partial class GameMain
         {
             for (var c = 0; c < SceneWidth; c++)
             {
-                var piece = GameBlocks[r, c];
+                var piece = Board.Cells[r, c];
                 if (!SceneObject.Alive(piece))
                 {
                     continue;
@@ -83,7 +83,7 @@ public partial class GameMain
                 Scene.Destroy(piece);
             }
 
-            ShowReviveEffect(MaxSceneY - (r * BlockDelta));
+            ShowReviveEffect(Board.RowY(r));
         }
 
         Score.SmashCount = 0;

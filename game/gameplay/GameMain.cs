@@ -88,7 +88,6 @@ public partial class GameMain : Behaviour
     public float MaxSceneY = FieldLayout.FirstRowY;
     public float MinSceneX = FieldLayout.FirstColumnX;
     public float BlockDelta = FieldLayout.CellPitch;
-    public SceneObject?[,] GameBlocks = new SceneObject?[0, 0];
     public JsonLevelData? GameLevelData;
     public GameSaveData? LevelSaveData;
     public BallSkinData? BallSkinsData;
@@ -97,10 +96,6 @@ public partial class GameMain : Behaviour
     internal string path = string.Empty;
     internal int levelIndex;
     internal int unlockLevel;
-    internal JsonLevelData.BlockData[]? nextDatas;
-    internal int nextDataIndex;
-    internal int nextDataRow;
-    internal int nextDataRowLength;
     internal Color dayTopColor = Palette.DayTop;
     internal Color dayBackColor = Palette.DayBack;
     internal Color dayBottomColor = Palette.DayBottom;
@@ -123,13 +118,11 @@ public partial class GameMain : Behaviour
     internal int rcType;
     internal int blockCount;
     internal int block2Count;
-    internal int curLevelMaxCount;
     public int AllLevelLength = 3000;
     public int BallSkinIndex;
     internal bool canRecover;
     public SceneObject? GoldenAimArrow;
     internal bool isGoldenAim;
-    internal int nextIndex;
     internal bool isStartTimer;
     public float deltatime = 0.05f;
     internal CountDownTimer? cdTimer;
@@ -147,6 +140,7 @@ public partial class GameMain : Behaviour
 
     private GameDataStore? store;
     private LevelScore? score;
+    private GameBoard? board;
 
     // The speed-up timers are paused, and which of them were counting then.
     private bool timersPaused;
@@ -155,6 +149,12 @@ public partial class GameMain : Behaviour
     private Action<Vector3>? startRayLineHandler;
     private Action? startFireHandler;
     private Action<Contact>? endFireHandler;
+
+    /// <summary>The board and its feed; a board of no cells until the controller starts.</summary>
+    public GameBoard Board => board ??= NewBoard(0, 0);
+
+    /// <summary>The pieces by cell, [row, column] (<see cref="GameBoard.Cells"/>).</summary>
+    public SceneObject?[,] GameBlocks => Board.Cells;
 
     /// <summary>The score and stars of the level in play.</summary>
     public LevelScore Score => score ??= new LevelScore(Events, Log);
@@ -183,8 +183,8 @@ public partial class GameMain : Behaviour
     /// <summary>The highest number of any piece of the level so far; pieces are coloured against it.</summary>
     public int CurLevelMaxCount
     {
-        get => curLevelMaxCount;
-        set => curLevelMaxCount = value;
+        get => Board.MaxCount;
+        set => Board.MaxCount = value;
     }
 
     public bool CanRecover
@@ -217,7 +217,7 @@ public partial class GameMain : Behaviour
     }
 
     /// <summary>The centre of board cell (<paramref name="row"/>, <paramref name="column"/>).</summary>
-    public Vector3 CellPosition(int row, int column) => new(MinSceneX + (column * BlockDelta), MaxSceneY - (row * BlockDelta), 0);
+    public Vector3 CellPosition(int row, int column) => Board.CellPosition(row, column);
 
     public JsonLevelData? GetGameLevelData() => GameLevelData;
 
@@ -425,19 +425,7 @@ public partial class GameMain : Behaviour
         fireExtraCount = 0;
         BombSphereList.Clear();
 
-        for (var row = 0; row < GameBlocks.GetLength(0); row++)
-        {
-            for (var column = 0; column < GameBlocks.GetLength(1); column++)
-            {
-                var piece = GameBlocks[row, column];
-                if (SceneObject.Alive(piece))
-                {
-                    Scene.Destroy(piece);
-                }
-
-                GameBlocks[row, column] = null;
-            }
-        }
+        Board.Clear();
 
         hasEndPos = false;
         curBombAddCount = 0;
@@ -564,7 +552,7 @@ public partial class GameMain : Behaviour
 
     private void Init()
     {
-        GameBlocks = new SceneObject?[SceneHeight, SceneWidth];
+        board = NewBoard(SceneHeight, SceneWidth);
         StartPosition.SetActive(false);
         EndPosition.SetActive(false);
         InputManager.Instance?.EnableInput(false);
@@ -573,6 +561,9 @@ public partial class GameMain : Behaviour
         FastTimerSecond = new CountDownTimer(Time, FastTimeSecond, false, false);
         GoldenAimArrow = StartPosition.Find("Arrow");
     }
+
+    private GameBoard NewBoard(int rows, int columns) =>
+        new(Scene, rows, columns, MinSceneX, MaxSceneY, BlockDelta, BlockInstances, BlockGroup, BlockEffect);
 
     /// <summary>The pools of preview dots, made once at the launch point: three segments and the end dots.</summary>
     private void BuildLinePoints()

@@ -118,7 +118,7 @@ internal sealed class GameHarness : IDisposable
 
     public Block? BlockAt(int row, int column)
     {
-        var piece = Game.GameBlocks[row, column];
+        var piece = Game.Board.Cells[row, column];
         return SceneObject.Alive(piece) ? piece!.GetComponent<Block>() : null;
     }
 

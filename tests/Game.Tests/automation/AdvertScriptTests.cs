@@ -35,7 +35,7 @@ public sealed class AdvertScriptTests
         Assert.Equal(1, host.Scene.Time.TimeScale);
         var revived = how == "watch";
         Assert.Equal(!revived, host.Scene.FindObjectOfType<RicochetRows.Game.Screens.UIManager>()!.UIResult.SceneObject.ActiveSelf);
-        Assert.Equal(!revived, SceneObject.Alive(host.Game.GameBlocks[12, 0]));
+        Assert.Equal(!revived, SceneObject.Alive(host.Game.Board.Cells[12, 0]));
     }
 
     [Fact]
@@ -45,7 +45,7 @@ public sealed class AdvertScriptTests
         Lose(instant);
         instant.Driver.Click(Result + "/resultFail/btnAdContinue");
         Assert.Equal("rewarded", Advert(instant.Driver));
-        Assert.False(SceneObject.Alive(instant.Game.GameBlocks[12, 0]));
+        Assert.False(SceneObject.Alive(instant.Game.Board.Cells[12, 0]));
 
         using var off = PlayHost.WithLevels(1, AdvertMode.Off, Doomed);
         Lose(off);

@@ -84,7 +84,7 @@ public sealed class TriggerTests
         ]));
         var game = host.Game;
         host.Driver.StartLevel(1);
-        var target = game.GameBlocks[6, 0]!.GetComponent<Block>()!;
+        var target = game.Board.Cells[6, 0]!.GetComponent<Block>()!;
         var seen = new List<int>();
         host.Driver.AimAt(new Vector2(0, 0));
         host.Driver.Fire();
@@ -100,11 +100,11 @@ public sealed class TriggerTests
         Assert.Equal([3, 2, 1, 0], seen);
         Assert.Equal(10, game.Score.Points); // one piece destroyed: one score event
         Assert.False(target.SceneObject.IsAlive());
-        Assert.Equal(5, game.GameBlocks[6, 2]!.GetComponent<Block>()!.count); // a closed fixed lock
-        Assert.True(SceneObject.Alive(game.GameBlocks[6, 1])); // the rock stays where it was
-        Assert.Equal(9999, game.GameBlocks[1, 10]!.GetComponent<Block>()!.count);
-        Assert.False(SceneObject.Alive(game.GameBlocks[7, 5])); // the passed beam cell is gone
-        Assert.Equal(EnumBlockType.BlockTriggerForRow, game.GameBlocks[1, 9]!.GetComponent<Block>()!.BlockType); // the untouched one moved down
+        Assert.Equal(5, game.Board.Cells[6, 2]!.GetComponent<Block>()!.count); // a closed fixed lock
+        Assert.True(SceneObject.Alive(game.Board.Cells[6, 1])); // the rock stays where it was
+        Assert.Equal(9999, game.Board.Cells[1, 10]!.GetComponent<Block>()!.count);
+        Assert.False(SceneObject.Alive(game.Board.Cells[7, 5])); // the passed beam cell is gone
+        Assert.Equal(EnumBlockType.BlockTriggerForRow, game.Board.Cells[1, 9]!.GetComponent<Block>()!.BlockType); // the untouched one moved down
     }
 
     [Fact]
@@ -124,11 +124,11 @@ public sealed class TriggerTests
         ]));
         var game = host.Game;
         host.Driver.StartLevel(1);
-        var far = game.GameBlocks[0, 4]!;
-        var lockPiece = game.GameBlocks[2, 4]!.GetComponent<Block>()!;
-        var inColumn = game.GameBlocks[3, 4]!.GetComponent<Block>()!;
-        var aside = game.GameBlocks[3, 6]!.GetComponent<Block>()!;
-        var beam = game.GameBlocks[10, 4]!.GetComponent<BlockTriggerForRowOrCol>()!;
+        var far = game.Board.Cells[0, 4]!;
+        var lockPiece = game.Board.Cells[2, 4]!.GetComponent<Block>()!;
+        var inColumn = game.Board.Cells[3, 4]!.GetComponent<Block>()!;
+        var aside = game.Board.Cells[3, 6]!.GetComponent<Block>()!;
+        var beam = game.Board.Cells[10, 4]!.GetComponent<BlockTriggerForRowOrCol>()!;
         host.Driver.AimAt(new Vector2(-0.5f, -2.5f));
         host.Driver.Fire();
         while (!game.IsEndFireRunning)
@@ -142,7 +142,7 @@ public sealed class TriggerTests
         Assert.InRange(inColumn.count, 1, 49);
         Assert.Equal(5, lockPiece.count);
         Assert.Equal(50, aside.count);
-        Assert.True(SceneObject.Alive(game.GameBlocks[5, 4]));
+        Assert.True(SceneObject.Alive(game.Board.Cells[5, 4]));
 
         host.Driver.RunUntilIdle();
         Assert.False(beam.SceneObject.IsAlive());

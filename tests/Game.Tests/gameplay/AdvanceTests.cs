@@ -27,7 +27,7 @@ public sealed class AdvanceTests
 
         Volley(host);
 
-        var board = host.Game.GameBlocks;
+        var board = host.Game.Board.Cells;
         Assert.Equal(90, Count(board[4, 0]));
         Assert.Equal(92, Count(board[5, 0]));
         Assert.Equal(93, Count(board[7, 0]));
@@ -58,7 +58,7 @@ public sealed class AdvanceTests
 
         Assert.Equal([11, 12, 13, 50, 15, 16, 17, 18, 19, 20, 21], RowHundreds(game, 0));
         Assert.Equal([31, 32, 33, 0, 35, 36, 37, 38, 39, 40, 0], RowHundreds(game, 1));
-        Assert.Equal(0, game.nextDataRow);
+        Assert.Equal(0, game.Board.FeedRowsLeft);
     }
 
     [Theory]
@@ -142,7 +142,7 @@ public sealed class AdvanceTests
         Volley(host);
 
         Assert.Equal(result, host.Driver.Result);
-        Assert.True(SceneObject.Alive(game.GameBlocks[12, 10]));
+        Assert.True(SceneObject.Alive(game.Board.Cells[12, 10]));
         Assert.False(warning.ActiveSelf);
         Assert.Equal(result == "lose" ? 1 : 0, game.LevelSaveData!.levelSaveDatas[0].lossCount);
     }
@@ -159,8 +159,8 @@ public sealed class AdvanceTests
         Volley(host);
 
         Assert.Equal("lose", host.Driver.Result); // the unmarked column 9
-        Assert.True(SceneObject.Alive(game.GameBlocks[12, 9]));
-        Assert.Null(game.GameBlocks[12, 10]);
+        Assert.True(SceneObject.Alive(game.Board.Cells[12, 9]));
+        Assert.Null(game.Board.Cells[12, 10]);
         Assert.Empty(game.BlockRockIndexList);
     }
 
@@ -177,8 +177,8 @@ public sealed class AdvanceTests
         Volley(host);
 
         Assert.Equal("win", host.Driver.Result);
-        Assert.Equal(1, game.nextDataRow);
-        Assert.Equal(EnumBlockType.BlockFixedRock, game.GameBlocks[0, 2]!.GetComponent<Block>()!.BlockType);
+        Assert.Equal(1, game.Board.FeedRowsLeft);
+        Assert.Equal(EnumBlockType.BlockFixedRock, game.Board.Cells[0, 2]!.GetComponent<Block>()!.BlockType);
         Assert.True(UIManager.Instance!.UIResult.SceneObject.ActiveSelf);
     }
 
@@ -218,7 +218,7 @@ public sealed class AdvanceTests
         var hundreds = new int[game.SceneWidth];
         for (var c = 0; c < hundreds.Length; c++)
         {
-            hundreds[c] = (Count(game.GameBlocks[row, c]) + 50) / 100;
+            hundreds[c] = (Count(game.Board.Cells[row, c]) + 50) / 100;
         }
 
         return hundreds;

@@ -24,7 +24,7 @@ public sealed class GameMainTests
         Assert.False(main.StartPosition.ActiveSelf);
         Assert.False(main.EndPosition.ActiveSelf);
         Assert.False(InputManager.Instance!.SceneObject.ActiveSelf);
-        Assert.Equal((13, 11), (main.GameBlocks.GetLength(0), main.GameBlocks.GetLength(1)));
+        Assert.Equal((13, 11), (main.Board.Cells.GetLength(0), main.Board.Cells.GetLength(1)));
         Assert.Equal((30, 30, 30, 6), (main.LinePointList.Count, main.Line1PointList.Count, main.Line2PointList.Count, main.LineEndPointList.Count));
         Assert.All(main.LinePointList, dot => Assert.Equal(("LinePoint", main.LineRay), (dot.Name, dot.Transform.Parent!.SceneObject)));
         Assert.All(main.Line2PointList, dot => Assert.Equal(("LinePoint2", main.LineRay2), (dot.Name, dot.Transform.Parent!.SceneObject)));
@@ -133,8 +133,8 @@ public sealed class GameMainTests
         var main = scene.FindObjectOfType<GameMain>()!;
 
         Assert.Equal(1, main.levelIndex);
-        Assert.True(SceneObject.Alive(main.GameBlocks[0, 0]));
-        Assert.True(SceneObject.Alive(main.GameBlocks[0, 2]));
+        Assert.True(SceneObject.Alive(main.Board.Cells[0, 0]));
+        Assert.True(SceneObject.Alive(main.Board.Cells[0, 2]));
         Assert.True(main.StartPosition.ActiveSelf);
         Assert.True(scene.FindObjectOfType<InputManager>()!.SceneObject.ActiveSelf);
         Assert.Equal("x12", main.txtBallCount!.Text);

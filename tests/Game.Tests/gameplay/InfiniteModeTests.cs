@@ -30,7 +30,7 @@ public sealed class InfiniteModeTests
         var rows = game.InfiniteCount;
         Assert.Equal(host.Driver.Volleys + 1, rows);
         Assert.Equal(Math.Min(rows, game.InfiniteMaxBallCount), game.BombCount);
-        Assert.True(game.RowHoldsBlock(game.SceneHeight - 1));
+        Assert.True(game.Board.RowHoldsBlock(game.SceneHeight - 1));
         Assert.True(UIPress.Find(host.Scene, EndlessResult)!.ActiveInHierarchy);
         Assert.Equal(rows.ToString(), Label(host, "txtCurScore"));
         Assert.Equal(rows.ToString(), Text(host, "Canvas/UILevel/Top/Infinite/txtCurInfiniteScore"));
@@ -78,11 +78,11 @@ public sealed class InfiniteModeTests
         {
             for (var c = 0; c < game.SceneWidth; c++)
             {
-                Assert.False(SceneObject.Alive(game.GameBlocks[r, c]));
+                Assert.False(SceneObject.Alive(game.Board.Cells[r, c]));
             }
         }
 
-        Assert.Contains(Enumerable.Range(0, game.SceneWidth), c => game.GameBlocks[0, c]?.GetComponent<Block>() is { isTrigger: false, count: 1 });
+        Assert.Contains(Enumerable.Range(0, game.SceneWidth), c => game.Board.Cells[0, c]?.GetComponent<Block>() is { isTrigger: false, count: 1 });
         host.Driver.AutoVolley();
         Assert.Equal(2, game.InfiniteCount);
     }
@@ -98,8 +98,8 @@ public sealed class InfiniteModeTests
         var game = screens.Game;
 
         // A block just above the bottom row: the next advance loses the run.
-        game.PlacePiece(1, 40, game.SceneHeight - 2, 3);
-        game.PlacePiece(1, 40, game.SceneHeight - 4, 7);
+        game.Board.Place(1, 40, game.SceneHeight - 2, 3);
+        game.Board.Place(1, 40, game.SceneHeight - 4, 7);
         game.OnDropInfiniteDown();
         screens.Step();
         Assert.True(game.IsGameLost);
@@ -124,7 +124,7 @@ public sealed class InfiniteModeTests
         {
             for (var r = game.SceneHeight - 3; r < game.SceneHeight; r++)
             {
-                Assert.All(Enumerable.Range(0, game.SceneWidth), c => Assert.False(SceneObject.Alive(game.GameBlocks[r, c])));
+                Assert.All(Enumerable.Range(0, game.SceneWidth), c => Assert.False(SceneObject.Alive(game.Board.Cells[r, c])));
             }
 
             Assert.Equal(2, game.InfiniteCount);

@@ -81,8 +81,8 @@ public sealed class LevelLoadingTests
         Assert.Equal(14, game.Game.Score.BlockCount);
         Assert.Equal(10, game.Game.BombCount);
         Assert.Equal("x10", game.Game.txtBallCount!.Text);
-        Assert.Equal(2, game.Game.nextDataRow);
-        Assert.Equal(11, game.Game.nextDataIndex);
+        Assert.Equal(2, game.Game.Board.FeedRowsLeft);
+        Assert.Equal(11, game.Game.Board.FeedIndex);
         Assert.True(game.LogSink.Contains("nextDataRowLength = 2"));
         Assert.True(game.LogSink.Contains("Load level block data success "));
     }
@@ -131,7 +131,7 @@ public sealed class LevelLoadingTests
         var first = Snapshot(game);
 
         game.BlockAt(0, 0)!.Count = 2;
-        game.Scene.Destroy(game.Game.GameBlocks[2, 0]);
+        game.Scene.Destroy(game.Game.Board.Cells[2, 0]);
         game.Frames(1);
         game.Game.LoadRetryLevel();
         game.Frames(1);
@@ -165,7 +165,7 @@ public sealed class LevelLoadingTests
         game.Open(1);
 
         // Level 2 has two rows and no feed: the feed counters stay as level 1 left them.
-        Assert.Equal(2, game.Game.nextDataRow);
+        Assert.Equal(2, game.Game.Board.FeedRowsLeft);
         Assert.Equal(EnumBlockType.BlockNormal, game.BlockAt(0, 1)!.BlockType);
 
         game.Game.ClearLevel();

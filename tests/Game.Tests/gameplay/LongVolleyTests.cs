@@ -53,7 +53,7 @@ public sealed class LongVolleyTests
         host.Driver.Step(60);
         Assert.True(game.IsVolleyRunning);
         Assert.True(screens.Bars.IsRecallPulsing);
-        Assert.False(SceneObject.Alive(game.GameBlocks[3, 0]));
+        Assert.False(SceneObject.Alive(game.Board.Cells[3, 0]));
 
         host.Driver.Recall();
         host.Driver.Step();

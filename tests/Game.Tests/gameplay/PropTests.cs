@@ -31,7 +31,7 @@ public sealed class PropTests
 
         host.Driver.PressProp(1);
 
-        Assert.Equal(expected, host.Game.GameBlocks[0, 5]!.GetComponent<Block>()!.count);
+        Assert.Equal(expected, host.Game.Board.Cells[0, 5]!.GetComponent<Block>()!.count);
         Assert.Equal(2, host.Game.LocalizedData!.prop1Count);
     }
 
@@ -66,16 +66,16 @@ public sealed class PropTests
         host.Driver.PressProp(3);
 
         Assert.Equal(60, game.Score.Points);
-        Assert.Equal(EnumBlockType.BlockTrigger, game.GameBlocks[0, 2]!.GetComponent<Block>()!.BlockType);
+        Assert.Equal(EnumBlockType.BlockTrigger, game.Board.Cells[0, 2]!.GetComponent<Block>()!.BlockType);
         Assert.False(prop3.Interactable);
         Assert.True(game.IsProp3Pending);
         Assert.Throws<InvalidOperationException>(() => host.Driver.AimAt(new Vector2(0, 0)));
 
         host.Driver.RunUntilIdle();
 
-        Assert.Equal(9, game.GameBlocks[0, 8]!.GetComponent<Block>()!.count);
-        Assert.Equal(EnumBlockType.BlockTrigger, game.GameBlocks[1, 2]!.GetComponent<Block>()!.BlockType);
-        Assert.Equal(0, game.nextDataRow);
+        Assert.Equal(9, game.Board.Cells[0, 8]!.GetComponent<Block>()!.count);
+        Assert.Equal(EnumBlockType.BlockTrigger, game.Board.Cells[1, 2]!.GetComponent<Block>()!.BlockType);
+        Assert.Equal(0, game.Board.FeedRowsLeft);
         Assert.True(prop3.Interactable);
         Assert.Equal("none", host.Driver.Result);
         host.Driver.AimAt(new Vector2(0, 0));
@@ -143,7 +143,7 @@ public sealed class PropTests
         host.Driver.RunUntilIdle();
 
         // One advance, the volley's own: one feed row came in.
-        Assert.Equal(1, host.Game.nextDataRow);
+        Assert.Equal(1, host.Game.Board.FeedRowsLeft);
         Assert.True(UIManager.Instance!.Bars.BtnProps[2].Interactable);
     }
 
@@ -194,7 +194,7 @@ public sealed class PropTests
         game.OnProp5();
 
         var bottom = game.SceneHeight - 1;
-        var rocks = Enumerable.Range(0, game.SceneWidth).Where(c => game.GameBlocks[bottom, c]?.GetComponent<Block>() is { BlockType: EnumBlockType.BlockFixedRock }).ToArray();
+        var rocks = Enumerable.Range(0, game.SceneWidth).Where(c => game.Board.Cells[bottom, c]?.GetComponent<Block>() is { BlockType: EnumBlockType.BlockFixedRock }).ToArray();
         Assert.Equal(columns, rocks);
         Assert.Equal(columns, game.BlockRockIndexList);
         Assert.Equal("none", host.Driver.Result);
@@ -202,7 +202,7 @@ public sealed class PropTests
         // Aim at a top corner clear of the wall's side so the volley comes back past it.
         game.StartPosition.Transform.Position = new Vector3(0, game.StartPositionY, 0);
         Volley(host);
-        Assert.All(Enumerable.Range(0, game.SceneWidth), c => Assert.False(SceneObject.Alive(game.GameBlocks[bottom, c])));
+        Assert.All(Enumerable.Range(0, game.SceneWidth), c => Assert.False(SceneObject.Alive(game.Board.Cells[bottom, c])));
         Assert.Equal("none", host.Driver.Result);
     }
 
@@ -216,7 +216,7 @@ public sealed class PropTests
 
         host.Game.LoadHome();
         host.Driver.StartLevel(1);
-        host.Game.PlacePiece(1, 900, host.Game.SceneHeight - 2, 7);
+        host.Game.Board.Place(1, 900, host.Game.SceneHeight - 2, 7);
         Volley(host);
 
         Assert.Equal("lose", host.Driver.Result);
@@ -373,7 +373,7 @@ public sealed class PropTests
         {
             for (var c = 0; c < game.SceneWidth; c++)
             {
-                if (game.GameBlocks[r, c] == piece)
+                if (game.Board.Cells[r, c] == piece)
                 {
                     return (r, c);
                 }

@@ -45,7 +45,7 @@ public sealed class RecallReviveTests
         Assert.False(game.CanRecover);
         Assert.Equal(expectedLaunchX, game.StartPosition.Transform.Position.X, 4);
         Assert.Equal(-3.7f, game.StartPosition.Transform.Position.Y);
-        Assert.True(SceneObject.Alive(game.GameBlocks[1, 10]));
+        Assert.True(SceneObject.Alive(game.Board.Cells[1, 10]));
         Assert.Equal(0, game.BombGroup!.Transform.ChildCount);
     }
 
@@ -83,7 +83,7 @@ public sealed class RecallReviveTests
         {
             for (var column = 0; column < game.SceneWidth; column++)
             {
-                Assert.False(SceneObject.Alive(game.GameBlocks[row, column]), $"cell ({row}, {column})");
+                Assert.False(SceneObject.Alive(game.Board.Cells[row, column]), $"cell ({row}, {column})");
             }
         }
 
@@ -123,5 +123,5 @@ public sealed class RecallReviveTests
     }
 
     private static EnumBlockType Kind(GameMain game, int row, int column) =>
-        SceneObject.Alive(game.GameBlocks[row, column]) ? game.GameBlocks[row, column]!.GetComponent<Block>()!.BlockType : EnumBlockType.None;
+        SceneObject.Alive(game.Board.Cells[row, column]) ? game.Board.Cells[row, column]!.GetComponent<Block>()!.BlockType : EnumBlockType.None;
 }

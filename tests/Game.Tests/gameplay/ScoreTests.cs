@@ -35,7 +35,7 @@ public sealed class ScoreTests
 
         for (var row = 0; row < game.SceneHeight; row++)
         {
-            Assert.False(Engine.SceneObject.Alive(game.GameBlocks[row, 5]), $"row {row} of the middle column");
+            Assert.False(Engine.SceneObject.Alive(game.Board.Cells[row, 5]), $"row {row} of the middle column");
         }
 
         Assert.Equal(score, game.Score.Points);
