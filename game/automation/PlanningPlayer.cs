@@ -260,7 +260,7 @@ public sealed class PlanningPlayer : IDisposable
     {
         private readonly int bombCount = game.BombCount;
         private readonly int bombAddCount = game.BombAddCount;
-        private readonly int curBombAddCount = game.curBombAddCount;
+        private readonly int curBombAddCount = game.Volley.curBombAddCount;
         private readonly int extraBalls = game.ExtraBallCount;
         private readonly int score = game.Score.Points;
         private readonly int blockCount = game.Score.BlockCount;
@@ -278,7 +278,7 @@ public sealed class PlanningPlayer : IDisposable
         {
             copy.BombCount = bombCount;
             copy.BombAddCount = bombAddCount;
-            copy.curBombAddCount = curBombAddCount;
+            copy.Volley.curBombAddCount = curBombAddCount;
             copy.ExtraBallCount = extraBalls;
             copy.Score.Points = score;
             copy.Score.BlockCount = blockCount;

@@ -99,8 +99,8 @@ public partial class GameMain
     private IEnumerator DelayShowFail()
     {
         yield return Wait.Seconds(LossDelaySeconds);
-        curBombAddCount = 0;
-        BombAddCount = 0;
+        Volley.curBombAddCount = 0;
+        Volley.BombAddCount = 0;
         SetSpherePositionActive(false);
         Events.LevelLost.Invoke(new LevelOutcome(levelIndex + 1, Score.Points, 0));
     }
@@ -109,8 +109,8 @@ public partial class GameMain
     {
         Log.Info("Success ~~ next level");
         IsLevelWon = true;
-        curBombAddCount = 0;
-        BombAddCount = 0;
+        Volley.curBombAddCount = 0;
+        Volley.BombAddCount = 0;
         SetSpherePositionActive(false);
         Events.WarningChanged.Invoke(false);
 

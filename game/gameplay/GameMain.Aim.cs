@@ -18,14 +18,14 @@ public partial class GameMain
     private void OnStartRayLineAction(Vector3 mousePos)
     {
         Events.Aimed.Invoke();
-        if (!finishFire)
+        if (!Volley.finishFire)
         {
             return;
         }
 
         var start = StartPosition.Transform.Position;
-        Direction = Normalized(mousePos - start);
-        var d = new Vector2(Direction.X, Direction.Y);
+        Volley.Direction = Normalized(mousePos - start);
+        var d = new Vector2(Volley.Direction.X, Volley.Direction.Y);
         if (GoldenAimArrow is not null)
         {
             GoldenAimArrow.Transform.LocalRotation = -(MathF.Atan2(d.X, d.Y) * DegreesPerRadian);
@@ -62,7 +62,7 @@ public partial class GameMain
         ShowLineRay(true);
         PlaceDots(LineEndPointList, hit.Point, r, float.PositiveInfinity);
         PlaceMainDots();
-        canFire = true;
+        Volley.canFire = true;
     }
 
     // The golden aim also stops at blocks and follows the path through three hits.
@@ -120,7 +120,7 @@ public partial class GameMain
 
         ShowLineRay(true);
         PlaceMainDots();
-        canFire = true;
+        Volley.canFire = true;
     }
 
     private const int AimWallMask = SceneLayers.WallMask;
@@ -139,7 +139,7 @@ public partial class GameMain
             if (along < length)
             {
                 dot.SetActive(true);
-                dot.Transform.Position = start + (Direction * along);
+                dot.Transform.Position = start + (Volley.Direction * along);
             }
             else
             {

@@ -31,12 +31,12 @@ public partial class GameMain
     internal bool IsEndFireRunning => endFireRoutine is { IsRunning: true };
 
     /// <summary>A volley is in flight (or recalled) and its board advance has not yet run.</summary>
-    internal bool IsVolleyRunning => !finishFire || isUpdateFire || IsEndFireRunning;
+    internal bool IsVolleyRunning => !Volley.finishFire || Volley.isUpdateFire || IsEndFireRunning;
 
     /// <summary>Fires along the last valid aim. A release with no valid aim behind it does nothing.</summary>
     private void OnStartFireAction()
     {
-        if (!canFire)
+        if (!Volley.canFire)
         {
             return;
         }
@@ -49,111 +49,40 @@ public partial class GameMain
             return;
         }
 
-        canFire = false;
-        Direction = Vector3.Normalize(aim);
+        Volley.canFire = false;
+        Volley.Direction = Vector3.Normalize(aim);
         ShowLineRay(false);
         ShowLineRay1(false);
         ShowLineRay2(false);
-        finishFire = false;
+        Volley.finishFire = false;
         StartFire();
         EndPosition.Transform.Position = StartPosition.Transform.Position;
     }
 
     private void StartFire()
     {
-        fireCount = 0;
-        fireAddCount = 0;
-        fireExtraCount = 0;
-        ballCount = 0;
+        Volley.BeginRelease();
         isEndFireStarted = false;
         volleySeconds = 0;
-        isUpdateFire = true;
         cdTimer?.Start();
         Time.TimeScale = 1;
         StartTimer();
         Events.VolleyStarted.Invoke();
     }
 
-    private void StopFire()
-    {
-        StopTimer();
-        Time.TimeScale = 1;
-        isUpdateFire = false;
-        fireCount = 0;
-        fireAddCount = 0;
-        fireExtraCount = 0;
-    }
-
-    /// <summary>Releases at most one ball per frame: the normal balls, then the extra balls, then the bonus balls.</summary>
+    /// <summary>Releases at most one ball per frame of each kind; the end test is made again once the last has left.</summary>
     private void UpdataFire()
     {
-        if (!isUpdateFire || cdTimer is null)
+        if (!Volley.isUpdateFire || cdTimer is null)
         {
             return;
         }
 
-        if (fireCount < BombCount && cdTimer.IsTimeUp)
-        {
-            ReleaseBall("Bomb", fireCount, BombList);
-            fireCount += 1;
-            if (fireCount == BombCount && BombAddCount == 0 && extraBallCount == 0)
-            {
-                isUpdateFire = false;
-            }
-        }
-
-        if (fireAddCount < BombAddCount && cdTimer.IsTimeUp)
-        {
-            ReleaseBall("BombAdd", fireAddCount, BombAddList);
-            fireAddCount += 1;
-            if (fireAddCount == BombAddCount && extraBallCount == 0)
-            {
-                isUpdateFire = false;
-            }
-        }
-
-        if (fireExtraCount < extraBallCount && cdTimer.IsTimeUp)
-        {
-            ReleaseBall("BombExtra", fireExtraCount, BombAddList);
-            fireExtraCount += 1;
-            if (fireExtraCount == extraBallCount)
-            {
-                isUpdateFire = false;
-            }
-        }
-
-        // Every ball released so far may already be back: the end test is made again once the last has left.
-        if (!isUpdateFire)
+        // Every ball released so far may already be back.
+        if (Volley.ReleaseNext(cdTimer, StartPosition.Transform))
         {
             CheckEndFire();
         }
-    }
-
-    private void ReleaseBall(string name, int index, List<SceneObject> into)
-    {
-        cdTimer?.Start();
-        if (BombShpereInstance is null)
-        {
-            return;
-        }
-
-        var start = StartPosition.Transform;
-        var ball = Scene.Instantiate(BombShpereInstance, start.Position, start.Rotation, BombGroup?.Transform);
-        ball.Name = name + index;
-        into.Add(ball);
-        var sphere = ball.GetComponent<BombSphere>();
-        if (sphere is null)
-        {
-            return;
-        }
-
-        sphere.FireDirection(new Vector2(Direction.X, Direction.Y));
-        if (BallSkinIndex >= 0 && BallSkinIndex < BallSkinSprites.Length)
-        {
-            sphere.SetRender(BallSkinSprites[BallSkinIndex]);
-        }
-
-        BombSphereList.Add(sphere);
     }
 
     /// <summary>The fast-forward steps of a long volley.</summary>
@@ -162,14 +91,14 @@ public partial class GameMain
         if (FastTimerFirst is not null && FastTimerFirst.IsTimeUp)
         {
             Events.SpedUp.Invoke();
-            BallsAcc(BallAccFirst);
+            Volley.Accelerate(BallAccFirst);
             FastTimerFirst.Reset();
         }
 
         if (FastTimerSecond is not null && FastTimerSecond.IsTimeUp)
         {
             Events.SpedUp.Invoke();
-            BallsAcc(BallAccSecond);
+            Volley.Accelerate(BallAccSecond);
             FastTimerSecond.Reset();
         }
     }
@@ -177,7 +106,7 @@ public partial class GameMain
     /// <summary>Counts the flight time of the volley; past the limit the recall button pulses until the volley ends.</summary>
     private void UpdateLongVolley()
     {
-        var flying = !finishFire && !canRecover && !isEndFireStarted;
+        var flying = !Volley.finishFire && !canRecover && !isEndFireStarted;
         if (!flying)
         {
             SetLongVolley(false);
@@ -203,18 +132,6 @@ public partial class GameMain
         Events.LongVolleyChanged.Invoke(on);
     }
 
-    private void BallsAcc(float ballAcc)
-    {
-        for (var i = 0; i < BombSphereList.Count; i++)
-        {
-            var sphere = BombSphereList[i];
-            if (sphere.SceneObject.IsAlive())
-            {
-                sphere.AccVelocity(ballAcc);
-            }
-        }
-    }
-
     /// <summary>A ball touched the floor: the first fixes the landing point, the others glide to it.</summary>
     private void OnEndFireAction(Contact collision)
     {
@@ -225,8 +142,8 @@ public partial class GameMain
             body.Velocity = Vector2.Zero;
         }
 
-        var n = collisionCount;
-        collisionCount += 1;
+        var n = Volley.collisionCount;
+        Volley.collisionCount += 1;
         if (n == 0)
         {
             var position = ball.Transform.Position;
@@ -238,8 +155,8 @@ public partial class GameMain
                 collider.Enabled = false;
             }
 
-            hasEndPos = true;
-            ballCount = 1;
+            Volley.hasEndPos = true;
+            Volley.ballCount = 1;
             SetBallCountText(string.Empty);
             MoveBallCountTo(EndPosition);
             StartPosition.SetActive(false);
@@ -256,12 +173,12 @@ public partial class GameMain
     // release is over; bonus balls still flying then are cleared with the rest a second later.
     private void CheckEndFire()
     {
-        if (isEndFireStarted || isUpdateFire || finishFire)
+        if (isEndFireStarted || Volley.isUpdateFire || Volley.finishFire)
         {
             return;
         }
 
-        if (collisionCount >= BombList.Count + BombAddCount)
+        if (Volley.AllLanded)
         {
             isEndFireStarted = true;
             endFireRoutine = StartRoutine(EndFire());
@@ -275,30 +192,30 @@ public partial class GameMain
         Time.TimeScale = 1;
         yield return Wait.Seconds(1f);
 
-        hasEndPos = false;
-        BombAddCount = curBombAddCount;
+        Volley.hasEndPos = false;
+        Volley.BombAddCount = Volley.curBombAddCount;
 
-        BombSphereList.Clear();
+        Volley.BombSphereList.Clear();
         ClearBombAddList();
-        for (var i = 0; i < BombList.Count; i++)
+        for (var i = 0; i < Volley.BombList.Count; i++)
         {
-            if (BombList[i].IsAlive())
+            if (Volley.BombList[i].IsAlive())
             {
-                Scene.Destroy(BombList[i]);
+                Scene.Destroy(Volley.BombList[i]);
             }
         }
 
-        BombList.Clear();
+        Volley.BombList.Clear();
 
         StartPosition.Transform.Position = EndPosition.Transform.Position;
         StartPosition.SetActive(true);
-        finishFire = true;
-        collisionCount = 0;
+        Volley.finishFire = true;
+        Volley.collisionCount = 0;
         Score.SmashCount = 0;
 
-        SetBallCountText(extraBallCount > 0
-            ? "x" + (BombCount + BombAddCount) + "+" + extraBallCount
-            : "x" + (BombCount + BombAddCount));
+        SetBallCountText(Volley.extraBallCount > 0
+            ? "x" + (Volley.BombCount + Volley.BombAddCount) + "+" + Volley.extraBallCount
+            : "x" + (Volley.BombCount + Volley.BombAddCount));
 
         if (DropBeforeAction.Count > 0)
         {

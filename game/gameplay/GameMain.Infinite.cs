@@ -33,7 +33,7 @@ public partial class GameMain
 
         // No level feed in this mode, and no bonus balls carried over from a level's preview award.
         Board.ClearFeed();
-        extraBallCount = 0;
+        Volley.extraBallCount = 0;
 
         var middle = new Vector3(0, StartPositionY, 0);
         StartPosition.Transform.Position = middle;
@@ -54,9 +54,9 @@ public partial class GameMain
             }
         }
 
-        BombCount = 1;
-        BombAddCount = 0;
-        SetBallCountText("x" + BombCount);
+        Volley.BombCount = 1;
+        Volley.BombAddCount = 0;
+        SetBallCountText("x" + Volley.BombCount);
         MoveBallCountTo(StartPosition);
     }
 
@@ -191,12 +191,12 @@ public partial class GameMain
             }
         }
 
-        if (BombCount < InfiniteMaxBallCount)
+        if (Volley.BombCount < InfiniteMaxBallCount)
         {
-            BombCount += 1;
+            Volley.BombCount += 1;
         }
 
-        SetBallCountText("x" + (BombCount + BombAddCount));
+        SetBallCountText("x" + (Volley.BombCount + Volley.BombAddCount));
 
         InfiniteCount += 1;
         var n = InfiniteCount;
@@ -228,8 +228,8 @@ public partial class GameMain
         }
 
         // Balls gained from extra-ball cells last one volley in this mode; the label says what the next volley fires.
-        curBombAddCount = 0;
-        BombAddCount = 0;
+        Volley.curBombAddCount = 0;
+        Volley.BombAddCount = 0;
         ShowVolleyBallCount();
         if (InfiniteCount > MaxInfiniteScore)
         {

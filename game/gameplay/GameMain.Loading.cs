@@ -96,7 +96,7 @@ public partial class GameMain
         var levels = GameLevelData?.gameDatas;
         if (levels is not null && levelIndex < levels.Length)
         {
-            BombCount = levels[levelIndex].bombCount;
+            Volley.BombCount = levels[levelIndex].bombCount;
         }
 
         ShowVolleyBallCount();
@@ -109,15 +109,7 @@ public partial class GameMain
     }
 
     /// <summary>Destroys the extra and bonus balls of the volley.</summary>
-    public void ClearBombAddList()
-    {
-        for (var i = 0; i < BombAddList.Count; i++)
-        {
-            Scene.Destroy(BombAddList[i]);
-        }
-
-        BombAddList.Clear();
-    }
+    public void ClearBombAddList() => Volley.ClearBombAddList();
 
     /// <summary>Destroys the flying extra-ball tokens.</summary>
     private void ClearBlockCloneList()

@@ -72,10 +72,10 @@ public partial class GameMain
         }
 
         settings.prop2Count -= 1;
-        BombAddCount = (int)Math.Round((BombCount + BombAddCount) * (double)MoreBallsShare, MidpointRounding.AwayFromZero) + MoreBallsBase;
-        SetBallCountText(extraBallCount > 0
-            ? "x" + (BombCount + BombAddCount) + "+" + extraBallCount
-            : "x" + (BombCount + BombAddCount));
+        Volley.BombAddCount = (int)Math.Round((Volley.BombCount + Volley.BombAddCount) * (double)MoreBallsShare, MidpointRounding.AwayFromZero) + MoreBallsBase;
+        SetBallCountText(Volley.extraBallCount > 0
+            ? "x" + (Volley.BombCount + Volley.BombAddCount) + "+" + Volley.extraBallCount
+            : "x" + (Volley.BombCount + Volley.BombAddCount));
 
         if (SceneObject.Alive(AddBallEffect))
         {

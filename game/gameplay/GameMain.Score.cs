@@ -41,20 +41,8 @@ public partial class GameMain
         cdTimer?.End();
         Time.TimeScale = 1;
 
-        isUpdateFire = false;
-        fireCount = 0;
-        fireAddCount = 0;
-        fireExtraCount = 0;
-
-        var target = hasEndPos ? EndPosition.Transform.Position : StartPosition.Transform.Position;
-        for (var i = 0; i < BombSphereList.Count; i++)
-        {
-            var sphere = BombSphereList[i];
-            if (sphere.SceneObject.IsAlive())
-            {
-                sphere.MoveToTargetTween(target);
-            }
-        }
+        Volley.StopRelease();
+        Volley.RecallTo(Volley.hasEndPos ? EndPosition.Transform.Position : StartPosition.Transform.Position);
 
         isEndFireStarted = true;
         endFireRoutine = StartRoutine(EndFire());

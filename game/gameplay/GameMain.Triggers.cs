@@ -12,23 +12,7 @@ public partial class GameMain
     /// <summary>Turns an arrived token into one more ball, gliding to the landing point; the token goes.</summary>
     public void BombSphereAdd(SceneObject blockClone)
     {
-        if (BombShpereInstance is not null)
-        {
-            var ball = Scene.Instantiate(BombShpereInstance, blockClone.Transform.Position, blockClone.Transform.Rotation, BombGroup?.Transform);
-            ball.Name = "BombAdd";
-            BombAddList.Add(ball);
-            var sphere = ball.GetComponent<BombSphere>();
-            if (sphere is not null)
-            {
-                sphere.MoveToTarget(EndPosition.Transform.Position);
-                if (BallSkinIndex >= 0 && BallSkinIndex < BallSkinSprites.Length)
-                {
-                    sphere.SetRender(BallSkinSprites[BallSkinIndex]);
-                }
-            }
-        }
-
-        curBombAddCount += 1;
+        Volley.AddBall(blockClone.Transform.Position, blockClone.Transform.Rotation, EndPosition.Transform.Position);
         Scene.Destroy(blockClone);
     }
 }

@@ -61,17 +61,7 @@ public partial class GameMain : Behaviour
     /// <summary>What play tells the screens; they listen, play never calls them.</summary>
     public readonly GameEvents Events = new();
 
-    public int BombCount = 20;
-    internal int ballCount;
-    internal int curBombAddCount;
-    public int BombAddCount;
-    public List<SceneObject> BombList = [];
-    public List<SceneObject> BombAddList = [];
-    public List<BombSphere> BombSphereList = [];
     public List<BlockClone> BlockCloneList = [];
-    public bool hasEndPos;
-    internal bool canFire;
-    internal bool finishFire = true;
     public List<SceneObject> LinePointList = [];
     public List<SceneObject> Line1PointList = [];
     public List<SceneObject> Line2PointList = [];
@@ -79,10 +69,8 @@ public partial class GameMain : Behaviour
     public float StartPositionY = FieldLayout.LaunchY;
     public int LinePointMaxCount = 30;
     public int LineEndPointCount = 6;
-    internal int collisionCount;
     public float LinePointDistance = 0.3f;
     public float minDirection2DY = 0.05f;
-    public Vector3 Direction = Vector3.Zero;
     public int SceneWidth = FieldLayout.Columns;
     public int SceneHeight = FieldLayout.Rows;
     public float MaxSceneY = FieldLayout.FirstRowY;
@@ -126,11 +114,6 @@ public partial class GameMain : Behaviour
     internal bool isStartTimer;
     public float deltatime = 0.05f;
     internal CountDownTimer? cdTimer;
-    internal bool isUpdateFire;
-    internal int fireCount;
-    internal int fireAddCount;
-    internal int fireExtraCount;
-    internal int extraBallCount;
     public float FastTimeFirst = 6f;
     public float FastTimeSecond = 8f;
     public float BallAccFirst = 2.5f;
@@ -141,6 +124,7 @@ public partial class GameMain : Behaviour
     private GameDataStore? store;
     private LevelScore? score;
     private GameBoard? board;
+    private Volley? volley;
 
     // The speed-up timers are paused, and which of them were counting then.
     private bool timersPaused;
@@ -155,6 +139,41 @@ public partial class GameMain : Behaviour
 
     /// <summary>The pieces by cell, [row, column] (<see cref="GameBoard.Cells"/>).</summary>
     public SceneObject?[,] GameBlocks => Board.Cells;
+
+    /// <summary>The volley: its ball counts, the balls in flight and their release.</summary>
+    public Volley Volley => volley ??= new Volley(Scene, CurrentSkin);
+
+    public int BombCount
+    {
+        get => Volley.BombCount;
+        set => Volley.BombCount = value;
+    }
+
+    public int BombAddCount
+    {
+        get => Volley.BombAddCount;
+        set => Volley.BombAddCount = value;
+    }
+
+    public List<SceneObject> BombList => Volley.BombList;
+
+    public List<SceneObject> BombAddList => Volley.BombAddList;
+
+    public List<BombSphere> BombSphereList => Volley.BombSphereList;
+
+    /// <summary>The first ball of the volley has landed and fixed the landing point.</summary>
+    public bool hasEndPos
+    {
+        get => Volley.hasEndPos;
+        set => Volley.hasEndPos = value;
+    }
+
+    /// <summary>The direction of the aim and of the volley it fires (unit length).</summary>
+    public Vector3 Direction
+    {
+        get => Volley.Direction;
+        set => Volley.Direction = value;
+    }
 
     /// <summary>The score and stars of the level in play.</summary>
     public LevelScore Score => score ??= new LevelScore(Events, Log);
@@ -208,11 +227,11 @@ public partial class GameMain : Behaviour
     /// <summary>Bonus balls per volley (an advert award); writing relabels the ball count.</summary>
     public int ExtraBallCount
     {
-        get => extraBallCount;
+        get => Volley.extraBallCount;
         set
         {
-            extraBallCount = value;
-            SetBallCountText($"x{BombCount + BombAddCount}+{value}");
+            Volley.extraBallCount = value;
+            SetBallCountText($"x{Volley.BombCount + Volley.BombAddCount}+{value}");
         }
     }
 
@@ -250,15 +269,7 @@ public partial class GameMain : Behaviour
         }
 
         var sprite = BallSkinSprites[index];
-        for (var i = 0; i < BombSphereList.Count; i++)
-        {
-            var ball = BombSphereList[i];
-            if (ball is not null && ball.SceneObject.IsAlive())
-            {
-                ball.SetRender(sprite);
-            }
-        }
-
+        Volley.Dress(sprite);
         ShowMarkerSkin(sprite);
     }
 
@@ -307,8 +318,8 @@ public partial class GameMain : Behaviour
     /// <summary>One more ball is back at the landing point.</summary>
     public void ShowBallCount()
     {
-        ballCount += 1;
-        SetBallCountText($"x{ballCount}");
+        Volley.ballCount += 1;
+        SetBallCountText($"x{Volley.ballCount}");
     }
 
     public void ShowLineRay(bool show)
@@ -319,7 +330,7 @@ public partial class GameMain : Behaviour
             GoldenAimArrow?.SetActive(show);
         }
 
-        if (finishFire)
+        if (Volley.finishFire)
         {
             EndPosition.SetActive(show);
         }
@@ -328,7 +339,7 @@ public partial class GameMain : Behaviour
     public void ShowLineRay1(bool show)
     {
         LineRay1?.SetActive(show);
-        if (finishFire)
+        if (Volley.finishFire)
         {
             EndPosition_1?.SetActive(show);
         }
@@ -337,7 +348,7 @@ public partial class GameMain : Behaviour
     public void ShowLineRay2(bool show)
     {
         LineRay2?.SetActive(show);
-        if (finishFire)
+        if (Volley.finishFire)
         {
             EndPosition_2?.SetActive(show);
         }
@@ -419,31 +430,28 @@ public partial class GameMain : Behaviour
         cdTimer?.End();
         Time.TimeScale = 1;
 
-        isUpdateFire = false;
-        fireCount = 0;
-        fireAddCount = 0;
-        fireExtraCount = 0;
-        BombSphereList.Clear();
+        Volley.StopRelease();
+        Volley.BombSphereList.Clear();
 
         Board.Clear();
 
-        hasEndPos = false;
-        curBombAddCount = 0;
-        BombAddCount = 0;
+        Volley.hasEndPos = false;
+        Volley.curBombAddCount = 0;
+        Volley.BombAddCount = 0;
         ClearBombAddList();
         ClearBlockCloneList();
 
-        for (var i = 0; i < BombList.Count; i++)
+        for (var i = 0; i < Volley.BombList.Count; i++)
         {
-            Scene.Destroy(BombList[i]);
+            Scene.Destroy(Volley.BombList[i]);
         }
 
-        BombList.Clear();
+        Volley.BombList.Clear();
 
-        finishFire = true;
-        collisionCount = 0;
+        Volley.finishFire = true;
+        Volley.collisionCount = 0;
         Score.SmashCount = 0;
-        canFire = true;
+        Volley.canFire = true;
         IsLevelWon = false;
         IsGameLost = false;
 
@@ -557,10 +565,15 @@ public partial class GameMain : Behaviour
         EndPosition.SetActive(false);
         InputManager.Instance?.EnableInput(false);
         cdTimer = new CountDownTimer(Time, deltatime, false, false);
+        Volley.BallTemplate = BombShpereInstance;
+        Volley.BallParent = BombGroup;
         FastTimerFirst = new CountDownTimer(Time, FastTimeFirst, false, false);
         FastTimerSecond = new CountDownTimer(Time, FastTimeSecond, false, false);
         GoldenAimArrow = StartPosition.Find("Arrow");
     }
+
+    // The skin the balls wear, if the chosen one exists.
+    private Sprite? CurrentSkin() => BallSkinIndex >= 0 && BallSkinIndex < BallSkinSprites.Length ? BallSkinSprites[BallSkinIndex] : null;
 
     private GameBoard NewBoard(int rows, int columns) =>
         new(Scene, rows, columns, MinSceneX, MaxSceneY, BlockDelta, BlockInstances, BlockGroup, BlockEffect);
@@ -670,7 +683,7 @@ public partial class GameMain : Behaviour
     /// <summary>The ball-count label: the volley's balls, and the bonus balls after a plus sign.</summary>
     private void ShowVolleyBallCount()
     {
-        SetBallCountText(extraBallCount <= 0 ? $"x{BombCount}" : $"x{BombCount + BombAddCount}+{extraBallCount}");
+        SetBallCountText(Volley.extraBallCount <= 0 ? $"x{Volley.BombCount}" : $"x{Volley.BombCount + Volley.BombAddCount}+{Volley.extraBallCount}");
     }
 
     /// <summary>Moves the ball-count label (its parent object) to <paramref name="marker"/>.</summary>

@@ -208,7 +208,7 @@ public sealed class InputManager : Behaviour
                 turn = keyHeldTime < KeyRepeatDelay ? 0 : (fine ? FineKeyTurnSpeed : KeyTurnSpeed) * Time.UnscaledDeltaTime;
             }
 
-            if (turn > 0 && game.finishFire)
+            if (turn > 0 && game.Volley.finishFire)
             {
                 AimAtAngle(game, AimAngle(game) + (right ? turn : -turn));
             }
@@ -222,7 +222,7 @@ public sealed class InputManager : Behaviour
         {
             // With no aim shown this turn yet, the shot goes where the last one went (straight up at first).
             var aim = game.EndPosition.Transform.Position - game.StartPosition.Transform.Position;
-            if (game.finishFire && (!game.canFire || aim.LengthSquared() <= 1e-10f))
+            if (game.Volley.finishFire && (!game.Volley.canFire || aim.LengthSquared() <= 1e-10f))
             {
                 AimAtAngle(game, AimAngle(game));
             }

@@ -17,7 +17,7 @@ public sealed class PlayDriverTests
         host.Driver.AimAt(new Vector2(0.5f, 0));
         host.Driver.Fire();
         host.Driver.Step(6);
-        var ball = host.Game.BombSphereList[0];
+        var ball = host.Game.Volley.BombSphereList[0];
         ball.Transform.Position = new Vector3(-3.1f, 0, 0);
         ball.SceneObject.GetComponent<Body>()!.Velocity = new Vector2(-15, 0);
 
@@ -36,7 +36,7 @@ public sealed class PlayDriverTests
         host.Driver.Fire();
         host.Driver.Step(6);
         // A ball left hanging in mid-air never reaches the floor.
-        host.Game.BombSphereList[0].SceneObject.GetComponent<Body>()!.Simulated = false;
+        host.Game.Volley.BombSphereList[0].SceneObject.GetComponent<Body>()!.Simulated = false;
 
         var error = Assert.Throws<InvalidOperationException>(() => host.Driver.RunUntilIdle());
 

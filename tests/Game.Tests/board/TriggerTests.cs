@@ -23,7 +23,7 @@ public sealed class TriggerTests
         while (true)
         {
             host.Driver.Step();
-            if (game.hasEndPos)
+            if (game.Volley.hasEndPos)
             {
                 break;
             }
@@ -31,19 +31,19 @@ public sealed class TriggerTests
             if (game.BlockCloneList.Count == 1 && game.BlockCloneList[0].Transform.Position.Y <= -3.64f)
             {
                 waited++;
-                Assert.Equal(0, game.curBombAddCount);
-                Assert.Empty(game.BombAddList);
+                Assert.Equal(0, game.Volley.curBombAddCount);
+                Assert.Empty(game.Volley.BombAddList);
             }
         }
 
         Assert.True(waited > 10, $"the token waited {waited} frames");
         Assert.Single(game.BlockCloneList);
         Assert.False(game.BlockCloneList[0].SceneObject.IsAlive());
-        Assert.Equal(1, game.curBombAddCount);
-        Assert.Equal("BombAdd", Assert.Single(game.BombAddList).Name);
+        Assert.Equal(1, game.Volley.curBombAddCount);
+        Assert.Equal("BombAdd", Assert.Single(game.Volley.BombAddList).Name);
 
         host.Driver.RunUntilIdle();
-        Assert.Equal(1, game.BombAddCount);
+        Assert.Equal(1, game.Volley.BombAddCount);
         Assert.Equal("x4", game.txtBallCount!.Text);
     }
 
@@ -61,16 +61,16 @@ public sealed class TriggerTests
         }
 
         host.Driver.Step(2);
-        Assert.False(game.hasEndPos);
-        Assert.Equal(0, game.curBombAddCount);
+        Assert.False(game.Volley.hasEndPos);
+        Assert.Equal(0, game.Volley.curBombAddCount);
 
         host.Driver.Recall();
         host.Driver.Step();
 
-        Assert.Equal(1, game.curBombAddCount);
-        Assert.Single(game.BombAddList);
+        Assert.Equal(1, game.Volley.curBombAddCount);
+        Assert.Single(game.Volley.BombAddList);
         host.Driver.RunUntilIdle();
-        Assert.Equal(1, game.BombAddCount);
+        Assert.Equal(1, game.Volley.BombAddCount);
     }
 
     [Fact]

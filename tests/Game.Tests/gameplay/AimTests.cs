@@ -106,13 +106,13 @@ public sealed class AimTests
         host.Driver.AimAt(new Vector2(-1, 3.5f));
         Assert.False(game.LineRay!.ActiveSelf);
         Assert.Throws<InvalidOperationException>(host.Driver.Fire);
-        Assert.True(game.canFire);
+        Assert.True(game.Volley.canFire);
 
         host.Driver.AimAt(new Vector2(-1, 0));
         host.Driver.Fire();
         Assert.True(game.IsVolleyRunning);
-        Assert.False(game.canFire);
-        Assert.Equal(Vector3.Normalize(new Vector3(-1, 3.7f, 0)).X, game.Direction.X, 4);
+        Assert.False(game.Volley.canFire);
+        Assert.Equal(Vector3.Normalize(new Vector3(-1, 3.7f, 0)).X, game.Volley.Direction.X, 4);
     }
 
     [Theory]
@@ -137,8 +137,8 @@ public sealed class AimTests
 
         Assert.True(game.IsVolleyRunning);
         var aimed = Vector3.Normalize(new Vector3(x, 0.5f, 0));
-        Assert.Equal(aimed.X, game.Direction.X, 4);
-        Assert.Equal(aimed.Y, game.Direction.Y, 4);
+        Assert.Equal(aimed.X, game.Volley.Direction.X, 4);
+        Assert.Equal(aimed.Y, game.Volley.Direction.Y, 4);
         Assert.Equal(0.5f, slider.Value);
         Assert.False(InputManager.Instance!.isSliderEnter);
     }

@@ -17,8 +17,8 @@ public sealed class FireTests
         using var host = PlayHost.WithLevel(Level(3));
         var game = host.Game;
         host.Driver.StartLevel(1);
-        game.curBombAddCount = 2;
-        game.BombAddCount = 2;
+        game.Volley.curBombAddCount = 2;
+        game.Volley.BombAddCount = 2;
         game.ExtraBallCount = 1;
 
         host.Driver.AimAt(new Vector2(0, 0));
@@ -38,8 +38,8 @@ public sealed class FireTests
         Assert.Equal(["Bomb0", "Bomb1", "Bomb2", "BombAdd0", "BombAdd1", "BombExtra0"], released.ConvertAll(r => r.Name));
         // 0.05 s of game time is three frames of 1/60 s: the first leaves three frames after the fire.
         Assert.Equal([3L, 6, 9, 12, 15, 18], released.ConvertAll(r => r.Frame));
-        Assert.Equal(3, game.BombList.Count);
-        Assert.Equal(3, game.BombAddList.Count);
+        Assert.Equal(3, game.Volley.BombList.Count);
+        Assert.Equal(3, game.Volley.BombAddList.Count);
     }
 
     [Fact]
@@ -53,16 +53,16 @@ public sealed class FireTests
         var fired = host.Scene.Time.Time;
 
         RunUntil(host, fired + 6.05f);
-        var first = game.BombSphereList[0];
+        var first = game.Volley.BombSphereList[0];
         Assert.Equal(37.5f, first.mBombSpeed);
         var flying = FlyingBall(game);
         Assert.Equal(37.5f, flying.Body!.Velocity.Length(), 3);
 
         RunUntil(host, fired + 8.05f);
         Assert.Equal(112.5f, first.mBombSpeed);
-        var late = game.BombSphereList[140]; // left about 7 s into the volley
+        var late = game.Volley.BombSphereList[140]; // left about 7 s into the volley
         Assert.Equal(45f, late.mBombSpeed);
-        Assert.Equal(15f, game.BombSphereList[^1].mBombSpeed);
+        Assert.Equal(15f, game.Volley.BombSphereList[^1].mBombSpeed);
     }
 
     [Theory]
@@ -87,7 +87,7 @@ public sealed class FireTests
         // Long after both speed-ups would have fired a second time, had the pause re-armed them.
         RunUntil(host, fired + pauseAt + 8.2f);
         Assert.True(game.IsVolleyRunning);
-        Assert.Equal(112.5f, game.BombSphereList[0].mBombSpeed);
+        Assert.Equal(112.5f, game.Volley.BombSphereList[0].mBombSpeed);
     }
 
     [Theory]
@@ -170,8 +170,8 @@ public sealed class FireTests
         {
             if (startedAt < 0 && game.IsEndFireRunning)
             {
-                startedAt = game.collisionCount;
-                released = game.BombSphereList.Count;
+                startedAt = game.Volley.collisionCount;
+                released = game.Volley.BombSphereList.Count;
             }
         });
         game.DropDownAction.AddListener(() => advances++);
@@ -198,9 +198,9 @@ public sealed class FireTests
         while (game.IsVolleyRunning)
         {
             host.Driver.Step();
-            if (game.hasEndPos && float.IsNaN(firstX))
+            if (game.Volley.hasEndPos && float.IsNaN(firstX))
             {
-                firstX = game.BombSphereList[0].Transform.Position.X;
+                firstX = game.Volley.BombSphereList[0].Transform.Position.X;
             }
 
             if (labels.Count == 0 || labels[^1] != game.txtBallCount!.Text)
@@ -236,10 +236,10 @@ public sealed class FireTests
         }
 
         // Both normal balls are back; the bonus ball has just left and still flies.
-        Assert.Equal(3, game.BombSphereList.Count);
-        Assert.Equal(2, game.collisionCount);
-        Assert.True(game.BombSphereList[2].Body!.Simulated);
-        Assert.False(game.isUpdateFire);
+        Assert.Equal(3, game.Volley.BombSphereList.Count);
+        Assert.Equal(2, game.Volley.collisionCount);
+        Assert.True(game.Volley.BombSphereList[2].Body!.Simulated);
+        Assert.False(game.Volley.isUpdateFire);
 
         host.Driver.RunUntilIdle();
         Assert.Equal(1, advances);
@@ -259,8 +259,8 @@ public sealed class FireTests
         {
             if (startedAt < 0 && game.IsEndFireRunning)
             {
-                startedAt = game.collisionCount;
-                released = game.BombSphereList.Count;
+                startedAt = game.Volley.collisionCount;
+                released = game.Volley.BombSphereList.Count;
             }
         });
 
@@ -270,13 +270,13 @@ public sealed class FireTests
 
         Assert.Equal(20, startedAt);
         Assert.Equal(23, released);
-        Assert.Empty(game.BombSphereList);
+        Assert.Empty(game.Volley.BombSphereList);
         Assert.Equal(0, game.BombGroup!.Transform.ChildCount);
     }
 
     private static BombSphere FlyingBall(GameMain game)
     {
-        foreach (var ball in game.BombSphereList)
+        foreach (var ball in game.Volley.BombSphereList)
         {
             if (ball.Body is { Simulated: true } body && body.Velocity != Vector2.Zero)
             {

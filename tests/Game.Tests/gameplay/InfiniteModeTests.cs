@@ -21,7 +21,7 @@ public sealed class InfiniteModeTests
         host.Driver.StartEndless();
         var game = host.Game;
         Assert.Equal(1, game.InfiniteCount);
-        Assert.Equal(1, game.BombCount);
+        Assert.Equal(1, game.Volley.BombCount);
         Assert.True(game.IsInfiniteLevel);
 
         host.Driver.AutoPlay(2000);
@@ -29,7 +29,7 @@ public sealed class InfiniteModeTests
         Assert.Equal("lose", host.Driver.Result);
         var rows = game.InfiniteCount;
         Assert.Equal(host.Driver.Volleys + 1, rows);
-        Assert.Equal(Math.Min(rows, game.InfiniteMaxBallCount), game.BombCount);
+        Assert.Equal(Math.Min(rows, game.InfiniteMaxBallCount), game.Volley.BombCount);
         Assert.True(game.Board.RowHoldsBlock(game.SceneHeight - 1));
         Assert.True(UIPress.Find(host.Scene, EndlessResult)!.ActiveInHierarchy);
         Assert.Equal(rows.ToString(), Label(host, "txtCurScore"));
@@ -73,7 +73,7 @@ public sealed class InfiniteModeTests
         Assert.Equal("none", host.Driver.Result);
         Assert.False(UIPress.Find(host.Scene, "Canvas/UILevel/UIResult")!.ActiveInHierarchy);
         Assert.Equal(1, game.InfiniteCount);
-        Assert.Equal(1, game.BombCount);
+        Assert.Equal(1, game.Volley.BombCount);
         for (var r = 1; r < game.SceneHeight; r++)
         {
             for (var c = 0; c < game.SceneWidth; c++)
@@ -154,12 +154,12 @@ public sealed class InfiniteModeTests
         using var host = PlayHost.WithGameLevels();
         host.Driver.StartEndless();
         var game = host.Game;
-        game.BombCount = 99;
+        game.Volley.BombCount = 99;
 
         game.OnDropInfiniteDown();
-        Assert.Equal(100, game.BombCount);
+        Assert.Equal(100, game.Volley.BombCount);
         game.OnDropInfiniteDown();
-        Assert.Equal(100, game.BombCount);
+        Assert.Equal(100, game.Volley.BombCount);
         Assert.Equal(3, game.InfiniteCount);
     }
 

@@ -29,9 +29,9 @@ public sealed class KeyboardAimTests
             Tap(host, key);
         }
 
-        Assert.Equal(degrees, Angle(game.Direction), 3);
+        Assert.Equal(degrees, Angle(game.Volley.Direction), 3);
         Assert.True(game.LineRay!.ActiveSelf);
-        Assert.True(game.canFire);
+        Assert.True(game.Volley.canFire);
         // The preview ends where the ray along the new direction meets the walls.
         var start = game.StartPosition.Transform.Position;
         var toEnd = Vector3.Normalize(game.EndPosition.Transform.Position - start);
@@ -47,13 +47,13 @@ public sealed class KeyboardAimTests
 
         host.Scene.Input.SetKey(Key.Right, true);
         host.Driver.Step(12); // 0.2 s: the tap's step only, inside the repeat delay
-        Assert.Equal(InputManager.KeyStep, Angle(game.Direction), 3);
+        Assert.Equal(InputManager.KeyStep, Angle(game.Volley.Direction), 3);
 
         host.Driver.Step(48); // one second in all: 0.75 s of turning at the held speed
-        Assert.InRange(Angle(game.Direction), 35, 40);
+        Assert.InRange(Angle(game.Volley.Direction), 35, 40);
 
         host.Driver.Step(180);
-        Assert.Equal(InputManager.MaxKeyAngle, Angle(game.Direction), 3);
+        Assert.Equal(InputManager.MaxKeyAngle, Angle(game.Volley.Direction), 3);
         host.Scene.Input.SetKey(Key.Right, false);
         host.Driver.Step();
     }
@@ -74,18 +74,18 @@ public sealed class KeyboardAimTests
         Tap(host, fireKey);
 
         Assert.True(game.IsVolleyRunning);
-        Assert.Equal(-10 * InputManager.KeyStep, Angle(game.Direction), 3);
+        Assert.Equal(-10 * InputManager.KeyStep, Angle(game.Volley.Direction), 3);
         // Keys do nothing to a volley in flight.
         Tap(host, Key.Right);
         Tap(host, fireKey);
-        Assert.Equal(-10 * InputManager.KeyStep, Angle(game.Direction), 3);
+        Assert.Equal(-10 * InputManager.KeyStep, Angle(game.Volley.Direction), 3);
 
         host.Driver.RunUntilIdle();
         Assert.False(game.IsVolleyRunning);
         Tap(host, fireKey);
 
         Assert.True(game.IsVolleyRunning);
-        Assert.Equal(-10 * InputManager.KeyStep, Angle(game.Direction), 3);
+        Assert.Equal(-10 * InputManager.KeyStep, Angle(game.Volley.Direction), 3);
     }
 
     [Fact]
@@ -98,7 +98,7 @@ public sealed class KeyboardAimTests
         Tap(host, Key.Space);
 
         Assert.True(game.IsVolleyRunning);
-        Assert.Equal(0, Angle(game.Direction), 3);
+        Assert.Equal(0, Angle(game.Volley.Direction), 3);
     }
 
     [Fact]
@@ -135,14 +135,14 @@ public sealed class KeyboardAimTests
 
         // While the pointer is held the keys are left alone.
         host.Driver.AimAt(new Vector2(-1, 0));
-        var pointerAngle = Angle(game.Direction);
+        var pointerAngle = Angle(game.Volley.Direction);
         Tap(host, Key.Right);
-        Assert.Equal(pointerAngle, Angle(game.Direction), 3);
+        Assert.Equal(pointerAngle, Angle(game.Volley.Direction), 3);
         host.Driver.Fire();
         host.Driver.RunUntilIdle();
 
         Tap(host, Key.Right);
-        Assert.Equal(pointerAngle + InputManager.KeyStep, Angle(game.Direction), 3);
+        Assert.Equal(pointerAngle + InputManager.KeyStep, Angle(game.Volley.Direction), 3);
     }
 
     private static void Tap(PlayHost host, Key key)

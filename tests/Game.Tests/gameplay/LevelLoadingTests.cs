@@ -79,7 +79,7 @@ public sealed class LevelLoadingTests
 
         // Kinds 1 to 12 count as blocks of the level (fixed and rock included), the four trigger kinds do not.
         Assert.Equal(14, game.Game.Score.BlockCount);
-        Assert.Equal(10, game.Game.BombCount);
+        Assert.Equal(10, game.Game.Volley.BombCount);
         Assert.Equal("x10", game.Game.txtBallCount!.Text);
         Assert.Equal(2, game.Game.Board.FeedRowsLeft);
         Assert.Equal(11, game.Game.Board.FeedIndex);
@@ -151,7 +151,7 @@ public sealed class LevelLoadingTests
         using var game = new GameHarness(levels: Levels);
         game.Game.LoadLevel(levelNumber - 1);
 
-        Assert.Equal(balls, game.Game.BombCount);
+        Assert.Equal(balls, game.Game.Volley.BombCount);
         Assert.Equal("x" + balls, game.Game.txtBallCount!.Text);
         Assert.Equal(game.Game.StartPosition.Transform.Position, game.Game.txtBallCount.Transform.Parent!.Position);
     }
@@ -211,7 +211,7 @@ public sealed class LevelLoadingTests
         Assert.Equal(2, game.BlockAt(0, 0)!.count);
         Assert.Null(game.BlockAt(0, 2));
         Assert.Null(game.BlockAt(10, 10));
-        Assert.Equal(12, game.Game.BombCount);
+        Assert.Equal(12, game.Game.Volley.BombCount);
     }
 
     private static Color Template(GameHarness game, EnumBlockType kind)

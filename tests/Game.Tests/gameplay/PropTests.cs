@@ -44,15 +44,15 @@ public sealed class PropTests
 
         host.Driver.PressProp(2);
 
-        Assert.Equal(18, game.BombAddCount);
+        Assert.Equal(18, game.Volley.BombAddCount);
         Assert.Equal("x38", game.txtBallCount!.Text);
         Assert.False(UIManager.Instance!.Bars.BtnProps[1].Interactable);
         Volley(host);
-        Assert.Equal(38, game.ballCount);
-        Assert.Equal(0, game.BombAddCount);
+        Assert.Equal(38, game.Volley.ballCount);
+        Assert.Equal(0, game.Volley.BombAddCount);
         Assert.True(UIManager.Instance!.Bars.BtnProps[1].Interactable);
         Volley(host);
-        Assert.Equal(20, game.ballCount);
+        Assert.Equal(20, game.Volley.ballCount);
     }
 
     [Fact]

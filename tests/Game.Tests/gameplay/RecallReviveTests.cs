@@ -21,7 +21,7 @@ public sealed class RecallReviveTests
         host.Driver.Fire();
         if (afterFirstLanding)
         {
-            while (!game.hasEndPos)
+            while (!game.Volley.hasEndPos)
             {
                 host.Driver.Step();
             }
@@ -31,14 +31,14 @@ public sealed class RecallReviveTests
             host.Driver.Step(8);
         }
 
-        var released = game.BombSphereList.Count;
+        var released = game.Volley.BombSphereList.Count;
         var expectedLaunchX = afterFirstLanding ? game.EndPosition.Transform.Position.X : 0f;
         host.Driver.Recall();
         host.Driver.Step(20);
 
         Assert.True(game.CanRecover);
-        Assert.Equal(released, game.BombSphereList.Count);
-        Assert.All(game.BombSphereList, ball => Assert.False(ball.Body!.Simulated));
+        Assert.Equal(released, game.Volley.BombSphereList.Count);
+        Assert.All(game.Volley.BombSphereList, ball => Assert.False(ball.Body!.Simulated));
 
         host.Driver.RunUntilIdle();
 
