@@ -62,10 +62,6 @@ public partial class GameMain : Behaviour
     public readonly GameEvents Events = new();
 
     public List<BlockClone> BlockCloneList = [];
-    public List<SceneObject> LinePointList = [];
-    public List<SceneObject> Line1PointList = [];
-    public List<SceneObject> Line2PointList = [];
-    public List<SceneObject> LineEndPointList = [];
     public float StartPositionY = FieldLayout.LaunchY;
     public int LinePointMaxCount = 30;
     public int LineEndPointCount = 6;
@@ -110,7 +106,6 @@ public partial class GameMain : Behaviour
     public int BallSkinIndex;
     internal bool canRecover;
     public SceneObject? GoldenAimArrow;
-    internal bool isGoldenAim;
     internal bool isStartTimer;
     public float deltatime = 0.05f;
     internal CountDownTimer? cdTimer;
@@ -125,6 +120,7 @@ public partial class GameMain : Behaviour
     private LevelScore? score;
     private GameBoard? board;
     private Volley? volley;
+    private AimPreview? aimPreview;
 
     // The speed-up timers are paused, and which of them were counting then.
     private bool timersPaused;
@@ -175,6 +171,17 @@ public partial class GameMain : Behaviour
         set => Volley.Direction = value;
     }
 
+    /// <summary>The aim preview: the rays, the markers and the dotted path.</summary>
+    public AimPreview AimPreview => aimPreview ??= new AimPreview(Scene, () => Volley.finishFire);
+
+    public List<SceneObject> LinePointList => AimPreview.LinePointList;
+
+    public List<SceneObject> Line1PointList => AimPreview.Line1PointList;
+
+    public List<SceneObject> Line2PointList => AimPreview.Line2PointList;
+
+    public List<SceneObject> LineEndPointList => AimPreview.LineEndPointList;
+
     /// <summary>The score and stars of the level in play.</summary>
     public LevelScore Score => score ??= new LevelScore(Events, Log);
 
@@ -215,13 +222,8 @@ public partial class GameMain : Behaviour
     /// <summary>Switches the golden aim: its arrow shows, and every preview dot takes the gold or the plain colour.</summary>
     public bool IsGoldenAim
     {
-        get => isGoldenAim;
-        set
-        {
-            isGoldenAim = value;
-            GoldenAimArrow?.SetActive(value);
-            SetLineColor(value ? new Color(1f, 0.9215686f, 0.01568628f, 1f) : new Color(0.3764706f, 0.4705883f, 0.5607843f, 1f));
-        }
+        get => AimPreview.isGoldenAim;
+        set => AimPreview.SetGolden(value);
     }
 
     /// <summary>Bonus balls per volley (an advert award); writing relabels the ball count.</summary>
@@ -322,37 +324,11 @@ public partial class GameMain : Behaviour
         SetBallCountText($"x{Volley.ballCount}");
     }
 
-    public void ShowLineRay(bool show)
-    {
-        LineRay?.SetActive(show);
-        if (isGoldenAim)
-        {
-            GoldenAimArrow?.SetActive(show);
-        }
+    public void ShowLineRay(bool show) => AimPreview.ShowLineRay(show);
 
-        if (Volley.finishFire)
-        {
-            EndPosition.SetActive(show);
-        }
-    }
+    public void ShowLineRay1(bool show) => AimPreview.ShowLineRay1(show);
 
-    public void ShowLineRay1(bool show)
-    {
-        LineRay1?.SetActive(show);
-        if (Volley.finishFire)
-        {
-            EndPosition_1?.SetActive(show);
-        }
-    }
-
-    public void ShowLineRay2(bool show)
-    {
-        LineRay2?.SetActive(show);
-        if (Volley.finishFire)
-        {
-            EndPosition_2?.SetActive(show);
-        }
-    }
+    public void ShowLineRay2(bool show) => AimPreview.ShowLineRay2(show);
 
     public void StartTimer()
     {
@@ -570,6 +546,18 @@ public partial class GameMain : Behaviour
         FastTimerFirst = new CountDownTimer(Time, FastTimeFirst, false, false);
         FastTimerSecond = new CountDownTimer(Time, FastTimeSecond, false, false);
         GoldenAimArrow = StartPosition.Find("Arrow");
+
+        var preview = AimPreview;
+        preview.StartPosition = StartPosition;
+        preview.EndPosition = EndPosition;
+        preview.EndPosition_1 = EndPosition_1;
+        preview.EndPosition_2 = EndPosition_2;
+        preview.LineRay = LineRay;
+        preview.LineRay1 = LineRay1;
+        preview.LineRay2 = LineRay2;
+        preview.GoldenAimArrow = GoldenAimArrow;
+        preview.LinePointDistance = LinePointDistance;
+        preview.minDirection2DY = minDirection2DY;
     }
 
     // The skin the balls wear, if the chosen one exists.
@@ -579,54 +567,7 @@ public partial class GameMain : Behaviour
         new(Scene, rows, columns, MinSceneX, MaxSceneY, BlockDelta, BlockInstances, BlockGroup, BlockEffect);
 
     /// <summary>The pools of preview dots, made once at the launch point: three segments and the end dots.</summary>
-    private void BuildLinePoints()
-    {
-        if (LinePoint is null)
-        {
-            return;
-        }
-
-        var position = StartPosition.Transform.Position;
-        var rotation = StartPosition.Transform.Rotation;
-        if (LinePointMaxCount > 0)
-        {
-            AddLinePoints(LinePointMaxCount, "LinePoint", LineRay, LinePointList, position, rotation);
-            AddLinePoints(LinePointMaxCount, "LinePoint1", LineRay1, Line1PointList, position, rotation);
-            AddLinePoints(LinePointMaxCount, "LinePoint2", LineRay2, Line2PointList, position, rotation);
-        }
-
-        AddLinePoints(LineEndPointCount, "LineEndPoint", LineRay, LineEndPointList, position, rotation);
-    }
-
-    private void AddLinePoints(int count, string name, SceneObject? parent, List<SceneObject> into, Vector3 position, float rotation)
-    {
-        for (var i = 0; i < count; i++)
-        {
-            var dot = Scene.Instantiate(LinePoint!, position, rotation, parent?.Transform);
-            dot.Name = name;
-            into.Add(dot);
-        }
-    }
-
-    private void SetLineColor(Color color)
-    {
-        SetLineColor(LinePointList, color);
-        SetLineColor(Line1PointList, color);
-        SetLineColor(Line2PointList, color);
-        SetLineColor(LineEndPointList, color);
-    }
-
-    private static void SetLineColor(List<SceneObject> dots, Color color)
-    {
-        for (var i = 0; i < dots.Count; i++)
-        {
-            var sprite = dots[i].GetComponentInChildren<SpriteRenderer>(includeInactive: true);
-            if (sprite is not null)
-            {
-                sprite.Color = color;
-            }
-        }
-    }
+    private void BuildLinePoints() => AimPreview.BuildDots(LinePoint, LinePointMaxCount, LineEndPointCount);
 
     private void SetBackColors(Color top, Color back, Color bottom)
     {

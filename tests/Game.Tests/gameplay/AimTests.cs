@@ -33,16 +33,16 @@ public sealed class AimTests
         AssertAt(new Vector2(0, 2.75f), game.EndPosition);
         Assert.False(game.LineRay1!.ActiveSelf);
         Assert.False(game.EndPosition_1!.ActiveSelf);
-        Assert.Equal(21, Shown(game.LinePointList)); // 21 × 0.3 = 6.3 < 6.45 ≤ 22 × 0.3
-        Assert.Equal(6, Shown(game.LineEndPointList));
-        AssertAt(new Vector2(0, 2.75f - 1.8f), game.LineEndPointList[5]);
+        Assert.Equal(21, Shown(game.AimPreview.LinePointList)); // 21 × 0.3 = 6.3 < 6.45 ≤ 22 × 0.3
+        Assert.Equal(6, Shown(game.AimPreview.LineEndPointList));
+        AssertAt(new Vector2(0, 2.75f - 1.8f), game.AimPreview.LineEndPointList[5]);
 
         game.IsGoldenAim = true;
         host.Driver.AimAt(new Vector2(0, 0));
 
         AssertAt(new Vector2(0, -0.75f), game.EndPosition);
-        Assert.Equal(9, Shown(game.LinePointList)); // the line is 2.95 long
-        Assert.Equal(0, Shown(game.LineEndPointList));
+        Assert.Equal(9, Shown(game.AimPreview.LinePointList)); // the line is 2.95 long
+        Assert.Equal(0, Shown(game.AimPreview.LineEndPointList));
         Assert.False(game.EndPosition_1!.ActiveSelf);
     }
 
@@ -61,9 +61,9 @@ public sealed class AimTests
         AssertAt(new Vector2(-0.95f, 2.75f), game.EndPosition_1!);
         AssertAt(new Vector2(-2.75f, 0.95f), game.EndPosition_2!);
         Assert.True(game.EndPosition_1!.ActiveSelf && game.EndPosition_2!.ActiveSelf && game.GoldenAimArrow!.ActiveSelf);
-        Assert.Equal(17, Shown(game.Line1PointList)); // the second segment is 3.7√2 ≈ 5.23 long
-        Assert.Equal(8, Shown(game.Line2PointList)); // the third 1.8√2 ≈ 2.55
-        Assert.Equal(6, Shown(game.LineEndPointList));
+        Assert.Equal(17, Shown(game.AimPreview.Line1PointList)); // the second segment is 3.7√2 ≈ 5.23 long
+        Assert.Equal(8, Shown(game.AimPreview.Line2PointList)); // the third 1.8√2 ≈ 2.55
+        Assert.Equal(6, Shown(game.AimPreview.LineEndPointList));
         Assert.Equal(-45f, game.GoldenAimArrow!.Transform.LocalRotation, 3);
 
         // Straight up onto the block: the bounce goes down and meets nothing, so the path ends at the block.
@@ -72,7 +72,7 @@ public sealed class AimTests
         AssertAt(new Vector2(0, -0.75f), game.EndPosition);
         Assert.False(game.EndPosition_1.ActiveSelf || game.EndPosition_2.ActiveSelf);
         Assert.False(game.LineRay2!.ActiveSelf);
-        Assert.Equal(0, Shown(game.LineEndPointList));
+        Assert.Equal(0, Shown(game.AimPreview.LineEndPointList));
 
         // Steeply right: the top wall, the right wall, then down to the open floor, where the third ray meets nothing.
         host.Driver.AimAt(new Vector2(0.3f, -2.7f));
@@ -81,7 +81,7 @@ public sealed class AimTests
         AssertAt(new Vector2(2.75f, 2.75f - ((2.75f - 1.935f) / 0.3f)), game.EndPosition_1);
         Assert.True(game.EndPosition_1.ActiveSelf && game.LineRay1!.ActiveSelf);
         Assert.False(game.EndPosition_2.ActiveSelf || game.LineRay2!.ActiveSelf);
-        Assert.Equal(0, Shown(game.LineEndPointList));
+        Assert.Equal(0, Shown(game.AimPreview.LineEndPointList));
     }
 
     [Fact]

@@ -25,10 +25,10 @@ public sealed class GameMainTests
         Assert.False(main.EndPosition.ActiveSelf);
         Assert.False(InputManager.Instance!.SceneObject.ActiveSelf);
         Assert.Equal((13, 11), (main.Board.Cells.GetLength(0), main.Board.Cells.GetLength(1)));
-        Assert.Equal((30, 30, 30, 6), (main.LinePointList.Count, main.Line1PointList.Count, main.Line2PointList.Count, main.LineEndPointList.Count));
-        Assert.All(main.LinePointList, dot => Assert.Equal(("LinePoint", main.LineRay), (dot.Name, dot.Transform.Parent!.SceneObject)));
-        Assert.All(main.Line2PointList, dot => Assert.Equal(("LinePoint2", main.LineRay2), (dot.Name, dot.Transform.Parent!.SceneObject)));
-        Assert.All(main.LineEndPointList, dot => Assert.Equal(("LineEndPoint", main.LineRay), (dot.Name, dot.Transform.Parent!.SceneObject)));
+        Assert.Equal((30, 30, 30, 6), (main.AimPreview.LinePointList.Count, main.AimPreview.Line1PointList.Count, main.AimPreview.Line2PointList.Count, main.AimPreview.LineEndPointList.Count));
+        Assert.All(main.AimPreview.LinePointList, dot => Assert.Equal(("LinePoint", main.LineRay), (dot.Name, dot.Transform.Parent!.SceneObject)));
+        Assert.All(main.AimPreview.Line2PointList, dot => Assert.Equal(("LinePoint2", main.LineRay2), (dot.Name, dot.Transform.Parent!.SceneObject)));
+        Assert.All(main.AimPreview.LineEndPointList, dot => Assert.Equal(("LineEndPoint", main.LineRay), (dot.Name, dot.Transform.Parent!.SceneObject)));
         Assert.Equal(3000, main.GetGameSaveData()!.levelSaveDatas.Length);
         Assert.NotNull(main.LocalizedData);
         Assert.Equal(3, main.StartRayLineAction.Count + main.StartFireAction.Count + main.EndFireAction.Count);
