@@ -122,7 +122,7 @@ public class DataBench
             var cells = 0;
             for (var i = 0; i < 20 * batch; i++)
             {
-                cells += game.GenerateInfiniteRow(2 + (i % 200))[0].blockType;
+                cells += game.EndlessRows.GenerateInfiniteRow(2 + (i % 200))[0].blockType;
             }
 
             var times = new double[batches];
@@ -131,7 +131,7 @@ public class DataBench
                 var start = Stopwatch.GetTimestamp();
                 for (var i = 0; i < batch; i++)
                 {
-                    cells += game.GenerateInfiniteRow(2 + (i % 200))[0].blockType;
+                    cells += game.EndlessRows.GenerateInfiniteRow(2 + (i % 200))[0].blockType;
                 }
 
                 times[b] = Stopwatch.GetElapsedTime(start).TotalMicroseconds / batch;

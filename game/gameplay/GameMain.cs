@@ -97,11 +97,6 @@ public partial class GameMain : Behaviour
     public int InfiniteCount;
     public int InfiniteMaxBallCount = 100;
     public int MaxInfiniteScore = 1;
-    internal int ballAddIndex;
-    internal int rcIndex;
-    internal int rcType;
-    internal int blockCount;
-    internal int block2Count;
     public int AllLevelLength = 3000;
     public int BallSkinIndex;
     internal bool canRecover;

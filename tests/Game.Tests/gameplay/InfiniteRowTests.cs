@@ -39,7 +39,7 @@ public sealed class InfiniteRowTests
 
         for (var i = 0; i < Rows; i++)
         {
-            var row = game.GenerateInfiniteRow(n);
+            var row = game.EndlessRows.GenerateInfiniteRow(n);
             var blocks = 0;
             var doubled = 0;
             var extraBall = -1;
@@ -122,7 +122,7 @@ public sealed class InfiniteRowTests
         var sizes = new int[7];
         for (var i = 0; i < Rows; i++)
         {
-            var row = game.GenerateFirstInfiniteRow();
+            var row = game.EndlessRows.GenerateFirstInfiniteRow(game.InfiniteCount);
             Assert.Single(row, cell => cell.blockType == (int)EnumBlockType.BlockTrigger);
             var blocks = row.Where(cell => cell.blockType is >= 1 and <= 5).ToArray();
             Assert.All(blocks, cell => Assert.Equal(1, cell.count));
@@ -141,7 +141,7 @@ public sealed class InfiniteRowTests
         using var second = new GameHarness();
         for (var n = 2; n < 80; n++)
         {
-            Assert.Equal(Cells(first.Game.GenerateInfiniteRow(n)), Cells(second.Game.GenerateInfiniteRow(n)));
+            Assert.Equal(Cells(first.Game.EndlessRows.GenerateInfiniteRow(n)), Cells(second.Game.EndlessRows.GenerateInfiniteRow(n)));
         }
     }
 
