@@ -10,14 +10,16 @@ using RicochetRows.Game.Content;
 namespace RicochetRows.Game.Gameplay;
 
 /// <summary>
-/// The one controller of play. It owns the board (<see cref="GameBlocks"/>, [row, column], row 0 at the
-/// top; cell (r, c) is centred at x = −2.5 + 0.5 c, y = 2.5 − 0.5 r), the level table and the current
-/// level's rows, the player's saved records, the launch point and the balls of the volley, and the input
-/// events through which aiming and firing reach it.
+/// The one controller of play: the façade the scene, the screens and the pieces talk to. It holds the
+/// scene references, the level table and the player's saved records, and coordinates the concerns that
+/// each keep their own state: the board and its feed (<see cref="Board"/>), the volley
+/// (<see cref="Volley"/>), the aim preview (<see cref="AimPreview"/>), the score and stars
+/// (<see cref="Score"/>) and the endless rows (<see cref="EndlessRows"/>). What the screens show follows
+/// from its <see cref="Events"/>; it never calls a screen.
 /// <para>
 /// Start-up (<see cref="Start"/>, after every object of the scene exists): the empty board, the timers and
 /// input off; the level table and the progress (then the skins, and <see cref="LoadLevelJsonDownAction"/>);
-/// the settings record; the screen manager's checks; the preview-dot pools; the input handlers.
+/// the settings record; the start-up events for the screens; the preview-dot pools; the input handlers.
 /// Every frame: the ball release, then the speed-up timers. On quit: the first-quit event, then the saves
 /// of progress, skins and settings.
 /// </para>
