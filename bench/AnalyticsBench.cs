@@ -83,7 +83,7 @@ public static class AnalyticsBench
         }
         finally
         {
-            Directory.Delete(data, recursive: true);
+            BenchSupport.RemoveFolder(data);
         }
     }
 
@@ -142,7 +142,7 @@ public static class AnalyticsBench
         }
         finally
         {
-            Directory.Delete(data, recursive: true);
+            BenchSupport.RemoveFolder(data);
         }
     }
 }

@@ -126,7 +126,7 @@ internal static class CrashInjection
         {
             try
             {
-                Directory.Delete(root, recursive: true);
+                BenchSupport.RemoveFolder(root);
             }
             catch (IOException)
             {

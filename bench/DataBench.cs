@@ -68,7 +68,7 @@ public class DataBench
     }
 
     [GlobalCleanup]
-    public void Cleanup() => Directory.Delete(root, recursive: true);
+    public void Cleanup() => BenchSupport.RemoveFolder(root);
 
     [Benchmark]
     public GameSaveData? LoadProgress()
@@ -143,7 +143,7 @@ public class DataBench
         }
         finally
         {
-            Directory.Delete(data, recursive: true);
+            BenchSupport.RemoveFolder(data);
         }
     }
 

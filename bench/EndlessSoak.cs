@@ -24,23 +24,6 @@ public static class EndlessSoak
     public static void AddQuickFigures(QuickFigures figures) =>
         figures.Add($"endless soak, {QuickRuns} runs to their loss with props (headless)", () => Run(QuickRuns, null));
 
-    // A file the run's services are still finishing may appear while the folder goes: try again a moment later.
-    private static void DeleteFolder(string path)
-    {
-        for (var attempt = 0; ; attempt++)
-        {
-            try
-            {
-                Directory.Delete(path, recursive: true);
-                return;
-            }
-            catch (IOException) when (attempt < 5)
-            {
-                Thread.Sleep(50);
-            }
-        }
-    }
-
     public static string Run(int runs, TextWriter? faults)
     {
         var assets = Path.Combine(BenchSupport.RepositoryRoot(), "assets");
@@ -96,7 +79,7 @@ public static class EndlessSoak
             }
             finally
             {
-                DeleteFolder(data);
+                BenchSupport.RemoveFolder(data);
             }
 
             if (errors.Count > 0)

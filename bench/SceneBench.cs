@@ -64,7 +64,7 @@ public static class SceneBench
         }
         finally
         {
-            Directory.Delete(root, recursive: true);
+            BenchSupport.RemoveFolder(root);
         }
     }
 

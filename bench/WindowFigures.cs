@@ -57,7 +57,7 @@ public static partial class WindowFigures
                 {
                     if (Directory.Exists(data))
                     {
-                        Directory.Delete(data, recursive: true);
+                        BenchSupport.RemoveFolder(data);
                     }
                 }
             }
