@@ -19,6 +19,10 @@ internal static class ShapeMath
     /// <summary>Rounding allowance on distances, far below any gap the solver keeps.</summary>
     private const double DistanceTolerance = 1e-12;
 
+    // A cast this thin is nearly a ray: its square lies below the rounding of a squared distance on the
+    // field, so a vertex test can miss a corner the cast passes exactly through.
+    private const double ThinCastRadius = 1e-6;
+
     /// <summary>
     /// Builds an outline from interleaved points (x0, y0, x1, y1, …): drops repeated points, turns it
     /// counter-clockwise and computes the edge normals. Returns the vertex count (0 or 1 when degenerate).
@@ -228,7 +232,21 @@ internal static class ShapeMath
         }
 
         var vertex = u < 0 ? f : g;
-        return SweepVertex(o[vertex], o[vertex + 1], px, py, vx, vy, r, tMax, out hit) ? SweepResult.Hit : SweepResult.None;
+        if (SweepVertex(o[vertex], o[vertex + 1], px, py, vx, vy, r, tMax, out hit))
+        {
+            return SweepResult.Hit;
+        }
+
+        if (r <= ThinCastRadius && enter < exit)
+        {
+            // A thin cast through the corner itself into the shape: rounding lost the vertex, the clip did
+            // not. It meets the face at its end, as a ray does.
+            u = Math.Clamp(u, 0, length);
+            hit = new SweepHit(enter, o[f + 2], o[f + 3], ax + (tx * u), ay + (ty * u), r);
+            return SweepResult.Hit;
+        }
+
+        return SweepResult.None;
     }
 
     /// <summary>

@@ -40,6 +40,24 @@ public sealed class ShapeMathTests
         Assert.Equal(cy, hit.PointY, 9);
     }
 
+    [Fact]
+    public void A_thin_cast_through_a_corner_into_the_shape_hits_the_corner()
+    {
+        // Found by the sampled search: the path runs exactly through the triangle's middle vertex into its
+        // inside, and the cast is so thin that rounding lost the vertex test.
+        double[] shape = [-0.80094336f, -0.21177334f, -7.254E-16f, -1, 1, -1.4593972f];
+        double px = -1.3857907f, vx = 0.98718536f, vy = 0;
+
+        var result = Sweep(shape, px, -1, vx, vy, 4813E-24, 2, out var hit);
+
+        Assert.True(result == SweepResult.Hit);
+        Assert.Equal((-7.254E-16f - px) / vx, hit.Time, 9);
+        Assert.Equal(0, hit.PointX, 9);
+        Assert.Equal(-1, hit.PointY, 9);
+        Assert.Equal(1, (hit.NormalX * hit.NormalX) + (hit.NormalY * hit.NormalY), 9);
+        Assert.True((hit.NormalX * vx) + (hit.NormalY * vy) < 0);
+    }
+
     [Theory]
     [InlineData("passes above", 0, 1.6, 1, 0, 0.5, 10)]
     [InlineData("touching and leaving", 1.5, 0, -1, 0, 0.5, 10)]
