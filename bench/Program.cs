@@ -19,6 +19,20 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        try
+        {
+            return Run(args);
+        }
+        catch (Exception e) when (e is DirectoryNotFoundException or IOException or UnauthorizedAccessException)
+        {
+            // A run outside the source tree or on an unwritable folder: one line, not a trace.
+            Console.Error.WriteLine("bench: " + e.Message);
+            return 2;
+        }
+    }
+
+    private static int Run(string[] args)
+    {
         if (args.Length > 0 && args[0] == "--quick")
         {
             var figures = new QuickFigures();
