@@ -32,14 +32,14 @@ public partial class GameMain
     /// the board: then the prop pieces of the coming volley stay, the board moves only when a feed row
     /// comes in, and a loss is not counted against the level.
     /// </summary>
-    private void OnDropDown(bool afterRowClear = false)
+    internal void OnDropDown(bool afterRowClear = false)
     {
         // Spent prop pieces go (they still hold their cells for this advance).
-        for (var i = 0; i < TriggerAddList.Count && !afterRowClear; i++)
+        for (var i = 0; i < Props.TriggerAddList.Count && !afterRowClear; i++)
         {
-            if (SceneObject.Alive(TriggerAddList[i]))
+            if (SceneObject.Alive(Props.TriggerAddList[i]))
             {
-                Scene.Destroy(TriggerAddList[i]);
+                Scene.Destroy(Props.TriggerAddList[i]);
             }
         }
 
@@ -69,7 +69,7 @@ public partial class GameMain
             Events.WarningChanged.Invoke(false);
         }
 
-        Board.RemoveBottomCells(BlockRockIndexList);
+        Board.RemoveBottomCells(Props.BlockRockIndexList);
 
         var record = CurrentLevelRecord();
         if (Board.RowHoldsBlock(SceneHeight - 1))

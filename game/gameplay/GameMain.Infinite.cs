@@ -69,11 +69,11 @@ public partial class GameMain
     /// </summary>
     internal void OnDropInfiniteDown()
     {
-        for (var i = 0; i < TriggerAddList.Count; i++)
+        for (var i = 0; i < Props.TriggerAddList.Count; i++)
         {
-            if (SceneObject.Alive(TriggerAddList[i]))
+            if (SceneObject.Alive(Props.TriggerAddList[i]))
             {
-                Scene.Destroy(TriggerAddList[i]);
+                Scene.Destroy(Props.TriggerAddList[i]);
             }
         }
 
@@ -92,7 +92,7 @@ public partial class GameMain
         Board.BringInRow(row);
 
         Events.WarningChanged.Invoke(Board.RowHoldsBlock(SceneHeight - 2));
-        Board.RemoveBottomCells(BlockRockIndexList);
+        Board.RemoveBottomCells(Props.BlockRockIndexList);
 
         if (Board.RowHoldsBlock(SceneHeight - 1))
         {

@@ -14,7 +14,7 @@ namespace RicochetRows.Game.Gameplay;
 /// scene references, the level table and the player's saved records, and coordinates the concerns that
 /// each keep their own state: the board and its feed (<see cref="Board"/>), the volley
 /// (<see cref="Volley"/>), the aim preview (<see cref="AimPreview"/>), the score and stars
-/// (<see cref="Score"/>) and the endless rows (<see cref="EndlessRows"/>). What the screens show follows
+/// (<see cref="Score"/>), the endless rows (<see cref="EndlessRows"/>) and the props (<see cref="Props"/>). What the screens show follows
 /// from its <see cref="Events"/>; it never calls a screen.
 /// <para>
 /// Start-up (<see cref="Start"/>, after every object of the scene exists): the empty board, the timers and
@@ -89,12 +89,6 @@ public partial class GameMain : Behaviour
     internal Color nightBackColor = Palette.NightBack;
     internal Color nightBottomColor = Palette.NightBottom;
     internal bool isNight;
-    internal int triggerCount;
-    internal int triggerRCount;
-    public List<BlockCoordinate> BlockCoordinateList = [];
-    public List<BlockCoordinate> TriggerCoordinateList = [];
-    public List<SceneObject> TriggerAddList = [];
-    public List<int> BlockRockIndexList = [];
     internal bool isInfiniteLevel;
     public int InfiniteCount;
     public int InfiniteMaxBallCount = 100;
@@ -385,9 +379,9 @@ public partial class GameMain : Behaviour
     /// </summary>
     public void ClearLevel()
     {
-        for (var i = 0; i < TriggerAddList.Count; i++)
+        for (var i = 0; i < Props.TriggerAddList.Count; i++)
         {
-            var piece = TriggerAddList[i];
+            var piece = Props.TriggerAddList[i];
             if (SceneObject.Alive(piece))
             {
                 Scene.Destroy(piece);
@@ -395,8 +389,8 @@ public partial class GameMain : Behaviour
         }
 
         // A rock wall's columns belong to this play: kept, they would clear the next play's bottom row once.
-        TriggerAddList.Clear();
-        BlockRockIndexList.Clear();
+        Props.TriggerAddList.Clear();
+        Props.BlockRockIndexList.Clear();
 
         StopAllRoutines();
         StopTimer();
@@ -608,7 +602,7 @@ public partial class GameMain : Behaviour
         }
     }
 
-    private void SetBallCountText(string text)
+    internal void SetBallCountText(string text)
     {
         if (txtBallCount is not null)
         {
@@ -690,18 +684,5 @@ public partial class GameMain : Behaviour
     {
         Store.SaveBallSkinsData(BallSkinsData);
         NoteFile();
-    }
-
-    /// <summary>A board cell: <see cref="x"/> is the row, <see cref="y"/> the column.</summary>
-    public struct BlockCoordinate
-    {
-        public int x;
-        public int y;
-
-        public BlockCoordinate(int x, int y)
-        {
-            this.x = x;
-            this.y = y;
-        }
     }
 }
