@@ -85,6 +85,7 @@ public static class TurnSoak
             finally
             {
                 recalls += lastDriver?.Recalls ?? 0;
+                lastDriver?.Host.ShutDown();
                 BenchSupport.RemoveFolder(data);
             }
 

@@ -49,9 +49,10 @@ public static class TurnSweep
             var data = Directory.CreateTempSubdirectory("ricochet-sweep-").FullName;
             var errors = new ErrorCountSink();
             var clock = Stopwatch.StartNew();
+            PlayDriver? driver = null;
             try
             {
-                var driver = BenchSupport.OpenPlay(errors, assets, data, seed, "sweep");
+                driver = BenchSupport.OpenPlay(errors, assets, data, seed, "sweep");
                 driver.StartLevel(level);
                 try
                 {
@@ -82,6 +83,8 @@ public static class TurnSweep
             }
             finally
             {
+                // The platform side writes what it still holds before the folder goes.
+                driver?.Host.ShutDown();
                 BenchSupport.RemoveFolder(data);
                 if (errors.Count > 0)
                 {

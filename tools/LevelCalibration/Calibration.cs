@@ -77,9 +77,10 @@ public static class Calibration
     {
         var spare = int.MaxValue;
         var data = Directory.CreateTempSubdirectory("ricochet-calibration-").FullName;
+        HeadlessHost? host = null;
         try
         {
-            var host = HeadlessHost.ForGame(new Folders(assets, data), Game.Services.AdvertMode.Off, new HeadlessOptions { Seed = seed, ThrowOnCallbackError = true });
+            host = HeadlessHost.ForGame(new Folders(assets, data), Game.Services.AdvertMode.Off, new HeadlessOptions { Seed = seed, ThrowOnCallbackError = true });
             var driver = new PlayDriver(host, TextWriter.Null, "calibration");
             try
             {
@@ -113,6 +114,8 @@ public static class Calibration
         }
         finally
         {
+            // The platform side writes what it still holds before the folder goes.
+            host?.ShutDown();
             Remove(data);
         }
     }
