@@ -69,6 +69,13 @@ public sealed class SceneObject
 
     internal IReadOnlyList<Component> Components => components;
 
+    /// <summary>
+    /// The physics callbacks some behaviour of this object has a body of its own for: raising any other
+    /// only walks the behaviours' empty ones, so the step leaves it out. Behaviours stay in the list once
+    /// added (removed ones are skipped as not live), so the flags only ever grow.
+    /// </summary>
+    internal PhysicsCallbacks PhysicsHandlers { get; private set; }
+
     /// <summary>False once the object has left the scene. The one test for "exists".</summary>
     public bool IsAlive() => !IsRemoved;
 
@@ -94,6 +101,7 @@ public sealed class SceneObject
         if (component is Behaviour behaviour)
         {
             behaviours.Add(behaviour);
+            PhysicsHandlers |= FrameCallbacks.PhysicsOf(behaviour.GetType());
         }
 
         Scene.OnComponentAdded(component);

@@ -202,8 +202,7 @@ internal sealed partial class FlightSolver
                     AddOverlap(body, other);
                     WriteBack(body);
                     moved = false;
-                    body.SceneObject.RaiseSensorEnter(other);
-                    other.SceneObject.RaiseSensorEnter(circle);
+                    RaiseSensorEnter(body, circle, other);
                     break;
                 default:
                     Bounce(body, found.NormalX, found.NormalY);
@@ -227,18 +226,60 @@ internal sealed partial class FlightSolver
         }
     }
 
-    /// <summary>A bounce's callbacks: contact begin on the ball's object and the shape's, then contact end on both.</summary>
+    /// <summary>
+    /// A bounce's callbacks: contact begin on the ball's object and the shape's, then contact end on both.
+    /// An object none of whose behaviours has a body of its own for a callback is not asked (the flags are
+    /// read at each call, as a callback may add behaviours).
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void RaiseBounce(Body body, CircleCollider circle, Collider other, double normalX, double normalY, double pointX, double pointY)
     {
+        var ballObject = body.SceneObject;
+        var shapeObject = other.SceneObject;
+        if (((ballObject.PhysicsHandlers | shapeObject.PhysicsHandlers) & (PhysicsCallbacks.ContactBegin | PhysicsCallbacks.ContactEnd)) == 0)
+        {
+            return;
+        }
+
         var normal = new Vector2((float)normalX, (float)normalY);
         var point = new Vector2((float)pointX, (float)pointY);
         var ballSide = new Contact(circle, other, point, normal);
         var shapeSide = new Contact(other, circle, point, normal);
-        body.SceneObject.RaiseContactBegin(ballSide);
-        other.SceneObject.RaiseContactBegin(shapeSide);
-        body.SceneObject.RaiseContactEnd(ballSide);
-        other.SceneObject.RaiseContactEnd(shapeSide);
+        if ((ballObject.PhysicsHandlers & PhysicsCallbacks.ContactBegin) != 0)
+        {
+            ballObject.RaiseContactBegin(ballSide);
+        }
+
+        if ((shapeObject.PhysicsHandlers & PhysicsCallbacks.ContactBegin) != 0)
+        {
+            shapeObject.RaiseContactBegin(shapeSide);
+        }
+
+        if ((ballObject.PhysicsHandlers & PhysicsCallbacks.ContactEnd) != 0)
+        {
+            ballObject.RaiseContactEnd(ballSide);
+        }
+
+        if ((shapeObject.PhysicsHandlers & PhysicsCallbacks.ContactEnd) != 0)
+        {
+            shapeObject.RaiseContactEnd(shapeSide);
+        }
+    }
+
+    /// <summary>A sensor entry's callbacks, on the ball's object and then the sensor's, each only where some behaviour has one.</summary>
+    private static void RaiseSensorEnter(Body body, CircleCollider circle, Collider sensor)
+    {
+        var ballObject = body.SceneObject;
+        if ((ballObject.PhysicsHandlers & PhysicsCallbacks.SensorEnter) != 0)
+        {
+            ballObject.RaiseSensorEnter(sensor);
+        }
+
+        var sensorObject = sensor.SceneObject;
+        if ((sensorObject.PhysicsHandlers & PhysicsCallbacks.SensorEnter) != 0)
+        {
+            sensorObject.RaiseSensorEnter(circle);
+        }
     }
 
     private static void Bounce(Body body, double nx, double ny)
