@@ -128,6 +128,7 @@ internal sealed partial class FlightSolver
     /// (−1 for none) at shape epoch <paramref name="bouncedEpoch"/> leaving it with velocity
     /// (<paramref name="bouncedVx"/>, <paramref name="bouncedVy"/>) and its callbacks run.
     /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private void Advance(Body body, double remaining, int events, int bounced, int bouncedEpoch, double bouncedVx, double bouncedVy)
     {
         var moved = false;
