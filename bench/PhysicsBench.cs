@@ -35,6 +35,7 @@ public static class PhysicsBench
             }
         }
 
+        figures.Add("physics half-full board, 200 balls at 112.5 u/s, ms per 1/60 s frame (median)", () => FrameCost(200, 112.5f, BoardLayout.HalfOfLargerBoxes));
         figures.Add("physics paths against the frozen baseline, 200 balls at 112.5 u/s, 600 frames", () => PathIdentity.Compare(200, 112.5f, BoardLayout.Full, 600).ToString());
         figures.Add("physics paths against the frozen baseline, 200 balls at 15 u/s, 600 frames", () => PathIdentity.Compare(200, 15f, BoardLayout.Full, 600).ToString());
         figures.Add("physics paths against the frozen baseline, half-full board, 200 balls at 112.5 u/s, 600 frames", () => PathIdentity.Compare(200, 112.5f, BoardLayout.HalfOfLargerBoxes, 600).ToString());
@@ -85,14 +86,20 @@ public static class PhysicsBench
     }
 
     /// <summary>Our median frame cost beside the baseline's, timed frame about frame, and Aether's on the same scene.</summary>
-    private static string FrameCost(int count, float speed)
+    private static string FrameCost(int count, float speed, BoardLayout layout = BoardLayout.Full)
     {
-        var (oursTimes, baselineTimes, contacts) = OursAndBaseline(count, speed, BoardLayout.Full, out var board);
+        var (oursTimes, baselineTimes, contacts) = OursAndBaseline(count, speed, layout, out var board);
         var ours = Median(oursTimes);
         var baseline = Median(baselineTimes);
         var line = string.Create(
             CultureInfo.InvariantCulture,
             $"ours {ours:0.000} ms ({ours * 1000 / count:0.00} µs per ball, {contacts:0.0} bounces per ball per frame), baseline {baseline:0.000} ms ({baseline / ours:0.00}x ours)");
+        if (layout != BoardLayout.Full)
+        {
+            // The half-full board's Aether figures are the table's.
+            return line;
+        }
+
         if (count * speed > AetherQuickLimit)
         {
             // One frame of that engine takes seconds here; the table and the full run measure it.
