@@ -424,13 +424,13 @@ internal sealed partial class FlightSolver
 
     /// <summary>
     /// The body of <see cref="SearchCell"/> for a cell with entries, kept apart so that an empty cell
-    /// costs almost nothing. A cell of four or more entries has its boxes tested four at a time.
+    /// costs almost nothing. A cell of four or more entries has its boxes tested four at a time, and the
+    /// skipped record and the shapes met before are then left out four at a time too.
     /// </summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
     private void SearchEntries(ref Search search, int cell, int count, int fromX, int fromY)
     {
-        var entries = grid.Cells[cell];
-        var boxes = grid.Boxes(cell);
+        var groups = grid.Cells[cell];
         var hot = grid.Hot;
 
         // The path in locals: the loop's stores into the search cannot then force reloads.
@@ -438,19 +438,19 @@ internal sealed partial class FlightSolver
         var py = search.Y;
         var inverseX = search.InverseX;
         var inverseY = search.InverseY;
-        var skip = search.Skip;
-        if (count < 4)
+        if (count < CellGroup.Size)
         {
-            for (var k = 0; k < count; k++)
+            // A few entries: each tested in turn, the box against the best time as it stands.
+            ref var only = ref groups[0];
+            for (var lane = 0; lane < count; lane++)
             {
-                ref var entry = ref entries[k];
-                var id = entry.Id;
-                if (id == skip || entry.Covers(fromX, fromY))
+                var id = only.Id(lane);
+                if (id == search.Skip || only.Covers(lane, fromX, fromY))
                 {
                     continue;
                 }
 
-                boxes.Get(k, out var minX, out var minY, out var maxX, out var maxY);
+                only.GetBox(lane, out var minX, out var minY, out var maxX, out var maxY);
                 if (ShapeMath.PathMeetsBox(px, py, inverseX, inverseY, search.Best, minX, minY, maxX, maxY)
                     && Consider(ref search, id, hot))
                 {
@@ -463,37 +463,41 @@ internal sealed partial class FlightSolver
 
         var finiteX = !double.IsInfinity(inverseX);
         var finiteY = !double.IsInfinity(inverseY);
-        for (var group = 0; group < count; group += 4)
+        var skip = Vector128.Create(search.Skip);
+        var previousX = Vector128.Create(fromX);
+        var previousY = Vector128.Create(fromY);
+        for (var first = 0; first < count; first += CellGroup.Size)
         {
+            ref var group = ref groups[first >> 2];
             var tested = search.Best;
-            var passed = MeetBoxes(boxes.Group(group), px, py, inverseX, inverseY, finiteX, finiteY, tested);
-            if (count - group < 4)
+            var passed = MeetBoxes(in group, px, py, inverseX, inverseY, finiteX, finiteY, tested);
+            if (passed == 0)
             {
-                passed &= (1u << (count - group)) - 1;
+                continue;
+            }
+
+            passed &= ~group.LeftOut(skip, previousX, previousY);
+            if (count - first < CellGroup.Size)
+            {
+                passed &= (1u << (count - first)) - 1;
             }
 
             while (passed != 0)
             {
-                var k = group + BitOperations.TrailingZeroCount(passed);
+                var lane = BitOperations.TrailingZeroCount(passed);
                 passed &= passed - 1;
-                ref var entry = ref entries[k];
-                var id = entry.Id;
-                if (id == skip || entry.Covers(fromX, fromY))
-                {
-                    continue;
-                }
 
                 // A best time found in this group since the boxes were tested: test this box against it.
                 if (search.Best < tested)
                 {
-                    boxes.Get(k, out var minX, out var minY, out var maxX, out var maxY);
+                    group.GetBox(lane, out var minX, out var minY, out var maxX, out var maxY);
                     if (!ShapeMath.PathMeetsBox(px, py, inverseX, inverseY, search.Best, minX, minY, maxX, maxY))
                     {
                         continue;
                     }
                 }
 
-                if (Consider(ref search, id, hot))
+                if (Consider(ref search, group.Id(lane), hot))
                 {
                     return;
                 }
@@ -566,15 +570,16 @@ internal sealed partial class FlightSolver
     }
 
     /// <summary>
-    /// <see cref="ShapeMath.PathMeetsBox"/> for the four boxes of one group of a cell's bounds at once, with
+    /// <see cref="ShapeMath.PathMeetsBox"/> for the four boxes of one group of a cell at once, with
     /// the same arithmetic per box; bit i set when box i is met.
     /// </summary>
-    private static uint MeetBoxes(ReadOnlySpan<double> group, double px, double py, double inverseX, double inverseY, bool finiteX, bool finiteY, double tMax)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static uint MeetBoxes(in CellGroup group, double px, double py, double inverseX, double inverseY, bool finiteX, bool finiteY, double tMax)
     {
-        var minX = Vector256.Create(group);
-        var minY = Vector256.Create(group[4..]);
-        var maxX = Vector256.Create(group[8..]);
-        var maxY = Vector256.Create(group[12..]);
+        var minX = group.MinX;
+        var minY = group.MinY;
+        var maxX = group.MaxX;
+        var maxY = group.MaxY;
         var x = Vector256.Create(px);
         var y = Vector256.Create(py);
         Vector256<double> t0, t1, missed;

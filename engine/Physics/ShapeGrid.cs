@@ -41,11 +41,8 @@ internal sealed class ShapeGrid
 
     public int Height { get; private set; }
 
-    /// <summary>Each cell's entries, by cell index (y × width + x); only the first <see cref="CellCounts"/> are used.</summary>
-    public CellEntry[][] Cells { get; private set; } = [];
-
-    /// <summary>Each cell's entry bounds, laid out as <see cref="CellBoxes"/>.</summary>
-    public double[][] CellBounds { get; private set; } = [];
+    /// <summary>Each cell's entries in groups of four, by cell index (y × width + x); only the first <see cref="CellCounts"/> are used.</summary>
+    public CellGroup[][] Cells { get; private set; } = [];
 
     public int[] CellCounts { get; private set; } = [];
 
@@ -63,9 +60,6 @@ internal sealed class ShapeGrid
 
     /// <summary>Static shapes in the grid (a polyline counts once per segment).</summary>
     public int ShapeCount => recordHighWater - freeRecordCount;
-
-    /// <summary>The bounds of cell <paramref name="cell"/>'s entries.</summary>
-    public CellBoxes Boxes(int cell) => new(CellBounds[cell]);
 
     public int CellX(double x) => (int)Math.Floor((x - X0) / CellSize);
 
@@ -107,7 +101,6 @@ internal sealed class ShapeGrid
         Width = 0;
         Height = 0;
         Cells = [];
-        CellBounds = [];
         CellCounts = [];
     }
 
@@ -426,13 +419,13 @@ internal sealed class ShapeGrid
             for (var cx = record.CellX0; cx <= record.CellX1; cx++)
             {
                 var cell = (cy * Width) + cx;
-                var items = Cells[cell];
+                var groups = Cells[cell];
                 var count = CellCounts[cell];
                 for (var k = 0; k < count; k++)
                 {
-                    if (items[k].Id == id)
+                    if (CellGroup.IdOf(groups, k) == id)
                     {
-                        Boxes(cell).Set(k, minX, minY, maxX, maxY);
+                        groups[k >> 2].SetBox(k, minX, minY, maxX, maxY);
                         break;
                     }
                 }
@@ -443,7 +436,6 @@ internal sealed class ShapeGrid
     private void Insert(int id, int x0, int y0, int x1, int y1)
     {
         ref var record = ref Records[id];
-        var entry = new CellEntry(id, x0, y0, x1, y1);
         var minX = record.MinX - Margin;
         var minY = record.MinY - Margin;
         var maxX = record.MaxX + Margin;
@@ -457,19 +449,17 @@ internal sealed class ShapeGrid
             for (var cx = x0; cx <= x1; cx++)
             {
                 var cell = (cy * Width) + cx;
-                var items = Cells[cell];
+                var groups = Cells[cell];
                 var count = CellCounts[cell];
-                if (count == items.Length)
+                if (count == groups.Length * CellGroup.Size)
                 {
-                    Array.Resize(ref items, Math.Max(CellBoxes.GroupSize, items.Length * 2));
-                    Cells[cell] = items;
-                    var bounds = CellBounds[cell];
-                    Array.Resize(ref bounds, CellBoxes.ValuesFor(items.Length));
-                    CellBounds[cell] = bounds;
+                    Array.Resize(ref groups, Math.Max(1, groups.Length * 2));
+                    Cells[cell] = groups;
                 }
 
-                items[count] = entry;
-                Boxes(cell).Set(count, minX, minY, maxX, maxY);
+                ref var group = ref groups[count >> 2];
+                group.SetEntry(count, id, x0, y0, x1, y1);
+                group.SetBox(count, minX, minY, maxX, maxY);
                 CellCounts[cell] = count + 1;
             }
         }
@@ -483,14 +473,13 @@ internal sealed class ShapeGrid
             for (var cx = record.CellX0; cx <= record.CellX1; cx++)
             {
                 var cell = (cy * Width) + cx;
-                var items = Cells[cell];
+                var groups = Cells[cell];
                 var count = CellCounts[cell];
                 for (var k = 0; k < count; k++)
                 {
-                    if (items[k].Id == id)
+                    if (CellGroup.IdOf(groups, k) == id)
                     {
-                        items[k] = items[count - 1];
-                        Boxes(cell).Move(count - 1, k);
+                        CellGroup.Move(groups, count - 1, k);
                         CellCounts[cell] = count - 1;
                         break;
                     }
@@ -536,16 +525,13 @@ internal sealed class ShapeGrid
         Height = (int)Math.Ceiling((maxY + GridPadding - Y0) / CellSize) + 1;
         var cellCount = Width * Height;
         Epoch++;
-        var cells = new CellEntry[cellCount][];
-        var cellBounds = new double[cellCount][];
+        var cells = new CellGroup[cellCount][];
         for (var i = 0; i < cellCount; i++)
         {
             cells[i] = [];
-            cellBounds[i] = [];
         }
 
         Cells = cells;
-        CellBounds = cellBounds;
         CellCounts = new int[cellCount];
         for (var id = 0; id < recordHighWater; id++)
         {

@@ -81,7 +81,7 @@ internal sealed class WorldQueries
                     var itemCount = grid.CellCounts[cell];
                     for (var k = 0; k < itemCount; k++)
                     {
-                        ref var record = ref grid.Records[items[k].Id];
+                        ref var record = ref grid.Records[CellGroup.IdOf(items, k)];
                         if (record.Stamp == stamp)
                         {
                             continue;
@@ -216,7 +216,7 @@ internal sealed class WorldQueries
         var itemCount = grid.CellCounts[cell];
         for (var k = 0; k < itemCount; k++)
         {
-            ref var record = ref grid.Records[items[k].Id];
+            ref var record = ref grid.Records[CellGroup.IdOf(items, k)];
             if (record.Stamp == state.Stamp)
             {
                 continue;
