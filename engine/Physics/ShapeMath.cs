@@ -181,6 +181,11 @@ internal static class ShapeMath
     /// </summary>
     private static SweepResult SweepConvex(ReadOnlySpan<double> o, int n, double px, double py, double vx, double vy, double r, double tMax, out SweepHit hit)
     {
+        if (Avx.IsSupported && (n == 3 || n == 4) && r > ThinCastRadius)
+        {
+            return SweepConvexFour(o, n, px, py, vx, vy, r, tMax, out hit);
+        }
+
         hit = default;
         double enter, exit, maxD;
         int face;
@@ -194,15 +199,7 @@ internal static class ShapeMath
 
         if (maxD < r)
         {
-            // Within r of every face line: overlapping, or in a corner just off its vertex.
-            var s = Distance(o, n, px, py, out var snx, out var sny, out var scx, out var scy);
-            if (s < r)
-            {
-                hit = new SweepHit(0, snx, sny, scx, scy, s);
-                return SweepResult.Overlap;
-            }
-
-            return SweepVertex(scx, scy, px, py, vx, vy, r, tMax, out hit) ? SweepResult.Hit : SweepResult.None;
+            return SweepNear(o, n, px, py, vx, vy, r, tMax, out hit);
         }
 
         if (face < 0 || enter > exit || enter > tMax || exit < 0)
@@ -247,6 +244,122 @@ internal static class ShapeMath
         }
 
         return SweepResult.None;
+    }
+
+    /// <summary>
+    /// <see cref="SweepConvex"/> where the circle starts within r of every face line: overlapping, or in a
+    /// corner just off its vertex.
+    /// </summary>
+    private static SweepResult SweepNear(ReadOnlySpan<double> o, int n, double px, double py, double vx, double vy, double r, double tMax, out SweepHit hit)
+    {
+        var s = Distance(o, n, px, py, out var snx, out var sny, out var scx, out var scy);
+        if (s < r)
+        {
+            hit = new SweepHit(0, snx, sny, scx, scy, s);
+            return SweepResult.Overlap;
+        }
+
+        return SweepVertex(scx, scy, px, py, vx, vy, r, tMax, out hit) ? SweepResult.Hit : SweepResult.None;
+    }
+
+    /// <summary>
+    /// <see cref="SweepConvex"/> for a triangle or a four-sided outline and a radius above a thin cast's,
+    /// with the same arithmetic on the same values (so the same results). The sweep of every vertex runs
+    /// in one vector beside the clip instead of after it: its square root and divisions then no longer
+    /// wait for the clip to name the corner. A triangle repeats its first vertex and face in the fourth
+    /// lane, which changes no maximum, minimum or first index.
+    /// </summary>
+    private static SweepResult SweepConvexFour(ReadOnlySpan<double> o, int n, double px, double py, double vx, double vy, double r, double tMax, out SweepHit hit)
+    {
+        var v0 = Vector256.Create(o.Slice(0, Stride));
+        var v1 = Vector256.Create(o.Slice(Stride, Stride));
+        var v2 = Vector256.Create(o.Slice(2 * Stride, Stride));
+        var v3 = n == 4 ? Vector256.Create(o.Slice(3 * Stride, Stride)) : v0;
+
+        // Rows (x, y, nx, ny) per vertex to columns of four x, four y, four nx, four ny.
+        var low01 = Avx.UnpackLow(v0, v1);
+        var high01 = Avx.UnpackHigh(v0, v1);
+        var low23 = Avx.UnpackLow(v2, v3);
+        var high23 = Avx.UnpackHigh(v2, v3);
+        var ax = Avx.Permute2x128(low01, low23, 0x20);
+        var nx = Avx.Permute2x128(low01, low23, 0x31);
+        var ay = Avx.Permute2x128(high01, high23, 0x20);
+        var ny = Avx.Permute2x128(high01, high23, 0x31);
+
+        var vxs = Vector256.Create(vx);
+        var vys = Vector256.Create(vy);
+        var rs = Vector256.Create(r);
+        var fx = Vector256.Create(px) - ax;
+        var fy = Vector256.Create(py) - ay;
+        var d0 = (nx * fx) + (ny * fy);
+        var dv = (nx * vxs) + (ny * vys);
+        var t = (rs - d0) / dv;
+
+        // Every vertex's sweep, as SweepVertex does it: fx, fy above are its px − qx, py − qy.
+        var a = (vx * vx) + (vy * vy);
+        var b = (fx * vxs) + (fy * vys);
+        var c = ((fx * fx) + (fy * fy)) - Vector256.Create(r * r);
+        var disc = (b * b) - (Vector256.Create(a) * c);
+        var zero = Vector256<double>.Zero;
+        var cornerTime = Vector256.ConditionalSelect(Vector256.LessThanOrEqual(c, zero), zero, c / ((b ^ Vector256.Create(-0.0)) + Vector256.Sqrt(disc)));
+        var hx = fx + (vxs * cornerTime);
+        var hy = fy + (vys * cornerTime);
+        var cornerMissed = Vector256.GreaterThanOrEqual(b, zero) | Vector256.LessThan(disc, zero) | Vector256.GreaterThan(cornerTime, Vector256.Create(tMax));
+
+        var towards = Vector256.LessThan(dv, zero);
+        var maxD = Largest(d0);
+        var beyond = Vector256.GreaterThanOrEqual(d0, Vector256.Create(r - DistanceTolerance));
+        if (Vector256.AndNot(beyond, towards) != zero)
+        {
+            hit = default;
+            return SweepResult.None;
+        }
+
+        var entries = Vector256.ConditionalSelect(towards, t, Vector256.Create(double.NegativeInfinity));
+        var exits = Vector256.ConditionalSelect(Vector256.GreaterThan(dv, zero), t, Vector256.Create(double.PositiveInfinity));
+        var enters = LargestInEvery(entries);
+        var exit = Smallest(exits);
+        var first = (Vector256.Equals(entries, enters) & towards).ExtractMostSignificantBits();
+        if (maxD < r)
+        {
+            return SweepNear(o, n, px, py, vx, vy, r, tMax, out hit);
+        }
+
+        var enter = enters.ToScalar();
+        if (first == 0 || enter > exit || enter > tMax || exit < 0)
+        {
+            hit = default;
+            return SweepResult.None;
+        }
+
+        var face = BitOperations.TrailingZeroCount(first);
+        enter = Math.Max(enter, 0);
+        var next = face + 1 == n ? 0 : face + 1;
+        var f = face * Stride;
+        var g = next * Stride;
+        var fax = o[f];
+        var fay = o[f + 1];
+        var tx = -o[f + 3];
+        var ty = o[f + 2];
+        var u = ((px + (vx * enter) - fax) * tx) + ((py + (vy * enter) - fay) * ty);
+        var length = ((o[g] - fax) * tx) + ((o[g + 1] - fay) * ty);
+        if (u >= 0 && u <= length)
+        {
+            hit = new SweepHit(enter, o[f + 2], o[f + 3], fax + (tx * u), fay + (ty * u), r);
+            return SweepResult.Hit;
+        }
+
+        var corner = u < 0 ? face : next;
+        if (a == 0 || ((cornerMissed.ExtractMostSignificantBits() >> corner) & 1) != 0)
+        {
+            hit = default;
+            return SweepResult.None;
+        }
+
+        var vertex = corner * Stride;
+        ContactNormal(hx.GetElement(corner), hy.GetElement(corner), r, vx, vy, out var cnx, out var cny);
+        hit = new SweepHit(cornerTime.GetElement(corner), cnx, cny, o[vertex], o[vertex + 1], r);
+        return SweepResult.Hit;
     }
 
     /// <summary>
@@ -348,6 +461,13 @@ internal static class ShapeMath
     {
         var m = Sse2.Max(v.GetLower(), v.GetUpper());
         return Sse2.MaxScalar(m, Sse2.UnpackHigh(m, m)).ToScalar();
+    }
+
+    /// <summary><see cref="Largest"/> with the same comparisons in the same order, left in every lane.</summary>
+    private static Vector256<double> LargestInEvery(Vector256<double> v)
+    {
+        var m = Avx.Max(Avx.Permute2x128(v, v, 0x00), Avx.Permute2x128(v, v, 0x11));
+        return Avx.Max(Avx.Permute(m, 0b0000), Avx.Permute(m, 0b1111));
     }
 
     private static double Smallest(Vector256<double> v)
