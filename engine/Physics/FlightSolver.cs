@@ -13,6 +13,8 @@ namespace RicochetRows.Engine.Physics;
 /// callbacks left. The event search looks at the cells of the <see cref="ShapeGrid"/> the circle's
 /// centre passes through, nearest first.
 /// </summary>
+// Every local is written before it is read, so no frame needs zeroing (the cell search cleared some 280 bytes per call).
+[SkipLocalsInit]
 internal sealed partial class FlightSolver
 {
     /// <summary>Gap left between a ball and the surface it bounced off.</summary>
