@@ -13,6 +13,7 @@ public sealed class InstanceLock : IDisposable
     public const string FileName = "instance.lock";
 
     private readonly FileStream stream;
+    private bool released;
 
     private InstanceLock(FileStream stream)
     {
@@ -45,5 +46,12 @@ public sealed class InstanceLock : IDisposable
         return new InstanceLock(stream);
     }
 
-    public void Dispose() => stream.Dispose();
+    public void Dispose()
+    {
+        if (!released)
+        {
+            released = true;
+            NativeFile.ReleaseLock(stream);
+        }
+    }
 }

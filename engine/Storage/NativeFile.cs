@@ -24,6 +24,7 @@ public static partial class NativeFile
     private const int EOPNOTSUPP = 95;
     private const int LockExclusive = 2;
     private const int LockNonBlocking = 4;
+    private const int Unlock = 8;
     private const int OWriteOnly = 0x1;
     private const int OReadWrite = 0x2;
     private const int OCreate = 0x40;
@@ -110,6 +111,21 @@ public static partial class NativeFile
         }
 
         return new FileStream(handle, FileAccess.ReadWrite, bufferSize: 0);
+    }
+
+    /// <summary>
+    /// Drops a lock taken by <see cref="TryLockExclusive"/> and closes the stream. The lock belongs to the
+    /// open file, which a child process being started holds too until it runs its program (the descriptor
+    /// closes only then): closing alone would leave the lock held for that moment, unlocking does not.
+    /// </summary>
+    public static void ReleaseLock(FileStream stream)
+    {
+        if (linux && stream.CanRead)
+        {
+            _ = flock(stream.SafeFileHandle, Unlock);
+        }
+
+        stream.Dispose();
     }
 
     private static SafeFileHandle OpenNoFollow(string path, int access)

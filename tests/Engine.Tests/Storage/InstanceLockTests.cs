@@ -18,6 +18,41 @@ public sealed class InstanceLockTests
         Assert.NotNull(again);
     }
 
+    // A child being started holds a copy of every descriptor until it runs its program: a release that
+    // only closed ours left the lock held for that moment, and a restart in it was refused.
+    [Fact]
+    public void A_released_lock_is_free_at_once_while_child_processes_are_being_started()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        using var folder = new TempFolder();
+        var started = 0;
+        var starters = Enumerable.Range(0, 2).Select(_ => new Thread(() =>
+        {
+            while (Volatile.Read(ref started) < 40)
+            {
+                using var child = System.Diagnostics.Process.Start("true");
+                Interlocked.Increment(ref started);
+                child.WaitForExit();
+            }
+        })).ToArray();
+        Array.ForEach(starters, static t => t.Start());
+
+        var (tries, refused) = (0, 0);
+        while (Volatile.Read(ref started) < 40)
+        {
+            var held = InstanceLock.TryAcquire(folder.Path);
+            (tries, refused) = (tries + 1, refused + (held is null ? 1 : 0));
+            held?.Dispose();
+        }
+
+        Array.ForEach(starters, static t => t.Join());
+        Assert.True(refused == 0, refused + " of " + tries + " takings refused");
+    }
+
     [Fact]
     public void A_link_in_place_of_the_lock_file_is_refused()
     {
