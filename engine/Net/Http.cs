@@ -196,7 +196,8 @@ public sealed class Http : IDisposable
             ? e.Message + " (" + inner.Message + ")"
             : e.Message;
 
-    private static SocketsHttpHandler CreateHandler() => new()
+    /// <summary>The transport of <see cref="Http()"/>: the system's sockets, decompressing, following up to 10 redirects.</summary>
+    public static SocketsHttpHandler CreateHandler() => new()
     {
         AutomaticDecompression = DecompressionMethods.All,
         MaxAutomaticRedirections = 10,

@@ -5,8 +5,9 @@ namespace RicochetRows.Engine.Platform;
 
 /// <summary>
 /// What the game asks of the machine it runs on: quitting, reloading the scene, opening a web page,
-/// the package and device identifiers, network reachability and the wall clock. The host makes one per
-/// run; tests give it doubles for the opener, the reachability and the clock.
+/// the package and device identifiers, network reachability, the wall clock and the transport of the
+/// services' web requests. The host makes one per run; tests give it doubles for the opener, the
+/// reachability, the clock and the transport.
 /// </summary>
 public sealed class AppHost
 {
@@ -36,7 +37,13 @@ public sealed class AppHost
     /// <summary>The wall clock for calendar dates; a host may replace it before the scene starts (a clock set on the command line).</summary>
     public IClock Clock { get; set; }
 
+    /// <summary>Makes the transport of each web client the services open; a test may replace it before the scene starts.</summary>
+    public Func<HttpMessageHandler> HttpTransport { get; set; } = Http.CreateHandler;
+
     public string PackageId => PackageIdentifier;
+
+    /// <summary>A web client for the services, through <see cref="HttpTransport"/>; the caller disposes it.</summary>
+    public Http OpenHttp(TimeSpan timeout, int maxResponseBytes) => new(HttpTransport(), timeout, maxResponseBytes);
 
     /// <summary>
     /// A random identifier (32 hexadecimal digits) made on first use and kept in the key-value store,

@@ -250,7 +250,7 @@ public sealed class KivADHelper : Behaviour
             }
             else
             {
-                http ??= new Http(new SocketsHttpHandler(), TimeSpan.FromSeconds(config.cloudRuleTimeoutSeconds), config.cloudRuleMaxBytes);
+                http ??= Scene.App.OpenHttp(TimeSpan.FromSeconds(config.cloudRuleTimeoutSeconds), config.cloudRuleMaxBytes);
                 var request = http.Get(url.Trim());
                 while (!request.IsDone)
                 {

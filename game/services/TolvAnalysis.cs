@@ -68,7 +68,7 @@ public class TolvAnalysis : Behaviour
         }
 
         isPending = true;
-        using var http = new Http();
+        using var http = Scene.App.OpenHttp(Http.DefaultTimeout, Http.DefaultMaxResponseBytes);
         var request = url.Length == 0
             ? null
             : http.PostForm(url, [new("analysis", "analysis"), new("account", account), new("package", package)]);

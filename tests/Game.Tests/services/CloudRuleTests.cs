@@ -14,6 +14,11 @@ public sealed class CloudRuleTests : IDisposable
     private const string Rules = "{\"interShow\":\"2,5,7\"}";
     private const string Failed = "Cloud Control Failed!,Use Default";
 
+    // Only the silent server meets the short timeout; every other answer comes long before the patient
+    // one, however loaded the machine (a short timeout for them made a loaded run fail an answer in time).
+    private const float Short = 0.5f;
+    private const float Patient = 30f;
+
     private readonly string root = Directory.CreateTempSubdirectory("ricochet-cloud-").FullName;
     private readonly MemoryLogSink log = new();
     private readonly List<string> received = [];
@@ -45,7 +50,7 @@ public sealed class CloudRuleTests : IDisposable
             server.Dispose();
         }
 
-        var scene = Start(server.Url);
+        var scene = Start(server.Url, answer == "slow" ? Short : Patient);
 
         Assert.True(RunUntil(scene, () => Ends() == 1), string.Join(" | ", log.Lines));
 
@@ -60,7 +65,7 @@ public sealed class CloudRuleTests : IDisposable
     public void The_next_request_starts_thirty_seconds_after_each_answer(string answer)
     {
         using var server = new RuleServer(answer);
-        var scene = Start(server.Url);
+        var scene = Start(server.Url, Patient);
         Assert.True(RunUntil(scene, () => Ends() == 1));
 
         Frames(scene, 29.5f);
@@ -73,24 +78,32 @@ public sealed class CloudRuleTests : IDisposable
     [Fact]
     public void A_frame_never_waits_for_a_slow_server()
     {
-        using var server = new RuleServer("slow");
-        var scene = Start(server.Url);
+        // The answer is held back until the frames are done: frames that waited for it would see it.
+        var transport = new HeldAnswer();
+        var scene = Start("http://127.0.0.1/rules.json", Patient, transport);
 
-        var clock = System.Diagnostics.Stopwatch.StartNew();
         Frames(scene, 0.1f);
 
-        Assert.True(clock.ElapsedMilliseconds < 250, clock.ElapsedMilliseconds + " ms for 6 frames");
         Assert.Equal(0, Ends());
+        transport.Release();
+        Assert.True(RunUntil(scene, () => Ends() == 1), string.Join(" | ", log.Lines));
+        Assert.Equal([Rules], received);
+        Assert.Equal(1, transport.Calls);
     }
 
-    private Scene Start(string url)
+    private Scene Start(string url, float timeoutSeconds, HttpMessageHandler? transport = null)
     {
         var scene = new Scene(new Log(log), new Folders(root, Path.Combine(root, "data"))) { ThrowOnCallbackError = true };
+        if (transport is not null)
+        {
+            scene.App.HttpTransport = () => transport;
+        }
+
         scene.Load(s =>
         {
             var setup = AdvertSetup.Add(s, AdvertMode.Timed);
             setup.Sdk = new ScriptedAdvertSdk();
-            setup.Config = new ServicesConfig { cloudRuleUrl = url, cloudRuleTimeoutSeconds = 0.5f, cloudRuleMaxBytes = 1024 };
+            setup.Config = new ServicesConfig { cloudRuleUrl = url, cloudRuleTimeoutSeconds = timeoutSeconds, cloudRuleMaxBytes = 1024 };
         });
         KivADHelper.Instance.onCloudControlUpdated = received.Add;
         return scene;
@@ -122,6 +135,24 @@ public sealed class CloudRuleTests : IDisposable
         }
 
         return false;
+    }
+
+    /// <summary>A transport that answers the rules once released, or by itself after ten seconds.</summary>
+    private sealed class HeldAnswer : HttpMessageHandler
+    {
+        private readonly TaskCompletionSource released = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        private int calls;
+
+        public int Calls => Volatile.Read(ref calls);
+
+        public void Release() => released.TrySetResult();
+
+        protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
+        {
+            Interlocked.Increment(ref calls);
+            await Task.WhenAny(released.Task, Task.Delay(TimeSpan.FromSeconds(10), cancellationToken));
+            return new HttpResponseMessage(HttpStatusCode.OK) { Content = new StringContent(Rules, Encoding.UTF8, "application/json") };
+        }
     }
 
     /// <summary>A one-purpose HTTP server on a free loopback port that answers every request the same way.</summary>
@@ -199,7 +230,8 @@ public sealed class CloudRuleTests : IDisposable
                             await Write(stream, "HTTP/1.1 404 Not Found\r\nContent-Length: 0\r\nConnection: close\r\n\r\n");
                             break;
                         case "slow":
-                            await Task.Delay(3000, stop.Token);
+                            // Silent until the test ends.
+                            await Task.Delay(Timeout.Infinite, stop.Token);
                             await Write(stream, Head(body.Length));
                             await stream.WriteAsync(body, stop.Token);
                             break;
