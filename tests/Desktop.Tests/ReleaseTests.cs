@@ -18,8 +18,10 @@ public sealed class ReleaseTests
         using var temp = new TempFolder();
         var folder = temp.File("RicochetRows");
         var project = Path.Combine(SourceTree(), "desktop", "Desktop.csproj");
+        // Build nodes of its own that end with it: a node left running keeps the test run's open files,
+        // and a reused one is shared with whatever else builds on the machine.
         var publish = DesktopProcess.RunProgram("dotnet", TimeSpan.FromMinutes(5),
-            "publish", project, "-p:PublishProfile=linux-x64", "-o", folder, "-nologo", "-v", "quiet");
+            "publish", project, "-p:PublishProfile=linux-x64", "-o", folder, "-nologo", "-v", "quiet", "-nodeReuse:false");
         Assert.True(publish.ExitCode == 0, publish.StandardOutput + publish.StandardError);
         foreach (var file in (string[])["RicochetRows", "libraylib.so", "icon.png", "ricochet-rows.desktop", "install-desktop-entry.sh",
                      "assets/Map/gamedata_savelv.txt", "assets/Map/mapdata3000.txt", "assets/LevelSaveJson.txt"])
