@@ -58,14 +58,15 @@ public sealed class WindowEventTests
         using var game = new RunningGame(display.Name, "--data-dir", data);
         Assert.True(game.WaitFor("First frame drawn", Wait), game.Output);
         var window = display.FindWindow(GameWindow.Title, Wait);
-        Assert.Equal(firstStart, display.SizeOf(window));
+        var full = (VirtualDisplay.Width, VirtualDisplay.Height);
+        AssertSizeOnceSettled(display, window, firstStart, game);
 
         display.PressKey(window, F11);
-        Assert.Equal((VirtualDisplay.Width, VirtualDisplay.Height), SizeOnceSettled(display, window, (VirtualDisplay.Width, VirtualDisplay.Height)));
+        AssertSizeOnceSettled(display, window, full, game);
         display.PressKey(window, F11);
-        Assert.Equal(firstStart, SizeOnceSettled(display, window, firstStart));
+        AssertSizeOnceSettled(display, window, firstStart, game);
         display.PressKey(window, F11);
-        Assert.Equal((VirtualDisplay.Width, VirtualDisplay.Height), SizeOnceSettled(display, window, (VirtualDisplay.Width, VirtualDisplay.Height)));
+        AssertSizeOnceSettled(display, window, full, game);
         display.RequestClose(window);
 
         Assert.Equal(0, game.WaitForExit(Wait));
@@ -226,16 +227,17 @@ public sealed class WindowEventTests
         return PngImage.Read(shot);
     }
 
-    // The window changes size a frame or two after the key; waits for the expected size, else returns the last seen.
-    private static (int Width, int Height) SizeOnceSettled(VirtualDisplay display, ulong window, (int Width, int Height) expected)
+    // The window changes size a frame or two after the key, however long a frame takes: waits for the expected size.
+    private static void AssertSizeOnceSettled(VirtualDisplay display, ulong window, (int Width, int Height) expected, RunningGame game)
     {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         var size = display.SizeOf(window);
-        for (var i = 0; i < 100 && size != expected; i++)
+        while (size != expected && clock.Elapsed < Wait)
         {
             Thread.Sleep(50);
             size = display.SizeOf(window);
         }
 
-        return size;
+        Assert.True(size == expected, $"{size} instead of {expected}: {game.Output}");
     }
 }
