@@ -17,6 +17,13 @@ public static class DesktopProcess
         !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
+    /// <summary>
+    /// How long a run may take before it counts as hung: a bound, not a speed check. The longest runs
+    /// (900 frames in a window, a whole level headless) take about 15 s of one core each, and a loaded
+    /// machine stretches that several times over.
+    /// </summary>
+    public static readonly TimeSpan Patience = TimeSpan.FromMinutes(5);
+
     public sealed record Result(int ExitCode, string StandardOutput, string StandardError);
 
     /// <summary>Runs without a window system.</summary>
@@ -93,7 +100,7 @@ public static class DesktopProcess
         using var process = Process.Start(info) ?? throw new InvalidOperationException("could not start " + file);
         var output = process.StandardOutput.ReadToEndAsync();
         var error = process.StandardError.ReadToEndAsync();
-        var wait = limit ?? TimeSpan.FromSeconds(60);
+        var wait = limit ?? Patience;
         if (!process.WaitForExit(wait))
         {
             process.Kill(entireProcessTree: true);

@@ -42,7 +42,7 @@ public sealed class ReleaseTests
         Assert.True(File.Exists(Path.Combine(menu, "icons", "hicolor", "256x256", "apps", "ricochet-rows.png")));
 
         var data = temp.File("data");
-        var played = DesktopProcess.RunProgram(executable, TimeSpan.FromSeconds(60), "--headless", "--level", "1", "--autoplay", "--seed", "1", "--data-dir", data);
+        var played = DesktopProcess.RunProgram(executable, DesktopProcess.Patience, "--headless", "--level", "1", "--autoplay", "--seed", "1", "--data-dir", data);
         Assert.True(played.ExitCode == 0, played.StandardError);
         Assert.Contains("\"level\":1", played.StandardOutput, StringComparison.Ordinal);
         // The progress record went through the serializer of the trimmed build and back.

@@ -14,7 +14,9 @@ public sealed class WindowEventTests
     private const ulong Escape = 0xFF1B;
     private const string LevelOne = "Canvas/UIMain/LevelScrollView/Content/level_1/BtnStart";
     private const string PreviewStart = "Canvas/UILevel/UIPreview/Card/BtnStart";
-    private static readonly TimeSpan Wait = TimeSpan.FromSeconds(20);
+    // A bound for what never comes; what comes is seen at once. A loaded machine plays the 240 frames of
+    // the wheel test several times slower than the 4 s they take alone.
+    private static readonly TimeSpan Wait = TimeSpan.FromSeconds(60);
 
     // First start on the 1920 × 1080 display: 85 % of its height at 9:16.
     private static readonly (int Width, int Height) firstStart = (516, 918);
