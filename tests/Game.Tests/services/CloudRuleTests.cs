@@ -44,13 +44,13 @@ public sealed class CloudRuleTests : IDisposable
     public void The_rules_reach_the_callback_only_when_the_request_succeeds(string answer, bool updated)
     {
         using var server = new RuleServer(answer);
-        if (answer == "no server")
-        {
-            // The port the test's own server had: nothing listens there any more.
-            server.Dispose();
-        }
+        // A port held bound but never listened on refuses the connection, and no other test can take it
+        // meanwhile (as one could the port of a server that was stopped).
+        using var closed = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        closed.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        var url = answer == "no server" ? "http://127.0.0.1:" + ((IPEndPoint)closed.LocalEndPoint!).Port + "/rules.json" : server.Url;
 
-        var scene = Start(server.Url, answer == "slow" ? Short : Patient);
+        var scene = Start(url, answer == "slow" ? Short : Patient);
 
         Assert.True(RunUntil(scene, () => Ends() == 1), string.Join(" | ", log.Lines));
 
