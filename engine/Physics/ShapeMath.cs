@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics;
 using System.Runtime.Intrinsics.X86;
 
@@ -271,20 +272,7 @@ internal static class ShapeMath
     /// </summary>
     private static SweepResult SweepConvexFour(ReadOnlySpan<double> o, int n, double px, double py, double vx, double vy, double r, double tMax, out SweepHit hit)
     {
-        var v0 = Vector256.Create(o.Slice(0, Stride));
-        var v1 = Vector256.Create(o.Slice(Stride, Stride));
-        var v2 = Vector256.Create(o.Slice(2 * Stride, Stride));
-        var v3 = n == 4 ? Vector256.Create(o.Slice(3 * Stride, Stride)) : v0;
-
-        // Rows (x, y, nx, ny) per vertex to columns of four x, four y, four nx, four ny.
-        var low01 = Avx.UnpackLow(v0, v1);
-        var high01 = Avx.UnpackHigh(v0, v1);
-        var low23 = Avx.UnpackLow(v2, v3);
-        var high23 = Avx.UnpackHigh(v2, v3);
-        var ax = Avx.Permute2x128(low01, low23, 0x20);
-        var nx = Avx.Permute2x128(low01, low23, 0x31);
-        var ay = Avx.Permute2x128(high01, high23, 0x20);
-        var ny = Avx.Permute2x128(high01, high23, 0x31);
+        Columns(o, n, out var ax, out var ay, out var nx, out var ny);
 
         var vxs = Vector256.Create(vx);
         var vys = Vector256.Create(vy);
@@ -414,10 +402,11 @@ internal static class ShapeMath
     }
 
     /// <summary>
-    /// <see cref="ClipFaces"/> for three or four faces at once, with the same arithmetic per face (so the
-    /// same results); a triangle repeats its first face, which changes no maximum, minimum or first index.
+    /// A three- or four-vertex outline's rows (x, y, nx, ny per vertex) as columns of four x, four y, four
+    /// nx and four ny; a triangle repeats its first vertex and face in the fourth lane.
     /// </summary>
-    private static bool ClipFacesFour(ReadOnlySpan<double> o, int n, double px, double py, double vx, double vy, double r, out double enter, out double exit, out int face, out double maxD)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Columns(ReadOnlySpan<double> o, int n, out Vector256<double> ax, out Vector256<double> ay, out Vector256<double> nx, out Vector256<double> ny)
     {
         var v0 = Vector256.Create(o.Slice(0, Stride));
         var v1 = Vector256.Create(o.Slice(Stride, Stride));
@@ -429,10 +418,19 @@ internal static class ShapeMath
         var high01 = Avx.UnpackHigh(v0, v1);
         var low23 = Avx.UnpackLow(v2, v3);
         var high23 = Avx.UnpackHigh(v2, v3);
-        var ax = Avx.Permute2x128(low01, low23, 0x20);
-        var nx = Avx.Permute2x128(low01, low23, 0x31);
-        var ay = Avx.Permute2x128(high01, high23, 0x20);
-        var ny = Avx.Permute2x128(high01, high23, 0x31);
+        ax = Avx.Permute2x128(low01, low23, 0x20);
+        nx = Avx.Permute2x128(low01, low23, 0x31);
+        ay = Avx.Permute2x128(high01, high23, 0x20);
+        ny = Avx.Permute2x128(high01, high23, 0x31);
+    }
+
+    /// <summary>
+    /// <see cref="ClipFaces"/> for three or four faces at once, with the same arithmetic per face (so the
+    /// same results); a triangle repeats its first face, which changes no maximum, minimum or first index.
+    /// </summary>
+    private static bool ClipFacesFour(ReadOnlySpan<double> o, int n, double px, double py, double vx, double vy, double r, out double enter, out double exit, out int face, out double maxD)
+    {
+        Columns(o, n, out var ax, out var ay, out var nx, out var ny);
 
         var d0 = (nx * (Vector256.Create(px) - ax)) + (ny * (Vector256.Create(py) - ay));
         var dv = (nx * Vector256.Create(vx)) + (ny * Vector256.Create(vy));
