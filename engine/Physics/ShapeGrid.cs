@@ -419,18 +419,29 @@ internal sealed class ShapeGrid
             for (var cx = record.CellX0; cx <= record.CellX1; cx++)
             {
                 var cell = (cy * Width) + cx;
-                var groups = Cells[cell];
-                var count = CellCounts[cell];
-                for (var k = 0; k < count; k++)
+                var k = EntryOf(cell, id);
+                if (k >= 0)
                 {
-                    if (CellGroup.IdOf(groups, k) == id)
-                    {
-                        groups[k >> 2].SetBox(k, minX, minY, maxX, maxY);
-                        break;
-                    }
+                    Cells[cell][k >> 2].SetBox(k, minX, minY, maxX, maxY);
                 }
             }
         }
+    }
+
+    /// <summary>Where record <paramref name="id"/> stands among cell <paramref name="cell"/>'s entries; −1 when it is not there.</summary>
+    private int EntryOf(int cell, int id)
+    {
+        var groups = Cells[cell];
+        var count = CellCounts[cell];
+        for (var k = 0; k < count; k++)
+        {
+            if (CellGroup.IdOf(groups, k) == id)
+            {
+                return k;
+            }
+        }
+
+        return -1;
     }
 
     private void Insert(int id, int x0, int y0, int x1, int y1)
@@ -473,16 +484,12 @@ internal sealed class ShapeGrid
             for (var cx = record.CellX0; cx <= record.CellX1; cx++)
             {
                 var cell = (cy * Width) + cx;
-                var groups = Cells[cell];
-                var count = CellCounts[cell];
-                for (var k = 0; k < count; k++)
+                var k = EntryOf(cell, id);
+                if (k >= 0)
                 {
-                    if (CellGroup.IdOf(groups, k) == id)
-                    {
-                        CellGroup.Move(groups, count - 1, k);
-                        CellCounts[cell] = count - 1;
-                        break;
-                    }
+                    var last = CellCounts[cell] - 1;
+                    CellGroup.Move(Cells[cell], last, k);
+                    CellCounts[cell] = last;
                 }
             }
         }
