@@ -26,6 +26,7 @@ internal static class PlayPanelBuilder
         ui.Hud.UILevel = play;
         BuildHint(scene, play, ui);
         BuildWarning(scene, play, ui);
+        BuildShock(scene, play, ui);
         BuildTop(scene, play, ui);
         BuildBottom(scene, play, ui);
         BuildInfiniteStart(scene, play, ui);
@@ -214,6 +215,49 @@ internal static class PlayPanelBuilder
         sound.Clip = ScreenSounds.Warning();
         warning.SetActive(false);
         ui.Hud.UIWarning = warning;
+    }
+
+    /// <summary>
+    /// The shock's flash over the playfield: a flip-book on one image, hidden until the prop fires. The
+    /// field lights up, then a ring of light runs out from the middle to the walls and fades. It takes no
+    /// pointer, so aiming goes on under it.
+    /// </summary>
+    private static void BuildShock(Scene scene, SceneObject play, UIManager ui)
+    {
+        const float ppu = FieldLayout.DesignPixelsPerUnit;
+        var size = new Vector2(FieldLayout.Width, FieldLayout.Top - FieldLayout.FloorY) * ppu;
+        var centre = new Vector2(0, (FieldLayout.Top + FieldLayout.FloorY) / 2 * ppu);
+        var node = UIKit.Rect(scene, "ShockEffect", play, UIKit.Center, centre, size);
+        var frames = ShockFrames();
+
+        // The image keeps the frame it showed last until the first frame's turn comes, so the flash is
+        // the last frame: it is what every start shows first.
+        var image = UIKit.Paint(node, frames[^1], UIPalette.Shock);
+        image.Enabled = false;
+        UIThemeTint.On(node, UIPalette.NightShock);
+        var effect = node.AddComponent<ShockEffect>();
+        effect.image = image;
+        effect.sprites = frames;
+        ui.Hud.shockEffect = effect;
+    }
+
+    /// <summary>
+    /// Nine frames of a ring whose inner edge runs out from the middle (a disc hollowing into a thin rim),
+    /// fading as it goes, and the whole field's flash last.
+    /// </summary>
+    private static Sprite[] ShockFrames()
+    {
+        var frames = new Sprite[10];
+        for (var i = 0; i < 9; i++)
+        {
+            var t = i / 8f;
+            var thickness = 0.5f - (0.47f * MathF.Sqrt(t));
+            var ring = Sprite.Ring(1, thickness, "ShockRing" + i);
+            frames[i] = UIPalette.Tinted(ring, Color.White.WithAlpha(1f - (0.7f * t)));
+        }
+
+        frames[9] = UIPalette.Tinted(UIPalette.Soft, Color.White.WithAlpha(0.45f)) with { Name = "ShockFlash" };
+        return frames;
     }
 
     private static void BuildInfiniteStart(Scene scene, SceneObject play, UIManager ui)

@@ -37,6 +37,9 @@ public static class UIPalette
     public static readonly Color Endless = Color.FromBytes(150, 92, 232);
     public static readonly Color GoldenAim = Color.FromBytes(214, 164, 28);
     public static readonly Color ExtraBalls = Color.FromBytes(40, 170, 196);
+    // The shock's flash: a pale electric blue on the dark day field, a deep one on the light night field.
+    public static readonly Color Shock = Color.FromBytes(150, 226, 255);
+    public static readonly Color NightShock = Color.FromBytes(20, 90, 240);
     public static readonly Color Greyed = Color.FromBytes(92, 98, 120);
 
     /// <summary>The shop item of the skin being worn; the others are drawn at 55 % of it.</summary>

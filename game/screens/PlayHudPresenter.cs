@@ -31,7 +31,7 @@ public sealed class PlayHudPresenter(UIManager screens) : ScreenPresenter(screen
     public Label txtCurInfiniteScore = null!;
     public SceneObject InfiniteStart = null!;
     public Image? imgFast;
-    public ShockEffect? shockEffect;
+    public ShockEffect shockEffect = null!;
     public SceneObject? UIWarning;
     public AudioSource? mAudioSource;
     private AudioSource? AudioWarning;
@@ -175,7 +175,7 @@ public sealed class PlayHudPresenter(UIManager screens) : ScreenPresenter(screen
         imgFast.SceneObject.SetActive(true);
     }
 
-    public void ShowShockEffect() => shockEffect?.StartEffect();
+    public void ShowShockEffect() => shockEffect.StartEffect();
 
     /// <summary>Shows or hides the danger warning; every show plays its sound again.</summary>
     public void ShowWarning(bool show)

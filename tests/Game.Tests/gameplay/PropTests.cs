@@ -36,6 +36,33 @@ public sealed class PropTests
     }
 
     [Fact]
+    public void The_shock_plays_its_flash_over_the_field_and_ends_hidden()
+    {
+        using var host = PlayHost.WithLevel(new PlayHost.Level(1, ["1:50 . . . . . . . . . ."]));
+        host.Driver.StartLevel(1);
+        var effect = UIManager.Instance!.Hud.shockEffect;
+        var image = effect.image!;
+        Assert.False(image.Enabled);
+
+        host.Driver.PressProp(1);
+
+        Assert.True(image.IsLive);
+        Assert.False(image.RaycastTarget);
+        var shown = new HashSet<string>();
+        var frames = 0;
+        while (image.Enabled && frames < 60)
+        {
+            shown.Add(image.Sprite!.Name);
+            host.Driver.Step();
+            frames++;
+        }
+
+        Assert.False(image.Enabled);
+        Assert.InRange(frames, 15, 25);
+        Assert.Equal(effect.sprites.Length, shown.Count);
+    }
+
+    [Fact]
     public void More_balls_adds_40_percent_plus_ten_for_the_next_volley_only()
     {
         using var host = PlayHost.WithLevel(new PlayHost.Level(20, ["1:500 . . . . . . . . . 1:500"]));
