@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using RicochetRows.Engine;
 using RicochetRows.Engine.Audio;
@@ -26,6 +27,9 @@ public class Block : Behaviour
 
     private const float RowBoxWidth = 20f;
     private const float RowBoxHeight = 0.1f;
+
+    // Room for every piece the row box can meet: a row holds at most 11.
+    private const int BlastCapacity = 64;
 
     public EnumBlockType BlockType = EnumBlockType.BlockNormal;
 
@@ -287,24 +291,34 @@ public class Block : Behaviour
             mAudio.Play();
         }
 
+        // The buffer is rented per blast rather than kept in one field: a blast's own loop calls out
+        // (the score event and what listens to it), and anything that sets off another blast from there
+        // gets a buffer of its own instead of overwriting the one being walked.
         var position = Transform.Position;
-        var hits = new Collider[64];
-        var found = Scene.Physics.OverlapBox(
-            new Vector2(position.X, position.Y),
-            new Vector2(RowBoxWidth, RowBoxHeight),
-            0,
-            SceneLayers.BlockMask,
-            hits);
-        for (var i = 0; i < found; i++)
+        var hits = ArrayPool<Collider>.Shared.Rent(BlastCapacity);
+        try
         {
-            var target = hits[i].SceneObject;
-            if (target == SceneObject)
+            var found = Scene.Physics.OverlapBox(
+                new Vector2(position.X, position.Y),
+                new Vector2(RowBoxWidth, RowBoxHeight),
+                0,
+                SceneLayers.BlockMask,
+                hits);
+            for (var i = 0; i < found; i++)
             {
-                continue;
-            }
+                var target = hits[i].SceneObject;
+                if (target == SceneObject)
+                {
+                    continue;
+                }
 
-            game?.SmashEvent(target.Transform.Position);
-            Scene.Destroy(target);
+                game?.SmashEvent(target.Transform.Position);
+                Scene.Destroy(target);
+            }
+        }
+        finally
+        {
+            ArrayPool<Collider>.Shared.Return(hits, clearArray: true);
         }
     }
 }
