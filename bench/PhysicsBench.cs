@@ -229,7 +229,7 @@ public static class PhysicsBench
         return Stopwatch.GetElapsedTime(begin).TotalMilliseconds;
     }
 
-    private static double Median(List<double> times) => Quantile(times, 0.5);
+    internal static double Median(List<double> times) => Quantile(times, 0.5);
 
     /// <summary>The <paramref name="q"/> quantile, interpolated between the two nearest frames.</summary>
     private static double Quantile(List<double> times, double q)
@@ -243,10 +243,10 @@ public static class PhysicsBench
     }
 
     /// <summary>Median with the quartiles, e.g. "0.192 (0.188–0.199)".</summary>
-    private static string Spread(List<double> times, string format) =>
+    internal static string Spread(List<double> times, string format) =>
         string.Create(CultureInfo.InvariantCulture, $"{Median(times).ToString(format, CultureInfo.InvariantCulture)} ({Quantile(times, 0.25).ToString(format, CultureInfo.InvariantCulture)}–{Quantile(times, 0.75).ToString(format, CultureInfo.InvariantCulture)})");
 
-    private static string LoadAverage()
+    internal static string LoadAverage()
     {
         try
         {

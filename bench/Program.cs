@@ -11,6 +11,7 @@ namespace RicochetRows.Bench;
 /// <c>-- --sweep [levels]</c> plays levels spread over 1 to 3000 to their end and prints each result;
 /// <c>-- --physics-table [Aether frames]</c> prints the collision table of ours, the frozen baseline and Aether;
 /// <c>-- --physics-profile [frames] [balls] [baseline]</c> only steps the full board, for a profiler;
+/// <c>-- --physics-floor [runs] [balls] [half]</c> times a recorded run replayed without any search beside ours and the baseline;
 /// <c>-- --window [runs]</c> prints the window's frame figures from the built Release executable;
 /// <c>-- --fuzz [inputs] [seed]</c> feeds random and mutated inputs to every reader of outside input;
 /// <c>-- --crash [kills]</c> kills the built executable at random moments of autoplay and checks the saves.
@@ -100,6 +101,20 @@ public static class Program
             return 0;
         }
 
+        // The least time any search could leave the step: a recorded run replayed without searching, timed beside ours and the baseline.
+        if (args.Length > 0 && args[0] == "--physics-floor")
+        {
+            var runs = args.Length > 1 ? PositiveArgument(args[1]) : PhysicsFloor.DefaultRuns;
+            var balls = args.Length > 2 ? PositiveArgument(args[2]) : 200;
+            if (runs < 1 || balls < 1 || (args.Length > 3 && args[3] != "half"))
+            {
+                Console.Error.WriteLine("bench: --physics-floor takes [runs] [balls] [half], runs and balls whole numbers above 0");
+                return 2;
+            }
+
+            return PhysicsFloor.Run(Console.Out, runs, balls, args.Length > 3 ? BoardLayout.HalfOfLargerBoxes : BoardLayout.Full);
+        }
+
         // Random and mutated inputs through every reader, every unhandled exception and hang printed with its input.
         if (args.Length > 0 && args[0] == "--fuzz")
         {
@@ -127,4 +142,8 @@ public static class Program
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }
+
+    /// <summary>A whole number above 0, or 0 for anything else.</summary>
+    private static int PositiveArgument(string text) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value) ? value : 0;
 }

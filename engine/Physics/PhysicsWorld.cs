@@ -77,6 +77,9 @@ public sealed class PhysicsWorld
         set => solver.ParallelFromBodies = value;
     }
 
+    /// <summary>The static shapes' grid the step searches (the bench replays recorded events against its records).</summary>
+    internal ShapeGrid Grid => grid;
+
     /// <summary>The bodies in registration order; a removed body leaves a hole until the list is compacted.</summary>
     internal List<Body?> Bodies { get; } = [];
 
