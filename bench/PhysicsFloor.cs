@@ -50,19 +50,30 @@ public static class PhysicsFloor
 
         /// <summary>As <see cref="Full"/>, with the sweep's face-or-corner ending picked by mask instead of a branch.</summary>
         FullSelecting,
+
+        /// <summary>As <see cref="NoCallbacks"/>, two balls at a time, their events taken in turn (no callbacks, so the order between balls is free).</summary>
+        NoCallbacksInPairs,
+
+        /// <summary>As <see cref="NoCallbacksInPairs"/>, with the sweep's ending picked by mask.</summary>
+        NoCallbacksInPairsSelecting,
     }
 
-    private static readonly (Variant Variant, string Name)[] Variants =
+    private static readonly (Variant Variant, string Name)[] AllVariants =
     [
         (Variant.Full, "floor"),
         (Variant.NoCallbacks, "floor without callbacks or write-back"),
         (Variant.ReflectsOnly, "floor with only the reflects"),
+
+        // The experiments, timed only when asked for: each board stepped in turn also costs the others cache.
         (Variant.FullSelecting, "floor with a sweep ending without the face-or-corner branch"),
+        (Variant.NoCallbacksInPairs, "floor without callbacks or write-back, two balls in turn"),
+        (Variant.NoCallbacksInPairsSelecting, "the same with the sweep ending without the branch"),
     ];
 
     /// <summary>Records, checks and times the floor; the lines go to <paramref name="output"/>. 0, or 2 after one line when the replay is not the recorded run.</summary>
-    public static int Run(TextWriter output, int runs, int balls, BoardLayout layout)
+    public static int Run(TextWriter output, int runs, int balls, BoardLayout layout, bool experiments)
     {
+        var variants = experiments ? AllVariants : AllVariants[..3];
         var frames = WarmFrames + TimedFrames;
         var board = layout == BoardLayout.Full ? "full board" : "half-full board";
         var scene = string.Create(CultureInfo.InvariantCulture, $"{balls} balls at {Speed} u/s, {board}");
@@ -73,7 +84,7 @@ public static class PhysicsFloor
             return 2;
         }
 
-        foreach (var (variant, name) in Variants)
+        foreach (var (variant, name) in variants)
         {
             var check = Check(recording, variant, balls, layout);
             output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name} replay against the recorded run, {scene}, {frames} frames: {check}"));
@@ -86,7 +97,7 @@ public static class PhysicsFloor
         var timedEvents = recording.EventsBefore[frames] - recording.EventsBefore[WarmFrames];
         var eventsPerFrame = (double)timedEvents / TimedFrames;
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{eventsPerFrame / balls:0.00} events per ball per frame over the timed frames ({timedEvents} events)"));
-        var medians = new List<double>[2 + Variants.Length];
+        var medians = new List<double>[2 + variants.Length];
         for (var i = 0; i < medians.Length; i++)
         {
             medians[i] = [];
@@ -94,7 +105,7 @@ public static class PhysicsFloor
 
         for (var run = 1; run <= runs; run++)
         {
-            if (!TimeOnce(recording, balls, layout, out var times, out failure))
+            if (!TimeOnce(recording, balls, layout, variants, out var times, out failure))
             {
                 output.WriteLine($"floor timing, {scene}: {failure}");
                 return 2;
@@ -104,10 +115,10 @@ public static class PhysicsFloor
             var baseline = PhysicsBench.Median(times[1]);
             var line = new System.Text.StringBuilder();
             line.Append(string.Create(CultureInfo.InvariantCulture, $"floor run {run} of {runs}, {scene}, ms per 1/60 s frame, median (quartiles): ours {PhysicsBench.Spread(times[0], "0.000")}, baseline {PhysicsBench.Spread(times[1], "0.000")} ({baseline / ours:0.00}x ours)"));
-            for (var v = 0; v < Variants.Length; v++)
+            for (var v = 0; v < variants.Length; v++)
             {
                 var floor = PhysicsBench.Median(times[2 + v]);
-                line.Append(string.Create(CultureInfo.InvariantCulture, $", {Variants[v].Name} {PhysicsBench.Spread(times[2 + v], "0.000")} ({floor / ours:0%} of ours, {floor / baseline:0%} of baseline)"));
+                line.Append(string.Create(CultureInfo.InvariantCulture, $", {variants[v].Name} {PhysicsBench.Spread(times[2 + v], "0.000")} ({floor / ours:0%} of ours, {floor / baseline:0%} of baseline)"));
             }
 
             output.WriteLine(line.Append("; every board ended in the recorded states").ToString());
@@ -117,13 +128,13 @@ public static class PhysicsFloor
             }
         }
 
-        Summarise(output, scene, runs, medians, eventsPerFrame);
+        Summarise(output, scene, runs, variants, medians, eventsPerFrame);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"load average after: {PhysicsBench.LoadAverage()}"));
         return 0;
     }
 
     /// <summary>The runs' medians: their median and range, the floor against the goal, and the cost per event.</summary>
-    private static void Summarise(TextWriter output, string scene, int runs, List<double>[] medians, double eventsPerFrame)
+    private static void Summarise(TextWriter output, string scene, int runs, (Variant Variant, string Name)[] variants, List<double>[] medians, double eventsPerFrame)
     {
         var ours = PhysicsBench.Median(medians[0]);
         var baseline = PhysicsBench.Median(medians[1]);
@@ -131,12 +142,12 @@ public static class PhysicsFloor
         output.WriteLine(string.Create(
             CultureInfo.InvariantCulture,
             $"floor over {runs} runs, {scene}, median (range) of the runs' medians: ours {Range(medians[0])} ms, baseline {Range(medians[1])} ms, baseline / ours {baseline / ours:0.00}"));
-        for (var v = 0; v < Variants.Length; v++)
+        for (var v = 0; v < variants.Length; v++)
         {
             var m = PhysicsBench.Median(medians[2 + v]);
             output.WriteLine(string.Create(
                 CultureInfo.InvariantCulture,
-                $"  {Variants[v].Name} {Range(medians[2 + v])} ms: {m / ours:0.0%} of ours, {m / baseline:0.0%} of baseline, baseline / it {baseline / m:0.00}, {m * 1e6 / eventsPerFrame:0} ns per event"));
+                $"  {variants[v].Name} {Range(medians[2 + v])} ms: {m / ours:0.0%} of ours, {m / baseline:0.0%} of baseline, baseline / it {baseline / m:0.00}, {m * 1e6 / eventsPerFrame:0} ns per event"));
         }
 
         var quiet = PhysicsBench.Median(medians[3]);
@@ -154,11 +165,11 @@ public static class PhysicsFloor
         string.Create(CultureInfo.InvariantCulture, $"{PhysicsBench.Median(values):0.000} ({values.Min():0.000}–{values.Max():0.000})");
 
     /// <summary>The engine's board, the baseline's and one per variant, warmed up and then timed frame about frame; every board must end in the recorded states.</summary>
-    private static bool TimeOnce(Recording recording, int balls, BoardLayout layout, out List<double>[] times, out string failure)
+    private static bool TimeOnce(Recording recording, int balls, BoardLayout layout, (Variant Variant, string Name)[] variants, out List<double>[] times, out string failure)
     {
         var ours = new PhysicsBoard(balls, Speed, layout: layout);
         var baseline = new PhysicsBoard(balls, Speed, layout: layout, frozen: true);
-        var floors = Variants.Select(v => new FloorStep(new PhysicsBoard(balls, Speed, layout: layout), recording.Events, v.Variant).Prepared()).ToArray();
+        var floors = variants.Select(v => new FloorStep(new PhysicsBoard(balls, Speed, layout: layout), recording, v.Variant).Prepared()).ToArray();
         for (var frame = 0; frame < WarmFrames; frame++)
         {
             ours.StepFrame();
@@ -186,7 +197,7 @@ public static class PhysicsFloor
         }
 
         var expected = recording.FrameHashes[^1];
-        var boards = new[] { ("ours", ours), ("baseline", baseline) }.Concat(floors.Select((f, v) => (Variants[v].Name, f.Board)));
+        var boards = new[] { ("ours", ours), ("baseline", baseline) }.Concat(floors.Select((f, v) => (variants[v].Name, f.Board)));
         foreach (var (name, board) in boards)
         {
             if (board.StateHash() != expected)
@@ -211,7 +222,7 @@ public static class PhysicsFloor
     private static string Check(Recording recording, Variant variant, int balls, BoardLayout layout)
     {
         var board = new PhysicsBoard(balls, Speed, layout: layout) { HashContacts = true };
-        var floor = new FloorStep(board, recording.Events, variant).Prepared();
+        var floor = new FloorStep(board, recording, variant).Prepared();
         for (var frame = 0; frame < recording.FrameHashes.Length; frame++)
         {
             floor.StepFrame();
@@ -283,6 +294,8 @@ public static class PhysicsFloor
                         failure = string.Create(CultureInfo.InvariantCulture, $"ball {i} in frame {frame + 1}: {failure}");
                         return false;
                     }
+
+                    recording.Starts.Add(before);
 
                     // All but the step's end.
                     bounces += events.Count - before - 1;
@@ -509,6 +522,9 @@ public static class PhysicsFloor
         public long[] EventsBefore { get; } = new long[frames + 1];
 
         public ulong ContactHash { get; set; }
+
+        /// <summary>Where each ball's events in each step begin in <see cref="Events"/>, in the same order.</summary>
+        public List<int> Starts { get; } = [];
     }
 
     /// <summary>Writes down, at each of a ball's bounces, the shape and the ball's state just after it.</summary>
@@ -523,8 +539,11 @@ public static class PhysicsFloor
     }
 
     /// <summary>The step that knows its events: the engine's per-event work without any search.</summary>
-    private sealed class FloorStep(PhysicsBoard board, FloorEvent[] events, Variant variant)
+    private sealed class FloorStep(PhysicsBoard board, Recording recording, Variant variant)
     {
+        private readonly FloorEvent[] events = recording.Events;
+        private readonly int[] starts = [.. recording.Starts];
+        private int ballSteps;
         private readonly PhysicsWorld world = board.Scene.Physics;
         private readonly ShapeGrid grid = board.Scene.Physics.Grid;
         private readonly List<EngineBody?> bodies = board.Scene.Physics.Bodies;
@@ -562,6 +581,18 @@ public static class PhysicsFloor
             }
 
             var count = bodies.Count;
+            if (variant == Variant.NoCallbacksInPairs)
+            {
+                StepInPairs<EngineSweep>(count, dt);
+                return;
+            }
+
+            if (variant == Variant.NoCallbacksInPairsSelecting)
+            {
+                StepInPairs<SelectingKernel>(count, dt);
+                return;
+            }
+
             for (var i = 0; i < count; i++)
             {
                 var body = bodies[i];
@@ -640,6 +671,92 @@ public static class PhysicsFloor
             {
                 WriteBack(body);
             }
+        }
+
+        /// <summary>Every body of the step two at a time (the bench's bodies are all simulated), the last alone when their count is odd.</summary>
+        private void StepInPairs<TKernel>(int count, float dt)
+            where TKernel : struct, ISweepKernel
+        {
+            var i = 0;
+            for (; i + 1 < count; i += 2)
+            {
+                AdvanceQuietPair<TKernel>(bodies[i]!, bodies[i + 1]!, dt, starts[ballSteps + i], starts[ballSteps + i + 1]);
+            }
+
+            if (i < count)
+            {
+                cursor = starts[ballSteps + i];
+                AdvanceQuiet(bodies[i]!, dt);
+            }
+
+            ballSteps += count;
+        }
+
+        /// <summary>Two balls' events without write-back or callbacks, one of each in turn, so that the two chains can overlap.</summary>
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        private void AdvanceQuietPair<TKernel>(EngineBody first, EngineBody second, double remaining, int atFirst, int atSecond)
+            where TKernel : struct, ISweepKernel
+        {
+            var remainingFirst = remaining;
+            var remainingSecond = remaining;
+            var firstDone = false;
+            var secondDone = false;
+            while (!firstDone || !secondDone)
+            {
+                if (!firstDone)
+                {
+                    firstDone = QuietEvent<TKernel>(first, ref atFirst, ref remainingFirst);
+                }
+
+                if (!secondDone)
+                {
+                    secondDone = QuietEvent<TKernel>(second, ref atSecond, ref remainingSecond);
+                }
+            }
+        }
+
+        /// <summary>One turn of <see cref="AdvanceQuiet"/>'s loop; true when the ball's step is over.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        private bool QuietEvent<TKernel>(EngineBody body, ref int at, ref double remaining)
+            where TKernel : struct, ISweepKernel
+        {
+            if (body.WorldIndex < 0 || !body.Simulated)
+            {
+                return true;
+            }
+
+            world.Sync(body);
+            if (body.Circle is not { IsLive: true })
+            {
+                return true;
+            }
+
+            ref readonly var e = ref events[at++];
+            if (e.Kind > Kind.Penetration)
+            {
+                if (e.Kind == Kind.EndMoving)
+                {
+                    body.PositionX += body.VelocityX * remaining;
+                    body.PositionY += body.VelocityY * remaining;
+                }
+
+                return true;
+            }
+
+            var result = Sweep<TKernel>(grid, e.Record, body.PositionX + body.CentreOffsetX, body.PositionY + body.CentreOffsetY, body.VelocityX, body.VelocityY, body.Radius + FlightSolver.Skin, remaining, out var hit);
+            if (e.Kind == Kind.Penetration)
+            {
+                PushOut(body, hit.Separation, hit.NormalX, hit.NormalY);
+                return false;
+            }
+
+            var time = result == SweepResult.Hit ? hit.Time : 0;
+            body.PositionX += body.VelocityX * time;
+            body.PositionY += body.VelocityY * time;
+            remaining -= time;
+            Bounce(body, hit.NormalX, hit.NormalY);
+            grid.EnsureShapes();
+            return false;
         }
 
         /// <summary>The same without the write-back and the callbacks.</summary>

@@ -11,7 +11,7 @@ namespace RicochetRows.Bench;
 /// <c>-- --sweep [levels]</c> plays levels spread over 1 to 3000 to their end and prints each result;
 /// <c>-- --physics-table [Aether frames]</c> prints the collision table of ours, the frozen baseline and Aether;
 /// <c>-- --physics-profile [frames] [balls] [baseline]</c> only steps the full board, for a profiler;
-/// <c>-- --physics-floor [runs] [balls] [half]</c> times a recorded run replayed without any search beside ours and the baseline;
+/// <c>-- --physics-floor [runs] [balls] [half] [experiments]</c> times a recorded run replayed without any search beside ours and the baseline;
 /// <c>-- --window [runs]</c> prints the window's frame figures from the built Release executable;
 /// <c>-- --fuzz [inputs] [seed]</c> feeds random and mutated inputs to every reader of outside input;
 /// <c>-- --crash [kills]</c> kills the built executable at random moments of autoplay and checks the saves.
@@ -106,13 +106,15 @@ public static class Program
         {
             var runs = args.Length > 1 ? PositiveArgument(args[1]) : PhysicsFloor.DefaultRuns;
             var balls = args.Length > 2 ? PositiveArgument(args[2]) : 200;
-            if (runs < 1 || balls < 1 || (args.Length > 3 && args[3] != "half"))
+            var words = args.Skip(3).ToArray();
+            if (runs < 1 || balls < 1 || words.Any(w => w is not ("half" or "experiments")))
             {
-                Console.Error.WriteLine("bench: --physics-floor takes [runs] [balls] [half], runs and balls whole numbers above 0");
+                Console.Error.WriteLine("bench: --physics-floor takes [runs] [balls] [half] [experiments], runs and balls whole numbers above 0");
                 return 2;
             }
 
-            return PhysicsFloor.Run(Console.Out, runs, balls, args.Length > 3 ? BoardLayout.HalfOfLargerBoxes : BoardLayout.Full);
+            var layout = words.Contains("half") ? BoardLayout.HalfOfLargerBoxes : BoardLayout.Full;
+            return PhysicsFloor.Run(Console.Out, runs, balls, layout, words.Contains("experiments"));
         }
 
         // Random and mutated inputs through every reader, every unhandled exception and hang printed with its input.
