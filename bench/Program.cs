@@ -12,6 +12,7 @@ namespace RicochetRows.Bench;
 /// <c>-- --physics-table [Aether frames]</c> prints the collision table of ours, the frozen baseline and Aether;
 /// <c>-- --physics-profile [frames] [balls] [baseline]</c> only steps the full board, for a profiler;
 /// <c>-- --physics-floor [runs] [balls] [half] [experiments]</c> times a recorded run replayed without any search beside ours and the baseline;
+/// <c>-- --lane-probe [frames]</c> times the event search run several balls at a time in vector lanes against the scalar search;
 /// <c>-- --window [runs]</c> prints the window's frame figures from the built Release executable;
 /// <c>-- --fuzz [inputs] [seed]</c> feeds random and mutated inputs to every reader of outside input;
 /// <c>-- --crash [kills]</c> kills the built executable at random moments of autoplay and checks the saves.
@@ -115,6 +116,19 @@ public static class Program
 
             var layout = words.Contains("half") ? BoardLayout.HalfOfLargerBoxes : BoardLayout.Full;
             return PhysicsFloor.Run(Console.Out, runs, balls, layout, words.Contains("experiments"));
+        }
+
+        // The event search with several balls' searches in vector lanes beside the scalar search, on captured inputs.
+        if (args.Length > 0 && args[0] == "--lane-probe")
+        {
+            var frames = LaneProbe.DefaultFrames;
+            if (args.Length > 1 && (!int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out frames) || frames < 1 || frames > LaneProbe.MaxFrames))
+            {
+                Console.Error.WriteLine($"bench: --lane-probe takes a frame count from 1 to {LaneProbe.MaxFrames}, not '{args[1]}'");
+                return 2;
+            }
+
+            return LaneProbe.Run(Console.Out, frames);
         }
 
         // Random and mutated inputs through every reader, every unhandled exception and hang printed with its input.

@@ -295,7 +295,7 @@ internal sealed partial class FlightSolver
     }
 
     /// <summary>Reflects a velocity about the unit normal and scales it back to the speed it had.</summary>
-    private static void Reflect(ref double vx, ref double vy, double nx, double ny)
+    internal static void Reflect(ref double vx, ref double vy, double nx, double ny)
     {
         var speed = Math.Sqrt((vx * vx) + (vy * vy));
         var along = (vx * nx) + (vy * ny);

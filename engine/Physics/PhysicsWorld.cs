@@ -46,6 +46,9 @@ public sealed class PhysicsWorld
 
     public Scene Scene { get; }
 
+    /// <summary>The step's solver, for tools that measure the event search on its own.</summary>
+    internal FlightSolver Solver => solver;
+
     /// <summary>Static shapes in the grid (a polyline counts once per segment).</summary>
     public int StaticShapeCount => grid.ShapeCount;
 
