@@ -35,6 +35,13 @@ public sealed class BombSphere : Behaviour
     private float speed = 2f;
     private Vector3[]? v_path;
 
+    // What a new ball starts with, kept for a parked ball that is released again.
+    private float newSpeed;
+    private int newDamage;
+    private float newGlideSpeed;
+    private Sprite? newSprite;
+    private Color newColor;
+
     /// <summary>Taken from a piece's number per hit.</summary>
     public int Damage
     {
@@ -144,6 +151,39 @@ public sealed class BombSphere : Behaviour
         mBody = GetComponent<Body>();
         mCollider = GetComponent<CircleCollider>();
         mRender = SceneObject.GetComponentInChildren<SpriteRenderer>(includeInactive: true);
+        newSpeed = mBombSpeed;
+        newDamage = damage;
+        newGlideSpeed = MoveToTargetSpeed;
+        newSprite = mRender?.Sprite;
+        newColor = mRender?.Color ?? Color.White;
+    }
+
+    /// <summary>
+    /// Back to the state of a ball just built, for a ball of an earlier volley released again: the speed
+    /// before any speed-up, at rest and simulated, its collider on, no glide or recall path, its own image.
+    /// </summary>
+    internal void Renew()
+    {
+        mBombSpeed = newSpeed;
+        MoveToTargetSpeed = newGlideSpeed;
+        damage = newDamage;
+        startMove = false;
+        targetPosition = Vector3.Zero;
+        speed = 2f;
+        v_path = null;
+        GetComponent<TweenRunner>()?.StopAllRoutines();
+        if (mBody is not null)
+        {
+            mBody.Velocity = Vector2.Zero;
+            mBody.Simulated = true;
+        }
+
+        SetColliderActive(true);
+        if (mRender is not null)
+        {
+            mRender.Sprite = newSprite;
+            mRender.Color = newColor;
+        }
     }
 
     protected override void Update() => UpdateMove();

@@ -197,15 +197,7 @@ public partial class GameMain
 
         Volley.BombSphereList.Clear();
         ClearBombAddList();
-        for (var i = 0; i < Volley.BombList.Count; i++)
-        {
-            if (Volley.BombList[i].IsAlive())
-            {
-                Scene.Destroy(Volley.BombList[i]);
-            }
-        }
-
-        Volley.BombList.Clear();
+        Volley.ClearBombList();
 
         StartPosition.Transform.Position = EndPosition.Transform.Position;
         StartPosition.SetActive(true);

@@ -408,12 +408,7 @@ public partial class GameMain : Behaviour
         ClearBombAddList();
         ClearBlockCloneList();
 
-        for (var i = 0; i < Volley.BombList.Count; i++)
-        {
-            Scene.Destroy(Volley.BombList[i]);
-        }
-
-        Volley.BombList.Clear();
+        Volley.ClearBombList();
 
         Volley.finishFire = true;
         Volley.collisionCount = 0;

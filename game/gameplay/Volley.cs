@@ -56,6 +56,19 @@ public sealed class Volley(Scene scene, Func<Sprite?> skin)
     public readonly List<SceneObject> BombAddList = [];
     public readonly List<BombSphere> BombSphereList = [];
 
+    // The balls of earlier volleys, parked inactive when their volley was cleared: a release takes one
+    // of these before it builds a new ball, so once the biggest volley so far has flown, a volley makes
+    // no objects. Taken in the order they were parked.
+    private readonly Queue<SceneObject> spareBalls = new();
+
+    // Where parked balls wait, beside the balls' own parent, which holds only the balls in play.
+    private SceneObject? spareHolder;
+
+    // The balls' names by kind and number, made once each ("Bomb0", "BombAdd3", ...).
+    private readonly List<string> bombNames = [];
+    private readonly List<string> bombAddNames = [];
+    private readonly List<string> bombExtraNames = [];
+
     /// <summary>The release starts: nothing fired, nothing back.</summary>
     public void BeginRelease()
     {
@@ -83,7 +96,7 @@ public sealed class Volley(Scene scene, Func<Sprite?> skin)
     {
         if (fireCount < BombCount && timer.IsTimeUp)
         {
-            ReleaseBall("Bomb", fireCount, BombList, timer, launch);
+            ReleaseBall(BallName(bombNames, "Bomb", fireCount), BombList, timer, launch);
             fireCount += 1;
             if (fireCount == BombCount && BombAddCount == 0 && extraBallCount == 0)
             {
@@ -93,7 +106,7 @@ public sealed class Volley(Scene scene, Func<Sprite?> skin)
 
         if (fireAddCount < BombAddCount && timer.IsTimeUp)
         {
-            ReleaseBall("BombAdd", fireAddCount, BombAddList, timer, launch);
+            ReleaseBall(BallName(bombAddNames, "BombAdd", fireAddCount), BombAddList, timer, launch);
             fireAddCount += 1;
             if (fireAddCount == BombAddCount && extraBallCount == 0)
             {
@@ -103,7 +116,7 @@ public sealed class Volley(Scene scene, Func<Sprite?> skin)
 
         if (fireExtraCount < extraBallCount && timer.IsTimeUp)
         {
-            ReleaseBall("BombExtra", fireExtraCount, BombAddList, timer, launch);
+            ReleaseBall(BallName(bombExtraNames, "BombExtra", fireExtraCount), BombAddList, timer, launch);
             fireExtraCount += 1;
             if (fireExtraCount == extraBallCount)
             {
@@ -148,7 +161,7 @@ public sealed class Volley(Scene scene, Func<Sprite?> skin)
     {
         if (BallTemplate is not null)
         {
-            var ball = scene.Instantiate(BallTemplate, position, rotation, BallParent?.Transform);
+            var ball = TakeBall(BallTemplate, position, rotation);
             ball.Name = "BombAdd";
             BombAddList.Add(ball);
             var sphere = ball.GetComponent<BombSphere>();
@@ -178,18 +191,79 @@ public sealed class Volley(Scene scene, Func<Sprite?> skin)
         }
     }
 
-    /// <summary>Destroys the extra and bonus balls.</summary>
+    /// <summary>Takes the extra and bonus balls off the field.</summary>
     public void ClearBombAddList()
     {
         for (var i = 0; i < BombAddList.Count; i++)
         {
-            scene.Destroy(BombAddList[i]);
+            ParkBall(BombAddList[i]);
         }
 
         BombAddList.Clear();
     }
 
-    private void ReleaseBall(string name, int index, List<SceneObject> into, CountDownTimer timer, Transform launch)
+    /// <summary>Takes the volley's normal balls off the field.</summary>
+    public void ClearBombList()
+    {
+        for (var i = 0; i < BombList.Count; i++)
+        {
+            ParkBall(BombList[i]);
+        }
+
+        BombList.Clear();
+    }
+
+    private static string BallName(List<string> names, string kind, int index)
+    {
+        for (var i = names.Count; i <= index; i++)
+        {
+            names.Add(kind + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+
+        return names[index];
+    }
+
+    /// <summary>A parked ball made new again, or a new one, at <paramref name="position"/>.</summary>
+    private SceneObject TakeBall(Template template, Vector3 position, float rotation)
+    {
+        while (spareBalls.Count > 0)
+        {
+            var ball = spareBalls.Dequeue();
+            if (!ball.IsAlive() || ball.IsDestroying)
+            {
+                continue;
+            }
+
+            ball.Transform.SetParent(BallParent?.Transform, false);
+            ball.GetComponent<BombSphere>()?.Renew();
+            ball.SetActive(true);
+            ball.Transform.Position = position;
+            ball.Transform.Rotation = rotation;
+            return ball;
+        }
+
+        return scene.Instantiate(template, position, rotation, BallParent?.Transform);
+    }
+
+    // Hidden and kept for a later release; a ball something else destroyed is only let go.
+    private void ParkBall(SceneObject ball)
+    {
+        if (!ball.IsAlive() || ball.IsDestroying)
+        {
+            return;
+        }
+
+        ball.SetActive(false);
+        if (spareHolder is null || !spareHolder.IsAlive())
+        {
+            spareHolder = scene.CreateObject("SpareBalls", BallParent?.Transform.Parent);
+        }
+
+        ball.Transform.SetParent(spareHolder.Transform, false);
+        spareBalls.Enqueue(ball);
+    }
+
+    private void ReleaseBall(string name, List<SceneObject> into, CountDownTimer timer, Transform launch)
     {
         timer.Start();
         if (BallTemplate is null)
@@ -197,8 +271,8 @@ public sealed class Volley(Scene scene, Func<Sprite?> skin)
             return;
         }
 
-        var ball = scene.Instantiate(BallTemplate, launch.Position, launch.Rotation, BallParent?.Transform);
-        ball.Name = name + index;
+        var ball = TakeBall(BallTemplate, launch.Position, launch.Rotation);
+        ball.Name = name;
         into.Add(ball);
         var sphere = ball.GetComponent<BombSphere>();
         if (sphere is null)

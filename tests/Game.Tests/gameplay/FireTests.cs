@@ -65,6 +65,46 @@ public sealed class FireTests
         Assert.Equal(15f, game.Volley.BombSphereList[^1].mBombSpeed);
     }
 
+    [Fact]
+    public void The_next_volley_flies_the_balls_of_the_last_one_again_each_as_a_new_ball_after_the_speed_ups_and_the_recall()
+    {
+        using var host = PlayHost.WithLevel(Level(200));
+        var game = host.Game;
+        host.Driver.StartLevel(1);
+        host.Driver.AimAt(new Vector2(0.3f, 0));
+        host.Driver.Fire();
+        RunUntil(host, host.Scene.Time.Time + 8.05f);
+        var earlier = game.Volley.BombList.ToHashSet();
+        Assert.Contains(game.Volley.BombSphereList, static ball => ball.mBombSpeed == 112.5f);
+        host.Driver.Recall();
+        host.Driver.RunUntilIdle();
+        Assert.All(earlier, static ball => Assert.False(ball.ActiveSelf));
+
+        host.Driver.AimAt(new Vector2(-0.3f, 0));
+        host.Driver.Fire();
+        // The first hundred leave within five seconds, before the first speed-up of this volley.
+        Assert.True(earlier.Count > 100);
+        var released = game.Volley.BombSphereList;
+        for (var checkedCount = 0; checkedCount < 100;)
+        {
+            host.Driver.Step();
+            for (; checkedCount < released.Count; checkedCount++)
+            {
+                var ball = released[checkedCount];
+                Assert.Contains(ball.SceneObject, earlier);
+                Assert.Equal("Bomb" + checkedCount, ball.SceneObject.Name);
+                Assert.True(ball.SceneObject.ActiveInHierarchy);
+                Assert.Equal(15f, ball.mBombSpeed);
+                Assert.Equal(15f, ball.Body!.Velocity.Length(), 3);
+                Assert.True(ball.Body.Simulated);
+                Assert.True(ball.GetComponent<Engine.Physics.CircleCollider>()!.Enabled);
+                Assert.False(ball.IsGliding);
+                Assert.Null(ball.Path);
+                Assert.Equal(game.StartPosition.Transform.Position, ball.Transform.Position);
+            }
+        }
+    }
+
     [Theory]
     [InlineData(3f)]
     [InlineData(7f)]
