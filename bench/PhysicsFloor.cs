@@ -42,6 +42,9 @@ public static class PhysicsFloor
         /// <summary>The sweep against the shape met, the bounce, the write-back, the callbacks, the shape check.</summary>
         Full,
 
+        /// <summary>As <see cref="Full"/>, with every sweep the step's search makes that does not win done before each event too.</summary>
+        FullWithLosing,
+
         /// <summary>The sweep and the bounce only (the body's sync and the shape check stay).</summary>
         NoCallbacks,
 
@@ -61,6 +64,7 @@ public static class PhysicsFloor
     private static readonly (Variant Variant, string Name)[] AllVariants =
     [
         (Variant.Full, "floor"),
+        (Variant.FullWithLosing, "floor with the search's sweeps that do not win"),
         (Variant.NoCallbacks, "floor without callbacks or write-back"),
         (Variant.ReflectsOnly, "floor with only the reflects"),
 
@@ -73,7 +77,7 @@ public static class PhysicsFloor
     /// <summary>Records, checks and times the floor; the lines go to <paramref name="output"/>. 0, or 2 after one line when the replay is not the recorded run.</summary>
     public static int Run(TextWriter output, int runs, int balls, BoardLayout layout, bool experiments)
     {
-        var variants = experiments ? AllVariants : AllVariants[..3];
+        var variants = experiments ? AllVariants : AllVariants[..4];
         var frames = WarmFrames + TimedFrames;
         var board = layout == BoardLayout.Full ? "full board" : "half-full board";
         var scene = string.Create(CultureInfo.InvariantCulture, $"{balls} balls at {Speed} u/s, {board}");
@@ -96,7 +100,7 @@ public static class PhysicsFloor
 
         var timedEvents = recording.EventsBefore[frames] - recording.EventsBefore[WarmFrames];
         var eventsPerFrame = (double)timedEvents / TimedFrames;
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{eventsPerFrame / balls:0.00} events per ball per frame over the timed frames ({timedEvents} events)"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{eventsPerFrame / balls:0.00} events per ball per frame over the timed frames ({timedEvents} events); the search's sweeps that do not win {(double)recording.Losing.Length / (frames * balls):0.00} per ball per frame over all frames"));
         var medians = new List<double>[2 + variants.Length];
         for (var i = 0; i < medians.Length; i++)
         {
@@ -150,11 +154,12 @@ public static class PhysicsFloor
                 $"  {variants[v].Name} {Range(medians[2 + v])} ms: {m / ours:0.0%} of ours, {m / baseline:0.0%} of baseline, baseline / it {baseline / m:0.00}, {m * 1e6 / eventsPerFrame:0} ns per event"));
         }
 
-        var quiet = PhysicsBench.Median(medians[3]);
-        var reflects = PhysicsBench.Median(medians[4]);
+        var losing = PhysicsBench.Median(medians[3]);
+        var quiet = PhysicsBench.Median(medians[4]);
+        var reflects = PhysicsBench.Median(medians[5]);
         output.WriteLine(string.Create(
             CultureInfo.InvariantCulture,
-            $"  ours in parts: the search {(ours - floor) / ours:0.0%}, write-back and callbacks {(floor - quiet) / ours:0.0%}, the winning sweeps with the body sync and shape check {(quiet - reflects) / ours:0.0%}, moves and reflects {reflects / ours:0.0%}"));
+            $"  ours in parts: the search {(ours - floor) / ours:0.0%} (its sweeps that do not win {(losing - floor) / ours:0.0%}, the rest: walk, cells, box tests {(ours - losing) / ours:0.0%}), write-back and callbacks {(floor - quiet) / ours:0.0%}, the winning sweeps with the body sync and shape check {(quiet - reflects) / ours:0.0%}, moves and reflects {reflects / ours:0.0%}"));
         var reachable = floor <= baseline / 2 ? "below" : "ABOVE";
         output.WriteLine(string.Create(
             CultureInfo.InvariantCulture,
@@ -232,7 +237,7 @@ public static class PhysicsFloor
             }
         }
 
-        var callbacks = variant is Variant.Full or Variant.FullSelecting;
+        var callbacks = variant is Variant.Full or Variant.FullWithLosing or Variant.FullSelecting;
         if (callbacks && board.ContactHash != recording.ContactHash)
         {
             return "DIFFERENT contacts";
@@ -270,6 +275,7 @@ public static class PhysicsFloor
         }
 
         var events = new List<FloorEvent>();
+        var losing = new List<(int Record, double Limit)>();
         var start = new State[bodies.Count];
         var bounces = 0L;
         for (var frame = 0; frame < frames; frame++)
@@ -296,6 +302,12 @@ public static class PhysicsFloor
                     }
 
                     recording.Starts.Add(before);
+                    if (!ListSweeps(world, bodies[i], start[i], events, before, losing, out failure))
+                    {
+                        failure = string.Create(CultureInfo.InvariantCulture, $"ball {i} in frame {frame + 1}: {failure}");
+                        return false;
+                    }
+
 
                     // All but the step's end.
                     bounces += events.Count - before - 1;
@@ -308,6 +320,7 @@ public static class PhysicsFloor
 
         recording.EventsBefore[frames] = bounces;
         recording.Events = [.. events];
+        recording.Losing = [.. losing];
         recording.ContactHash = board.ContactHash;
         failure = string.Empty;
         return true;
@@ -391,6 +404,81 @@ public static class PhysicsFloor
         }
 
         return false;
+    }
+
+    /// <summary>
+    /// Runs the copy of the step's search before each of the ball's events of one step (from
+    /// <paramref name="first"/> in <paramref name="events"/>) and before its last move: it must find that
+    /// event (the same record and time) or none, and its sweeps that do not give it are written down.
+    /// </summary>
+    private static bool ListSweeps(PhysicsWorld world, EngineBody body, State from, List<FloorEvent> events, int first, List<(int Record, double Limit)> losing, out string failure)
+    {
+        var grid = world.Grid;
+        var layer = body.SceneObject.Layer;
+        var mask = 0;
+        for (var other = 0; other < LayerTable.Count; other++)
+        {
+            mask |= (uint)layer < LayerTable.Count && world.Collides(layer, other) ? 1 << other : 0;
+        }
+
+        var (px, py, vx, vy) = from;
+        double remaining = PhysicsBoard.FixedStep;
+        var skip = -1;
+        var sweeps = new List<(int Record, double Limit)>();
+        for (var k = first; k < events.Count; k++)
+        {
+            var e = events[k];
+            var end = e.Kind is Kind.EndMoving or Kind.EndResting;
+            if (end && !(remaining > 0))
+            {
+                break;
+            }
+
+            sweeps.Clear();
+            SweepListing.Search(grid, mask, px + body.CentreOffsetX, py + body.CentreOffsetY, vx, vy, body.Radius, remaining, skip, sweeps, out var found);
+            // After as many events as a step allows, the step still searches but does nothing with what it finds.
+            var kept = end ? -1 : found.Winner;
+            var agrees = end
+                ? found.Winner < 0 || k - first == PhysicsWorld.MaxEventsPerStep
+                : found.Record == e.Record && (e.Kind == Kind.Penetration ? found.Inside : !found.Inside && Same(found.Time, e.Time));
+            if (found.Sensor || !agrees)
+            {
+                failure = found.Sensor ? "a sensor on the board (the listing of sweeps knows none)" : "the copy of the search finds another event than the step";
+                return false;
+            }
+
+            for (var j = 0; j < sweeps.Count; j++)
+            {
+                if (j != kept)
+                {
+                    losing.Add(sweeps[j]);
+                }
+            }
+
+            events[k] = e with { Losing = sweeps.Count - (kept < 0 ? 0 : 1) };
+            if (end)
+            {
+                break;
+            }
+
+            if (e.Kind == Kind.Penetration)
+            {
+                var amount = body.Radius + FlightSolver.Skin - e.Time;
+                px += e.NormalX * amount;
+                py += e.NormalY * amount;
+                skip = -1;
+                continue;
+            }
+
+            px += vx * e.Time;
+            py += vy * e.Time;
+            remaining -= e.Time;
+            Reflect(ref vx, ref vy, e.NormalX, e.NormalY);
+            skip = e.Record;
+        }
+
+        failure = string.Empty;
+        return true;
     }
 
     /// <summary>Whether the step's end state follows from <paramref name="state"/>, with the last move or without; the end written down if so.</summary>
@@ -508,7 +596,11 @@ public static class PhysicsFloor
     private readonly record struct Seen(Collider Other, State State);
 
     /// <summary>One recorded event: the record met, when and the normal (for a push out, the separation in place of the time); or the end of a ball's step, with or without its last move.</summary>
-    private readonly record struct FloorEvent(int Record, Kind Kind, double Time, double NormalX, double NormalY);
+    private readonly record struct FloorEvent(int Record, Kind Kind, double Time, double NormalX, double NormalY)
+    {
+        /// <summary>Sweeps of the search before this event (or before the step's end) that do not give it.</summary>
+        public int Losing { get; init; }
+    }
 
     private sealed class Recording(int frames)
     {
@@ -522,6 +614,9 @@ public static class PhysicsFloor
         public long[] EventsBefore { get; } = new long[frames + 1];
 
         public ulong ContactHash { get; set; }
+
+        /// <summary>The sweeps that do not win, each with its limit, in the order of the events they come before.</summary>
+        public (int Record, double Limit)[] Losing { get; set; } = [];
 
         /// <summary>Where each ball's events in each step begin in <see cref="Events"/>, in the same order.</summary>
         public List<int> Starts { get; } = [];
@@ -543,6 +638,11 @@ public static class PhysicsFloor
     {
         private readonly FloorEvent[] events = recording.Events;
         private readonly int[] starts = [.. recording.Starts];
+        private readonly (int Record, double Limit)[] losing = recording.Losing;
+        private int losingAt;
+
+        /// <summary>The sweeps that do not win, folded, so that none is left out as unused.</summary>
+        private int sink;
         private int ballSteps;
         private readonly PhysicsWorld world = board.Scene.Physics;
         private readonly ShapeGrid grid = board.Scene.Physics.Grid;
@@ -603,6 +703,9 @@ public static class PhysicsFloor
                         case Variant.Full:
                             AdvanceFull<EngineSweep>(body, dt);
                             break;
+                        case Variant.FullWithLosing:
+                            AdvanceWithLosing(body, dt);
+                            break;
                         case Variant.FullSelecting:
                             AdvanceFull<SelectingKernel>(body, dt);
                             break;
@@ -648,6 +751,70 @@ public static class PhysicsFloor
                 }
 
                 var result = Sweep<TKernel>(grid, e.Record, body.PositionX + body.CentreOffsetX, body.PositionY + body.CentreOffsetY, body.VelocityX, body.VelocityY, body.Radius + FlightSolver.Skin, remaining, out var hit);
+                if (e.Kind == Kind.Penetration)
+                {
+                    PushOut(body, hit.Separation, hit.NormalX, hit.NormalY);
+                    moved = true;
+                    continue;
+                }
+
+                var time = result == SweepResult.Hit ? hit.Time : 0;
+                body.PositionX += body.VelocityX * time;
+                body.PositionY += body.VelocityY * time;
+                remaining -= time;
+                Bounce(body, hit.NormalX, hit.NormalY);
+                WriteBack(body);
+                moved = false;
+                RaiseBounce(body, circle, grid.Records[e.Record].Collider!, hit.NormalX, hit.NormalY, hit.PointX, hit.PointY);
+                grid.EnsureShapes();
+            }
+
+            cursor = at;
+            if (moved)
+            {
+                WriteBack(body);
+            }
+        }
+
+        /// <summary><see cref="AdvanceFull"/> with the sweeps of the search that do not win done before each event and before the last move.</summary>
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        private void AdvanceWithLosing(EngineBody body, double remaining)
+        {
+            var stream = events;
+            var at = cursor;
+            var moved = false;
+            while (body.WorldIndex >= 0 && body.Simulated)
+            {
+                world.Sync(body);
+                var circle = body.Circle;
+                if (circle is not { IsLive: true })
+                {
+                    break;
+                }
+
+                ref readonly var e = ref stream[at++];
+                var x = body.PositionX + body.CentreOffsetX;
+                var y = body.PositionY + body.CentreOffsetY;
+                var contactRadius = body.Radius + FlightSolver.Skin;
+                for (var j = 0; j < e.Losing; j++)
+                {
+                    var (record, limit) = losing[losingAt++];
+                    sink ^= (int)Sweep(grid, record, x, y, body.VelocityX, body.VelocityY, contactRadius, limit, out _);
+                }
+
+                if (e.Kind > Kind.Penetration)
+                {
+                    if (e.Kind == Kind.EndMoving)
+                    {
+                        body.PositionX += body.VelocityX * remaining;
+                        body.PositionY += body.VelocityY * remaining;
+                        moved = true;
+                    }
+
+                    break;
+                }
+
+                var result = Sweep(grid, e.Record, x, y, body.VelocityX, body.VelocityY, contactRadius, remaining, out var hit);
                 if (e.Kind == Kind.Penetration)
                 {
                     PushOut(body, hit.Separation, hit.NormalX, hit.NormalY);
