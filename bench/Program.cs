@@ -41,6 +41,7 @@ public static class Program
 
             // Each figure set adds its named figures here.
             PhysicsBench.AddQuickFigures(figures);
+            GridPlacementBench.AddQuickFigures(figures);
             DataBench.AddQuickFigures(figures);
             SceneBench.AddQuickFigures(figures);
             TurnSoak.AddQuickFigures(figures);

@@ -13,6 +13,9 @@ internal sealed class ShapeGrid
     private const double GridPadding = 2;
     private const double CellSize = PhysicsWorld.CellSize;
 
+    /// <summary>Shapes taken in after which the grid's corner is chosen again, at the least.</summary>
+    private const int MinRecheck = 16;
+
     private readonly Scene scene;
     private readonly List<Collider> staticColliders = [];
     private int recordHighWater;
@@ -22,6 +25,9 @@ internal sealed class ShapeGrid
     private double[] outlineScratch = new double[64];
     private long seenTransformVersion = -1;
     private int emitCursor;
+    private readonly GridPlacement placement = new();
+    private int createdSinceChoice;
+    private int recheckAfter = MinRecheck;
 
     public ShapeGrid(Scene scene) => this.scene = scene;
 
@@ -35,6 +41,12 @@ internal sealed class ShapeGrid
     public double X0 { get; private set; }
 
     public double Y0 { get; private set; }
+
+    /// <summary>How far into a cell the grid's corner sits along each axis, in <see cref="GridPlacement"/> steps (0 for a corner on a multiple of the cell size).</summary>
+    public (int X, int Y) CornerSteps { get; private set; }
+
+    /// <summary>The share of the estimated search cost the last choice of the corner found it could save against today's corner.</summary>
+    public double PlacementSaving => placement.LastSaving;
 
     /// <summary>Cells across; 0 while there is no grid.</summary>
     public int Width { get; private set; }
@@ -102,6 +114,19 @@ internal sealed class ShapeGrid
         Height = 0;
         Cells = [];
         CellCounts = [];
+        CornerSteps = default;
+        createdSinceChoice = 0;
+        recheckAfter = MinRecheck;
+    }
+
+    /// <summary>Rebuilds the grid with its corner at the given steps into a cell, kept until the next rebuild.</summary>
+    public void PlaceCorner(int stepX, int stepY)
+    {
+        CornerSteps = (stepX, stepY);
+        if (Width > 0)
+        {
+            RebuildGrid(double.PositiveInfinity, double.PositiveInfinity, double.NegativeInfinity, double.NegativeInfinity, choose: false);
+        }
     }
 
     /// <summary>Takes a live collider in as a static shape and builds its records.</summary>
@@ -179,7 +204,7 @@ internal sealed class ShapeGrid
             Margin = needed;
             if (Width > 0)
             {
-                RebuildGrid(double.PositiveInfinity, double.PositiveInfinity, double.NegativeInfinity, double.NegativeInfinity);
+                RebuildGrid(double.PositiveInfinity, double.PositiveInfinity, double.NegativeInfinity, double.NegativeInfinity, choose: true);
             }
         }
     }
@@ -334,6 +359,8 @@ internal sealed class ShapeGrid
                 id = recordHighWater++;
             }
 
+            createdSinceChoice++;
+
             ref var fresh = ref Records[id];
             fresh.Collider = collider;
             fresh.CellX0 = 0;
@@ -392,7 +419,7 @@ internal sealed class ShapeGrid
 
         if (Width == 0 || minX < X0 || minY < Y0 || maxX >= X0 + (Width * (double)CellSize) || maxY >= Y0 + (Height * (double)CellSize))
         {
-            RebuildGrid(minX, minY, maxX, maxY);
+            RebuildGrid(minX, minY, maxX, maxY, choose: true);
             return;
         }
 
@@ -408,6 +435,28 @@ internal sealed class ShapeGrid
 
         Unplace(id);
         Insert(id, x0, y0, x1, y1);
+
+        // Many shapes taken in since the corner was chosen: choose again, rebuilding only for another corner.
+        if (createdSinceChoice >= recheckAfter && Margin > GridSlack)
+        {
+            var steps = placement.Choose(Records, recordHighWater, Margin);
+            if (steps != CornerSteps)
+            {
+                CornerSteps = steps;
+                RebuildGrid(double.PositiveInfinity, double.PositiveInfinity, double.NegativeInfinity, double.NegativeInfinity, choose: false);
+            }
+            else
+            {
+                Rechosen();
+            }
+        }
+    }
+
+    /// <summary>The corner holds until as many shapes again as there are now have been taken in.</summary>
+    private void Rechosen()
+    {
+        createdSinceChoice = 0;
+        recheckAfter = Math.Max(MinRecheck, ShapeCount);
     }
 
     /// <summary>Writes a record's widened bounds into its entries in the cells it already sits in.</summary>
@@ -500,8 +549,11 @@ internal sealed class ShapeGrid
         record.CellY1 = -1;
     }
 
-    /// <summary>Makes a grid that covers every record and the given bounds, and puts every record in it.</summary>
-    private void RebuildGrid(double minX, double minY, double maxX, double maxY)
+    /// <summary>
+    /// Makes a grid that covers every record and the given bounds, its corner placed anew when
+    /// <paramref name="choose"/> is set, and puts every record in it.
+    /// </summary>
+    private void RebuildGrid(double minX, double minY, double maxX, double maxY, bool choose)
     {
         var records = Records;
         for (var id = 0; id < recordHighWater; id++)
@@ -526,8 +578,16 @@ internal sealed class ShapeGrid
             maxY = Math.Max(maxY, Y0 + (Height * (double)CellSize));
         }
 
-        X0 = Math.Floor((minX - GridPadding) / CellSize) * CellSize;
-        Y0 = Math.Floor((minY - GridPadding) / CellSize) * CellSize;
+        // Until a ball has widened the bounds there is no ball's search to place the grid for.
+        if (choose && Margin > GridSlack)
+        {
+            CornerSteps = placement.Choose(records, recordHighWater, Margin);
+        }
+
+        var offsetX = GridPlacement.Offset(CornerSteps.X);
+        var offsetY = GridPlacement.Offset(CornerSteps.Y);
+        X0 = (Math.Floor((minX - GridPadding - offsetX) / CellSize) * CellSize) + offsetX;
+        Y0 = (Math.Floor((minY - GridPadding - offsetY) / CellSize) * CellSize) + offsetY;
         Width = (int)Math.Ceiling((maxX + GridPadding - X0) / CellSize) + 1;
         Height = (int)Math.Ceiling((maxY + GridPadding - Y0) / CellSize) + 1;
         var cellCount = Width * Height;
@@ -561,5 +621,7 @@ internal sealed class ShapeGrid
                 Insert(id, CellX(x0), CellY(y0), CellX(x1), CellY(y1));
             }
         }
+
+        Rechosen();
     }
 }
