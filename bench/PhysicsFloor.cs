@@ -51,6 +51,9 @@ public static class PhysicsFloor
         /// <summary>The recorded time and normal: the move and the reflect only.</summary>
         ReflectsOnly,
 
+        /// <summary>As <see cref="ReflectsOnly"/>, with the step's own search made before each event and before the last move, its finding left unused.</summary>
+        SearchAlone,
+
         /// <summary>As <see cref="Full"/>, with the sweep's face-or-corner ending picked by mask instead of a branch.</summary>
         FullSelecting,
 
@@ -67,6 +70,7 @@ public static class PhysicsFloor
         (Variant.FullWithLosing, "floor with the search's sweeps that do not win"),
         (Variant.NoCallbacks, "floor without callbacks or write-back"),
         (Variant.ReflectsOnly, "floor with only the reflects"),
+        (Variant.SearchAlone, "the step's search alone on the recorded paths, with the moves and reflects"),
 
         // The experiments, timed only when asked for: each board stepped in turn also costs the others cache.
         (Variant.FullSelecting, "floor with a sweep ending without the face-or-corner branch"),
@@ -77,7 +81,7 @@ public static class PhysicsFloor
     /// <summary>Records, checks and times the floor; the lines go to <paramref name="output"/>. 0, or 2 after one line when the replay is not the recorded run.</summary>
     public static int Run(TextWriter output, int runs, int balls, BoardLayout layout, bool experiments)
     {
-        var variants = experiments ? AllVariants : AllVariants[..4];
+        var variants = experiments ? AllVariants : AllVariants[..5];
         var frames = WarmFrames + TimedFrames;
         var board = layout == BoardLayout.Full ? "full board" : "half-full board";
         var scene = string.Create(CultureInfo.InvariantCulture, $"{balls} balls at {Speed} u/s, {board}");
@@ -151,20 +155,57 @@ public static class PhysicsFloor
             var m = PhysicsBench.Median(medians[2 + v]);
             output.WriteLine(string.Create(
                 CultureInfo.InvariantCulture,
-                $"  {variants[v].Name} {Range(medians[2 + v])} ms: {m / ours:0.0%} of ours, {m / baseline:0.0%} of baseline, baseline / it {baseline / m:0.00}, {m * 1e6 / eventsPerFrame:0} ns per event"));
+                $"  {variants[v].Name} {Range(medians[2 + v])} ms: {m / ours:0.0%} of ours, {m / baseline:0.0%} of baseline, baseline / it {baseline / m:0.00}, {PerEvent(m, eventsPerFrame)}"));
         }
 
         var losing = PhysicsBench.Median(medians[3]);
         var quiet = PhysicsBench.Median(medians[4]);
         var reflects = PhysicsBench.Median(medians[5]);
+        var searchAlone = PhysicsBench.Median(medians[6]) - reflects;
         output.WriteLine(string.Create(
             CultureInfo.InvariantCulture,
             $"  ours in parts: the search {(ours - floor) / ours:0.0%} (its sweeps that do not win {(losing - floor) / ours:0.0%}, the rest: walk, cells, box tests {(ours - losing) / ours:0.0%}), write-back and callbacks {(floor - quiet) / ours:0.0%}, the winning sweeps with the body sync and shape check {(quiet - reflects) / ours:0.0%}, moves and reflects {reflects / ours:0.0%}"));
+        output.WriteLine(string.Create(
+            CultureInfo.InvariantCulture,
+            $"  the step's search timed alone (all its sweeps, the winning ones too): {searchAlone:0.000} ms, {searchAlone / ours:0.0%} of ours; with the floor {(searchAlone + floor) / ours:0.0%}, so both hold {(searchAlone + floor - ours) / ours:0.0%} of ours, the winning sweeps (with the body sync and shape check the floor's take {(quiet - reflects) / ours:0.0%})"));
         var reachable = floor <= baseline / 2 ? "below" : "ABOVE";
         output.WriteLine(string.Create(
             CultureInfo.InvariantCulture,
-            $"  the floor is {reachable} half the baseline ({floor:0.000} against {baseline / 2:0.000} ms); what it leaves out (the search: walk, cells, box tests, sweeps that do not win) {ours - floor:0.000} ms, {(ours - floor) / ours:0.0%} of ours; ours {ours * 1e6 / eventsPerFrame:0} ns per event"));
+            $"  the floor is {reachable} half the baseline ({floor:0.000} against {baseline / 2:0.000} ms); what it leaves out (the search: walk, cells, box tests, sweeps that do not win) {ours - floor:0.000} ms, {(ours - floor) / ours:0.0%} of ours; ours {PerEvent(ours, eventsPerFrame)}"));
     }
+
+    /// <summary>Nanoseconds per event, and the clock cycles they come to at the processor's stated clock where the system tells it.</summary>
+    private static string PerEvent(double milliseconds, double eventsPerFrame)
+    {
+        var nanoseconds = milliseconds * 1e6 / eventsPerFrame;
+        var text = string.Create(CultureInfo.InvariantCulture, $"{nanoseconds:0} ns per event");
+        return ClockGhz.Value is { } ghz ? text + string.Create(CultureInfo.InvariantCulture, $" (~{nanoseconds * ghz:0} cycles at {ghz:0.00} GHz)") : text;
+    }
+
+    /// <summary>The first processor's clock as /proc/cpuinfo states it, or null.</summary>
+    private static readonly Lazy<double?> ClockGhz = new(() =>
+    {
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/cpuinfo"))
+            {
+                var colon = line.IndexOf(':');
+                if (line.StartsWith("cpu MHz", StringComparison.Ordinal) && colon > 0
+                    && double.TryParse(line[(colon + 1)..], NumberStyles.Float, CultureInfo.InvariantCulture, out var mhz) && mhz > 0)
+                {
+                    return mhz / 1000;
+                }
+            }
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+
+        return null;
+    });
 
     private static string Range(List<double> values) =>
         string.Create(CultureInfo.InvariantCulture, $"{PhysicsBench.Median(values):0.000} ({values.Min():0.000}–{values.Max():0.000})");
@@ -646,6 +687,7 @@ public static class PhysicsFloor
         private int ballSteps;
         private readonly PhysicsWorld world = board.Scene.Physics;
         private readonly ShapeGrid grid = board.Scene.Physics.Grid;
+        private readonly FlightSolver solver = board.Scene.Physics.Solver;
         private readonly List<EngineBody?> bodies = board.Scene.Physics.Bodies;
         private int cursor;
 
@@ -711,6 +753,9 @@ public static class PhysicsFloor
                             break;
                         case Variant.NoCallbacks:
                             AdvanceQuiet(body, dt);
+                            break;
+                        case Variant.SearchAlone:
+                            AdvanceSearching(body, dt);
                             break;
                         default:
                             AdvanceReflects(body, dt);
@@ -965,6 +1010,50 @@ public static class PhysicsFloor
                 remaining -= time;
                 Bounce(body, hit.NormalX, hit.NormalY);
                 grid.EnsureShapes();
+            }
+
+            cursor = at;
+        }
+
+        /// <summary>The moves and reflects with the recorded times and normals, each event and the last move after the step's own search from there.</summary>
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        private void AdvanceSearching(EngineBody body, double remaining)
+        {
+            var stream = events;
+            var at = cursor;
+            var skip = -1;
+            while (true)
+            {
+                ref readonly var e = ref stream[at++];
+                if (e.Kind > Kind.Penetration && !(remaining > 0))
+                {
+                    break;
+                }
+
+                sink ^= solver.SearchOnce(body, body.PositionX + body.CentreOffsetX, body.PositionY + body.CentreOffsetY, body.VelocityX, body.VelocityY, remaining, skip).Kind;
+                if (e.Kind != Kind.Bounce)
+                {
+                    if (e.Kind == Kind.Penetration)
+                    {
+                        PushOut(body, e.Time, e.NormalX, e.NormalY);
+                        skip = -1;
+                        continue;
+                    }
+
+                    if (e.Kind == Kind.EndMoving)
+                    {
+                        body.PositionX += body.VelocityX * remaining;
+                        body.PositionY += body.VelocityY * remaining;
+                    }
+
+                    break;
+                }
+
+                body.PositionX += body.VelocityX * e.Time;
+                body.PositionY += body.VelocityY * e.Time;
+                remaining -= e.Time;
+                Bounce(body, e.NormalX, e.NormalY);
+                skip = e.Record;
             }
 
             cursor = at;
