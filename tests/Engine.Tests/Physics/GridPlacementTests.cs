@@ -62,20 +62,31 @@ public sealed class GridPlacementTests
     [InlineData(4)]
     public void Balls_fly_the_same_paths_to_the_bit_wherever_the_corner_is(int seed)
     {
+        // Every corner on one thread, and the middle of a cell across threads too; one shape drifts
+        // across cells and out past the grid's edge, which grows the grid.
+        (int X, int Y, bool Parallel)[] runs = [.. Corners.Select(c => (c.X, c.Y, false)), (2, 2, true)];
         List<string>? first = null;
-        foreach (var (x, y) in Corners)
+        foreach (var (x, y, parallel) in runs)
         {
             var board = new RandomBoard((ulong)seed, balls: 12, 5, 112.5f, sensors: 3, circles: 3);
             var logs = board.Balls.Select(b => board.Scene.Add<ContactLog>(b)).ToList();
+            var world = board.Scene.World;
+            world.ParallelFromBodies = parallel ? 2 : int.MaxValue;
             board.Scene.Run();
-            board.Scene.World.Grid.PlaceCorner(x, y);
-            board.Scene.Run(240);
+            world.Grid.PlaceCorner(x, y);
+            var drifting = board.Shapes[1].Collider.Transform;
+            for (var step = 0; step < 240; step++)
+            {
+                drifting.Position += new Vector3(0.03f, -0.011f, 0);
+                board.Scene.Run();
+            }
+
             var states = board.Balls.Select(b => $"{Bits(b.PositionX)} {Bits(b.PositionY)} {Bits(b.VelocityX)} {Bits(b.VelocityY)}")
                 .Concat(logs.SelectMany(l => l.Entries.Select(e => $"{e.Kind} {e.Other.SceneObject.Name} {Bits(e.Point.X)} {Bits(e.Point.Y)} {Bits(e.Normal.X)} {Bits(e.Normal.Y)}")))
                 .ToList();
-            Assert.Equal((x, y), board.Scene.World.Grid.CornerSteps);
+            Assert.True(drifting.Position.X > RandomBoard.HalfWidth + 4, "the drifting shape stayed in the grid");
             first ??= states;
-            Assert.True(first.SequenceEqual(states), $"seed {seed}: the paths with the corner at ({x}, {y}) differ from today's corner's");
+            Assert.True(first.SequenceEqual(states), $"seed {seed}: the paths with the corner at ({x}, {y}){(parallel ? " across threads" : string.Empty)} differ from today's corner's");
         }
     }
 
