@@ -46,13 +46,12 @@ internal sealed class GridPlacement
     private long[] acrossColumns = [];
     private long[] acrossRows = [];
 
-    /// <summary>The share of today's corner's estimated cost the cheapest placement saved at the last choice (0 when it was today's).</summary>
+    /// <summary>The share of today's corner's estimated cost the cheapest placement would save, at the last choice (whether or not it was taken).</summary>
     public double LastSaving { get; private set; }
 
     /// <summary>The offsets (in steps of a quarter cell) for the live records' bounds widened by <paramref name="margin"/>.</summary>
     public (int X, int Y) Choose(ShapeRecord[] records, int highWater, double margin)
     {
-
         var minX = double.PositiveInfinity;
         var minY = double.PositiveInfinity;
         var maxX = double.NegativeInfinity;

@@ -45,7 +45,7 @@ internal sealed class ShapeGrid
     /// <summary>How far into a cell the grid's corner sits along each axis, in <see cref="GridPlacement"/> steps (0 for a corner on a multiple of the cell size).</summary>
     public (int X, int Y) CornerSteps { get; private set; }
 
-    /// <summary>The share of the estimated search cost the last choice of the corner found it could save against today's corner.</summary>
+    /// <summary>The share of the estimated search cost the last choice of the corner found another corner could save against today's.</summary>
     public double PlacementSaving => placement.LastSaving;
 
     /// <summary>Cells across; 0 while there is no grid.</summary>
