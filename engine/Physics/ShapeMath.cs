@@ -169,6 +169,11 @@ internal static class ShapeMath
     /// </summary>
     public static SweepResult SweepCircle(ReadOnlySpan<double> o, int n, double px, double py, double vx, double vy, double r, double tMax, out SweepHit hit)
     {
+        if (Avx.IsSupported && (uint)(n - 3) <= 1 && r > ThinCastRadius)
+        {
+            return SweepConvexFour(o, n, px, py, vx, vy, r, tMax, out hit);
+        }
+
         return n >= 3
             ? SweepConvex(o, n, px, py, vx, vy, r, tMax, out hit)
             : SweepSegment(o, n, px, py, vx, vy, r, tMax, out hit);
@@ -182,11 +187,6 @@ internal static class ShapeMath
     /// </summary>
     private static SweepResult SweepConvex(ReadOnlySpan<double> o, int n, double px, double py, double vx, double vy, double r, double tMax, out SweepHit hit)
     {
-        if (Avx.IsSupported && (n == 3 || n == 4) && r > ThinCastRadius)
-        {
-            return SweepConvexFour(o, n, px, py, vx, vy, r, tMax, out hit);
-        }
-
         hit = default;
         double enter, exit, maxD;
         int face;
