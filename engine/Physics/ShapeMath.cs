@@ -289,10 +289,8 @@ internal static class ShapeMath
         var c = ((fx * fx) + (fy * fy)) - Vector256.Create(r * r);
         var disc = (b * b) - (Vector256.Create(a) * c);
         var zero = Vector256<double>.Zero;
-        var cornerTime = Vector256.ConditionalSelect(Vector256.LessThanOrEqual(c, zero), zero, c / ((b ^ Vector256.Create(-0.0)) + Vector256.Sqrt(disc)));
-        var hx = fx + (vxs * cornerTime);
-        var hy = fy + (vys * cornerTime);
-        var cornerMissed = Vector256.GreaterThanOrEqual(b, zero) | Vector256.LessThan(disc, zero) | Vector256.GreaterThan(cornerTime, Vector256.Create(tMax));
+        var cornerTimes = Vector256.ConditionalSelect(Vector256.LessThanOrEqual(c, zero), zero, c / ((b ^ Vector256.Create(-0.0)) + Vector256.Sqrt(disc)));
+        var cornerMissed = Vector256.GreaterThanOrEqual(b, zero) | Vector256.LessThan(disc, zero);
 
         var towards = Vector256.LessThan(dv, zero);
         var maxD = Largest(d0);
@@ -331,7 +329,7 @@ internal static class ShapeMath
         var ty = o[f + 2];
         var u = ((px + (vx * enter) - fax) * tx) + ((py + (vy * enter) - fay) * ty);
         var length = ((o[g] - fax) * tx) + ((o[g + 1] - fay) * ty);
-        if (u >= 0 && u <= length)
+        if ((u >= 0) & (u <= length))
         {
             hit = new SweepHit(enter, o[f + 2], o[f + 3], fax + (tx * u), fay + (ty * u), r);
             return SweepResult.Hit;
@@ -344,9 +342,16 @@ internal static class ShapeMath
             return SweepResult.None;
         }
 
+        var cornerTime = cornerTimes.GetElement(corner);
+        if (cornerTime > tMax)
+        {
+            hit = default;
+            return SweepResult.None;
+        }
+
         var vertex = corner * Stride;
-        ContactNormal(hx.GetElement(corner), hy.GetElement(corner), r, vx, vy, out var cnx, out var cny);
-        hit = new SweepHit(cornerTime.GetElement(corner), cnx, cny, o[vertex], o[vertex + 1], r);
+        ContactNormal(fx.GetElement(corner) + (vx * cornerTime), fy.GetElement(corner) + (vy * cornerTime), r, vx, vy, out var cnx, out var cny);
+        hit = new SweepHit(cornerTime, cnx, cny, o[vertex], o[vertex + 1], r);
         return SweepResult.Hit;
     }
 
@@ -411,7 +416,12 @@ internal static class ShapeMath
         var v0 = Vector256.Create(o.Slice(0, Stride));
         var v1 = Vector256.Create(o.Slice(Stride, Stride));
         var v2 = Vector256.Create(o.Slice(2 * Stride, Stride));
-        var v3 = n == 4 ? Vector256.Create(o.Slice(3 * Stride, Stride)) : v0;
+        var v3 = v0;
+        if (o.Length >= 4 * Stride)
+        {
+            // Without a branch on the count: a triangle's first vertex replaces whatever follows it.
+            v3 = Vector256.ConditionalSelect(Vector256.Create((long)(3 - n)).AsDouble(), Vector256.Create(o.Slice(3 * Stride, Stride)), v0);
+        }
 
         // Rows (x, y, nx, ny) per vertex to columns of four x, four y, four nx, four ny.
         var low01 = Avx.UnpackLow(v0, v1);
@@ -517,8 +527,10 @@ internal static class ShapeMath
         var length = Math.Sqrt((hx * hx) + (hy * hy));
         if (length > 0 && Math.Abs(length - expected) < 0.5 * expected)
         {
-            nx = hx / length;
-            ny = hy / length;
+            // Both quotients in one division: the same two quotients, one pass through the divider.
+            var unit = Vector128.Create(hx, hy) / Vector128.Create(length);
+            nx = unit.ToScalar();
+            ny = unit.GetElement(1);
             return;
         }
 
