@@ -88,20 +88,19 @@ internal struct GridWalker
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool Step()
     {
+        // Only the coordinate stepped along can have left the grid: the other one is the current cell's.
         if (nextX < nextY)
         {
             x += stepX;
             entry = nextX;
             nextX += deltaX;
-        }
-        else
-        {
-            y += stepY;
-            entry = nextY;
-            nextY += deltaY;
+            return !(entry > end) && (uint)x < (uint)width;
         }
 
-        return !(entry > end || x < 0 || y < 0 || x >= width || y >= height);
+        y += stepY;
+        entry = nextY;
+        nextY += deltaY;
+        return !(entry > end) && (uint)y < (uint)height;
     }
 
     /// <summary>The cell index (y × width + x) of the current cell.</summary>
