@@ -328,8 +328,9 @@ internal sealed partial class FlightSolver
         search.BallIsSensor = circle.IsSensor;
         search.Skip = skipRecord;
         search.Kind = EventKind.None;
-        search.InverseX = 1 / search.VelocityX;
-        search.InverseY = 1 / search.VelocityY;
+        // From the arguments, not the fields just stored: read back, they would wait on their stores.
+        search.InverseX = 1 / vx;
+        search.InverseY = 1 / vy;
         var layer = body.SceneObject.Layer;
         search.Mask = (uint)layer < LayerTable.Count ? collisionMasks[layer] : 0;
 
@@ -351,11 +352,11 @@ internal sealed partial class FlightSolver
         if (grid.Width > 0)
         {
             // Most sweeps stay inside one cell; only longer ones walk the grid.
-            var cx = grid.CellX(search.X);
-            var cy = grid.CellY(search.Y);
+            var cx = grid.CellX(x);
+            var cy = grid.CellY(y);
             if ((uint)cx < (uint)grid.Width && (uint)cy < (uint)grid.Height)
             {
-                if (cx == grid.CellX(search.X + (search.VelocityX * limit)) && cy == grid.CellY(search.Y + (search.VelocityY * limit)))
+                if (cx == grid.CellX(x + (vx * limit)) && cy == grid.CellY(y + (vy * limit)))
                 {
                     SearchCell(ref search, cx, cy, -1, -1);
                 }
