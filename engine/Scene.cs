@@ -108,6 +108,9 @@ public sealed class Scene
     /// <summary>Bumped whenever any transform changes; shape caches compare it.</summary>
     public long TransformVersion { get; internal set; }
 
+    /// <summary>Bumped whenever an object's layer changes; the physics world copies layers into its shapes only then.</summary>
+    internal long LayerChanges { get; set; }
+
     /// <summary>Quit was asked for; the host ends the loop after this frame.</summary>
     public bool IsQuitRequested { get; private set; }
 

@@ -14,6 +14,7 @@ public sealed class SceneObject
     // The behaviours among the components, in the same order, so that physics callbacks skip the rest.
     private readonly List<Behaviour> behaviours = [];
     private bool activeSelf = true;
+    private int layer;
 
     internal SceneObject(Scene scene, string name, Transform transform)
     {
@@ -30,7 +31,18 @@ public sealed class SceneObject
     public string Tag { get; set; } = "Untagged";
 
     /// <summary>Layer index (see <see cref="Scene.Layers"/>).</summary>
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => layer;
+        set
+        {
+            if (layer != value)
+            {
+                layer = value;
+                Scene.LayerChanges++;
+            }
+        }
+    }
 
     public Transform Transform { get; }
 

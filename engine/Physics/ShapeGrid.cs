@@ -24,6 +24,9 @@ internal sealed class ShapeGrid
     private double[] pointScratch = new double[32];
     private double[] outlineScratch = new double[64];
     private long seenTransformVersion = -1;
+
+    // The scene's count of layer changes when layers were last copied into the records (−1: never).
+    private long seenLayerChanges = -1;
     private int emitCursor;
     private readonly GridPlacement placement = new();
     private int createdSinceChoice;
@@ -173,9 +176,19 @@ internal sealed class ShapeGrid
         RebuildChanged(version);
     }
 
-    /// <summary>Copies every static collider's object layer into its records (layers are read once per step and query).</summary>
+    /// <summary>
+    /// Copies every static collider's object layer into its records (layers are read once per step and
+    /// query), when some object's layer has changed since the last copy: records made since then were given
+    /// their layer as they were made.
+    /// </summary>
     public void RefreshLayers()
     {
+        if (scene.LayerChanges == seenLayerChanges)
+        {
+            return;
+        }
+
+        seenLayerChanges = scene.LayerChanges;
         var records = Records;
         var hot = Hot;
         for (var i = 0; i < staticColliders.Count; i++)
