@@ -1,4 +1,5 @@
 using Raylib_cs;
+using RicochetRows.Engine.Storage;
 
 namespace RicochetRows.Desktop.Windowing;
 
@@ -15,40 +16,61 @@ public static class Screenshot
         error = string.Empty;
         var fullPath = Path.GetFullPath(path);
         var folder = Path.GetDirectoryName(fullPath)!;
-        var temp = Path.Combine(folder, "." + Path.GetFileNameWithoutExtension(fullPath) + "." + Environment.ProcessId + ".tmp.png");
         try
         {
             Directory.CreateDirectory(folder);
             // Queued shapes are still in the batch; flush them into the frame first.
             Rlgl.DrawRenderBatchActive();
-            var image = Raylib.LoadImageFromScreen();
-            try
+            // Encoded in memory and written by the game itself: raylib's own file writing reports a
+            // failure on standard output, where it would stand beside the one-line error.
+            var png = Encode();
+            if (png is null)
             {
-                if (!Raylib.ExportImage(image, temp))
-                {
-                    error = "the PNG could not be written to " + folder;
-                    return false;
-                }
-            }
-            finally
-            {
-                Raylib.UnloadImage(image);
+                error = "the frame could not be encoded as PNG";
+                return false;
             }
 
-            File.Move(temp, fullPath, overwrite: true);
+            AtomicFile.WriteAllBytes(fullPath, png);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            error = e.Message;
+            error = "could not write " + fullPath + ": " + e.Message;
             return false;
+        }
+    }
+
+    private static unsafe byte[]? Encode()
+    {
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            var size = 0;
+            var fileType = ".png"u8;
+            byte* data;
+            fixed (byte* type = fileType)
+            {
+                // The literal's bytes are followed by a terminating zero.
+                data = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+            }
+
+            if (data is null || size <= 0)
+            {
+                return null;
+            }
+
+            try
+            {
+                return new ReadOnlySpan<byte>(data, size).ToArray();
+            }
+            finally
+            {
+                Raylib.MemFree(data);
+            }
         }
         finally
         {
-            if (File.Exists(temp))
-            {
-                File.Delete(temp);
-            }
+            Raylib.UnloadImage(image);
         }
     }
 }

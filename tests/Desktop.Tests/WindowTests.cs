@@ -111,6 +111,21 @@ public sealed class WindowTests
         Assert.Equal((600, 900), (image.Width, image.Height));
     }
 
+    [Fact]
+    public void A_screenshot_that_cannot_be_written_ends_in_one_line_with_nothing_on_standard_output()
+    {
+        using var temp = new TempFolder();
+        var data = temp.File("data");
+
+        // No file can be made in /proc, whoever runs the test.
+        var result = DesktopProcess.RunInWindow("--frames", "5", "--screenshot", "/proc/rr-shot.png", "--data-dir", data);
+
+        Assert.Equal(2, result.ExitCode);
+        Assert.Equal("", result.StandardOutput);
+        var line = Assert.Single(result.StandardError.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("RicochetRows: screenshot not written: could not write /proc/rr-shot.png", line);
+    }
+
     private static int CountColours(PngImage image, int fromX, int toX)
     {
         var colours = new HashSet<int>();
