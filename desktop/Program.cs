@@ -224,11 +224,12 @@ public static class Program
         var pacer = new FramePacer(TargetFrameRate);
         var frames = 0;
         var exitCode = 0;
+        using var signals = new QuitSignals();
 
         // Loop: input, tick, draw.
         while (!scene.IsQuitRequested)
         {
-            if (window.CloseRequested)
+            if (window.CloseRequested || signals.Requested)
             {
                 scene.RequestQuit();
                 break;

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using System.Text;
 
 namespace RicochetRows.Desktop.Tests;
@@ -98,6 +99,18 @@ public sealed class RunningGame : IDisposable
         process.WaitForExit();
         return process.ExitCode;
     }
+
+    /// <summary>Sends the game a signal (15 SIGTERM, 2 SIGINT, 1 SIGHUP).</summary>
+    public void Signal(int number)
+    {
+        if (kill(process.Id, number) != 0)
+        {
+            throw new InvalidOperationException($"signal {number} could not be sent (errno {Marshal.GetLastPInvokeError()})");
+        }
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int sig);
 
     public void Dispose()
     {

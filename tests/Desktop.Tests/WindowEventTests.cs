@@ -46,6 +46,30 @@ public sealed class WindowEventTests
         Assert.Contains("Frames: ", game.Output, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData(15)] // SIGTERM: a logout, or a process manager
+    [InlineData(2)] // SIGINT: Ctrl+C in the terminal
+    [InlineData(1)] // SIGHUP: the terminal closed
+    public void A_termination_signal_quits_through_the_quit_path_so_the_game_saves(int signal)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        using var temp = new TempFolder();
+        var data = temp.File("data");
+        using var display = VirtualDisplay.Start();
+        using var game = new RunningGame(display.Name, "--data-dir", data);
+        Assert.True(game.WaitFor("First frame drawn", Wait), game.Output);
+
+        game.Signal(signal);
+
+        Assert.Equal(0, game.WaitForExit(Wait));
+        Assert.Contains("\"firstStart\":false", File.ReadAllText(Path.Combine(data, "LocalizedJson.txt")), StringComparison.Ordinal);
+        Assert.True(File.Exists(Path.Combine(data, WindowSettings.FileName)), "the window's place is kept");
+    }
+
     [Fact]
     public void F11_switches_to_fullscreen_and_back_and_the_windowed_size_is_remembered()
     {
