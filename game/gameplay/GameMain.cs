@@ -267,23 +267,28 @@ public partial class GameMain : Behaviour
     }
 
     /// <summary>Clears the board and opens the next level, unless this is the last one.</summary>
-    public void LoadNextLevel()
+    /// <summary>
+    /// Opens the level after this one; false when its rows cannot be read, and then the player stays on
+    /// the result screen, told so. After the last level there is nothing to open and nothing changes.
+    /// </summary>
+    public bool LoadNextLevel()
     {
         var records = LevelSaveData?.levelSaveDatas.Length ?? 0;
         if (levelIndex + 1 >= records)
         {
-            return;
+            return true;
         }
 
         // Rows that cannot be read leave the player where they are (the result screen), told so.
         if (!TryReadLevelForScreen(levelIndex + 1))
         {
-            return;
+            return false;
         }
 
         ClearLevel();
         Events.LevelOpening.Invoke(levelIndex + 1);
         LoadLevel(levelIndex + 1);
+        return true;
     }
 
     /// <summary>Plays the level again from the rows read last; they are never changed by play.</summary>

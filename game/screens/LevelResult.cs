@@ -106,10 +106,13 @@ public class LevelResult : Behaviour
         }
     }
 
+    /// <summary>The next level opens; when its rows cannot be read the panel stays with its buttons.</summary>
     public void OnBtnNext()
     {
-        GameMain.Instance?.LoadNextLevel();
-        SceneObject.SetActive(false);
+        if (GameMain.Instance?.LoadNextLevel() == true)
+        {
+            SceneObject.SetActive(false);
+        }
     }
 
     public void OnBtnHome()

@@ -66,6 +66,21 @@ public sealed class UnreadableLevelTests
         Assert.Equal(0, screens.Game.LevelSaveData!.levelSaveDatas[1].openCount);
     }
 
+    [Fact]
+    public void Next_on_the_result_when_the_next_level_cannot_be_read_keeps_the_panel_and_its_buttons()
+    {
+        using var screens = ScreenDriver.Start(levels: new Dictionary<int, string> { [1] = Good, [2] = "" });
+        screens.PlayLevel(1);
+        screens.UI.ResultSuccess(1, 10, 2);
+
+        screens.Click($"{ScreenDriver.Result}/result/btnNext");
+        screens.Step();
+
+        Assert.True(screens.Shown($"{ScreenDriver.Result}/result"), "the result panel stays, so the player is not left on an empty board");
+        Assert.Equal(GameMain.LevelLoadFailedText, screens.UI.Notice!.Message);
+        Assert.Equal(0, screens.Game.levelIndex);
+    }
+
     [Theory]
     [MemberData(nameof(Broken))]
     public void A_level_asked_for_at_start_or_by_a_script_that_cannot_be_read_ends_the_run_naming_file_and_line(string? rows, string error)
