@@ -114,11 +114,19 @@ public sealed class WindowTests
     [Fact]
     public void A_screenshot_that_cannot_be_written_ends_in_one_line_with_nothing_on_standard_output()
     {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
         using var temp = new TempFolder();
         var data = temp.File("data");
+        // A display of the test's own, so that only the game's output is read (no wrapper's lines).
+        using var display = VirtualDisplay.Start();
 
         // No file can be made in /proc, whoever runs the test.
-        var result = DesktopProcess.RunInWindow("--frames", "5", "--screenshot", "/proc/rr-shot.png", "--data-dir", data);
+        var result = DesktopProcess.RunWith(new Dictionary<string, string?> { ["DISPLAY"] = display.Name, ["WAYLAND_DISPLAY"] = null },
+            "--frames", "5", "--screenshot", "/proc/rr-shot.png", "--data-dir", data);
 
         Assert.Equal(2, result.ExitCode);
         Assert.Equal("", result.StandardOutput);
