@@ -54,6 +54,7 @@ public sealed class GameWindow : IDisposable
     public bool Open()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.RouteTo(log);
         // Hidden first: the monitor's size is known only once the window system is up.
         var flags = ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
         if (HasGraphicsDevice())

@@ -134,6 +134,29 @@ public sealed class WindowTests
         Assert.StartsWith("RicochetRows: screenshot not written: could not write /proc/rr-shot.png", line);
     }
 
+    [Fact]
+    public void Raylib_messages_go_to_the_game_log_not_to_standard_output()
+    {
+        using var temp = new TempFolder();
+        // The game's folder with a damaged window icon, which raylib reports as it loads it.
+        var game = temp.File("game");
+        var built = Path.GetDirectoryName(DesktopProcess.ExecutablePath)!;
+        foreach (var file in Directory.EnumerateFiles(built, "*", SearchOption.AllDirectories))
+        {
+            var copy = Path.Combine(game, Path.GetRelativePath(built, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
+            File.Copy(file, copy);
+        }
+
+        File.WriteAllText(Path.Combine(game, GameWindow.IconFile), "not a picture");
+        var data = temp.File("data");
+
+        var result = DesktopProcess.RunInWindowOf(Path.Combine(game, Path.GetFileName(DesktopProcess.ExecutablePath)), "--frames", "5", "--data-dir", data);
+
+        Assert.Equal("", result.StandardOutput);
+        Assert.Contains("WARN raylib: IMAGE: ", DesktopProcess.LogOf(data), StringComparison.Ordinal);
+    }
+
     private static int CountColours(PngImage image, int fromX, int toX)
     {
         var colours = new HashSet<int>();
