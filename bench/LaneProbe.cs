@@ -499,7 +499,7 @@ internal static class LaneProbe
             for (var e = 0; e < entryCount; e += CellGroup.Size)
             {
                 ref var group = ref groups[e >> 2];
-                var passed = MeetBoxes(in group, path.X, path.Y, path.InverseX, path.InverseY, path.FiniteX, path.FiniteY, path.Limit);
+                var passed = FlightSolver.MeetBoxes(in group, path.X, path.Y, path.InverseX, path.InverseY, path.FiniteX, path.FiniteY, path.Limit);
                 passed &= ~group.LeftOut(path.Skip, previousX, previousY);
                 if (entryCount - e < CellGroup.Size)
                 {
@@ -948,43 +948,5 @@ internal static class LaneProbe
             return table;
         }
 
-        /// <summary>The step's four-box test of a cell's group, the same arithmetic per box; bit i set when box i is met.</summary>
-        [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        private static uint MeetBoxes(in CellGroup group, double px, double py, double inverseX, double inverseY, bool finiteX, bool finiteY, double tMax)
-        {
-            var x = Vector256.Create(px);
-            var y = Vector256.Create(py);
-            Vector256<double> t0, t1, missed;
-            if (finiteX)
-            {
-                var ix = Vector256.Create(inverseX);
-                var a = (group.MinX - x) * ix;
-                var b = (group.MaxX - x) * ix;
-                t0 = Vector256.MaxNative(Vector256<double>.Zero, Vector256.MinNative(a, b));
-                t1 = Vector256.MinNative(Vector256.Create(tMax), Vector256.MaxNative(a, b));
-                missed = Vector256<double>.Zero;
-            }
-            else
-            {
-                t0 = Vector256<double>.Zero;
-                t1 = Vector256.Create(tMax);
-                missed = Vector256.LessThan(x, group.MinX) | Vector256.GreaterThan(x, group.MaxX);
-            }
-
-            Vector256<double> met;
-            if (finiteY)
-            {
-                var iy = Vector256.Create(inverseY);
-                var c = (group.MinY - y) * iy;
-                var d = (group.MaxY - y) * iy;
-                met = Vector256.LessThanOrEqual(Vector256.MaxNative(t0, Vector256.MinNative(c, d)), Vector256.MinNative(t1, Vector256.MaxNative(c, d)));
-            }
-            else
-            {
-                met = Vector256.LessThanOrEqual(t0, t1) & Vector256.GreaterThanOrEqual(y, group.MinY) & Vector256.LessThanOrEqual(y, group.MaxY);
-            }
-
-            return Vector256.AndNot(met, missed).ExtractMostSignificantBits();
-        }
     }
 }

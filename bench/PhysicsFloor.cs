@@ -434,7 +434,7 @@ public static class PhysicsFloor
             var y = py + (vy * time);
             var wx = vx;
             var wy = vy;
-            Reflect(ref wx, ref wy, nx, ny);
+            FlightSolver.Reflect(ref wx, ref wy, nx, ny);
             if (Same(x, bounce.State.X) && Same(y, bounce.State.Y) && Same(wx, bounce.State.VelocityX) && Same(wy, bounce.State.VelocityY))
             {
                 events.Add(new FloorEvent(id, Kind.Bounce, time, nx, ny));
@@ -514,7 +514,7 @@ public static class PhysicsFloor
             px += vx * e.Time;
             py += vy * e.Time;
             remaining -= e.Time;
-            Reflect(ref vx, ref vy, e.NormalX, e.NormalY);
+            FlightSolver.Reflect(ref vx, ref vy, e.NormalX, e.NormalY);
             skip = e.Record;
         }
 
@@ -616,21 +616,6 @@ public static class PhysicsFloor
     }
 
     private static bool Same(double a, double b) => BitConverter.DoubleToInt64Bits(a) == BitConverter.DoubleToInt64Bits(b);
-
-    /// <summary>The step's reflect, the same operations in the same order: about the unit normal, scaled back to the speed it had.</summary>
-    private static void Reflect(ref double vx, ref double vy, double nx, double ny)
-    {
-        var speed = Math.Sqrt((vx * vx) + (vy * vy));
-        var along = (vx * nx) + (vy * ny);
-        vx -= 2 * along * nx;
-        vy -= 2 * along * ny;
-        var after = Math.Sqrt((vx * vx) + (vy * vy));
-        if (after > 0)
-        {
-            vx *= speed / after;
-            vy *= speed / after;
-        }
-    }
 
     private readonly record struct State(double X, double Y, double VelocityX, double VelocityY);
 
@@ -807,17 +792,17 @@ public static class PhysicsFloor
                 body.PositionX += body.VelocityX * time;
                 body.PositionY += body.VelocityY * time;
                 remaining -= time;
-                Bounce(body, hit.NormalX, hit.NormalY);
-                WriteBack(body);
+                FlightSolver.Bounce(body, hit.NormalX, hit.NormalY);
+                FlightSolver.WriteBack(body);
                 moved = false;
-                RaiseBounce(body, circle, grid.Records[e.Record].Collider!, hit.NormalX, hit.NormalY, hit.PointX, hit.PointY);
+                FlightSolver.RaiseBounce(body, circle, grid.Records[e.Record].Collider!, hit.NormalX, hit.NormalY, hit.PointX, hit.PointY);
                 grid.EnsureShapes();
             }
 
             cursor = at;
             if (moved)
             {
-                WriteBack(body);
+                FlightSolver.WriteBack(body);
             }
         }
 
@@ -871,17 +856,17 @@ public static class PhysicsFloor
                 body.PositionX += body.VelocityX * time;
                 body.PositionY += body.VelocityY * time;
                 remaining -= time;
-                Bounce(body, hit.NormalX, hit.NormalY);
-                WriteBack(body);
+                FlightSolver.Bounce(body, hit.NormalX, hit.NormalY);
+                FlightSolver.WriteBack(body);
                 moved = false;
-                RaiseBounce(body, circle, grid.Records[e.Record].Collider!, hit.NormalX, hit.NormalY, hit.PointX, hit.PointY);
+                FlightSolver.RaiseBounce(body, circle, grid.Records[e.Record].Collider!, hit.NormalX, hit.NormalY, hit.PointX, hit.PointY);
                 grid.EnsureShapes();
             }
 
             cursor = at;
             if (moved)
             {
-                WriteBack(body);
+                FlightSolver.WriteBack(body);
             }
         }
 
@@ -966,7 +951,7 @@ public static class PhysicsFloor
             body.PositionX += body.VelocityX * time;
             body.PositionY += body.VelocityY * time;
             remaining -= time;
-            Bounce(body, hit.NormalX, hit.NormalY);
+            FlightSolver.Bounce(body, hit.NormalX, hit.NormalY);
             grid.EnsureShapes();
             return false;
         }
@@ -1008,7 +993,7 @@ public static class PhysicsFloor
                 body.PositionX += body.VelocityX * time;
                 body.PositionY += body.VelocityY * time;
                 remaining -= time;
-                Bounce(body, hit.NormalX, hit.NormalY);
+                FlightSolver.Bounce(body, hit.NormalX, hit.NormalY);
                 grid.EnsureShapes();
             }
 
@@ -1052,7 +1037,7 @@ public static class PhysicsFloor
                 body.PositionX += body.VelocityX * e.Time;
                 body.PositionY += body.VelocityY * e.Time;
                 remaining -= e.Time;
-                Bounce(body, e.NormalX, e.NormalY);
+                FlightSolver.Bounce(body, e.NormalX, e.NormalY);
                 skip = e.Record;
             }
 
@@ -1088,7 +1073,7 @@ public static class PhysicsFloor
                 body.PositionX += body.VelocityX * e.Time;
                 body.PositionY += body.VelocityY * e.Time;
                 remaining -= e.Time;
-                Bounce(body, e.NormalX, e.NormalY);
+                FlightSolver.Bounce(body, e.NormalX, e.NormalY);
             }
 
             cursor = at;
@@ -1102,63 +1087,5 @@ public static class PhysicsFloor
             body.PositionY += ny * push;
         }
 
-        private static void Bounce(EngineBody body, double nx, double ny)
-        {
-            var vx = body.VelocityX;
-            var vy = body.VelocityY;
-            Reflect(ref vx, ref vy, nx, ny);
-            body.VelocityX = vx;
-            body.VelocityY = vy;
-        }
-
-        /// <summary>The step's write-back of the position into the object's transform.</summary>
-        private static void WriteBack(EngineBody body)
-        {
-            var transform = body.Transform;
-            var x = body.PositionX;
-            var y = body.PositionY;
-            if (body.HasParent)
-            {
-                body.FromWorld.Apply(x, y, out x, out y);
-            }
-
-            transform.SetLocalPositionQuiet(new Vector3((float)x, (float)y, transform.LocalPosition.Z));
-        }
-
-        /// <summary>The step's bounce callbacks, raised where the objects' behaviours have them, in the same order.</summary>
-        [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        private static void RaiseBounce(EngineBody body, CircleCollider circle, Collider other, double normalX, double normalY, double pointX, double pointY)
-        {
-            var ballObject = body.SceneObject;
-            var shapeObject = other.SceneObject;
-            if (((ballObject.PhysicsHandlers | shapeObject.PhysicsHandlers) & (PhysicsCallbacks.ContactBegin | PhysicsCallbacks.ContactEnd)) == 0)
-            {
-                return;
-            }
-
-            var normal = new Vector2((float)normalX, (float)normalY);
-            var point = new Vector2((float)pointX, (float)pointY);
-            var ballSide = new Contact(circle, other, point, normal);
-            var shapeSide = new Contact(other, circle, point, normal);
-            if ((ballObject.PhysicsHandlers & PhysicsCallbacks.ContactBegin) != 0)
-            {
-                ballObject.RaiseContactBegin(ballSide);
-            }
-
-            if ((shapeObject.PhysicsHandlers & PhysicsCallbacks.ContactBegin) != 0)
-            {
-                shapeObject.RaiseContactBegin(shapeSide);
-            }
-
-            if ((ballObject.PhysicsHandlers & PhysicsCallbacks.ContactEnd) != 0)
-            {
-                ballObject.RaiseContactEnd(ballSide);
-            }
-
-            if ((shapeObject.PhysicsHandlers & PhysicsCallbacks.ContactEnd) != 0)
-            {
-                shapeObject.RaiseContactEnd(shapeSide);
-            }
-        }
     }
 }

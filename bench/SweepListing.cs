@@ -127,7 +127,7 @@ internal static class SweepListing
         {
             ref var group = ref groups[first >> 2];
             var tested = search.Best;
-            var passed = MeetBoxes(in group, search.X, search.Y, search.InverseX, search.InverseY, finiteX, finiteY, tested);
+            var passed = FlightSolver.MeetBoxes(in group, search.X, search.Y, search.InverseX, search.InverseY, finiteX, finiteY, tested);
             if (passed == 0)
             {
                 continue;
@@ -217,44 +217,6 @@ internal static class SweepListing
         }
 
         return false;
-    }
-
-    /// <summary>The step's four box tests at once, the same arithmetic per box; bit i set when box i is met.</summary>
-    private static uint MeetBoxes(in CellGroup group, double px, double py, double inverseX, double inverseY, bool finiteX, bool finiteY, double tMax)
-    {
-        var x = Vector256.Create(px);
-        var y = Vector256.Create(py);
-        Vector256<double> t0, t1, missed;
-        if (finiteX)
-        {
-            var ix = Vector256.Create(inverseX);
-            var a = (group.MinX - x) * ix;
-            var b = (group.MaxX - x) * ix;
-            t0 = Vector256.MaxNative(Vector256<double>.Zero, Vector256.MinNative(a, b));
-            t1 = Vector256.MinNative(Vector256.Create(tMax), Vector256.MaxNative(a, b));
-            missed = Vector256<double>.Zero;
-        }
-        else
-        {
-            t0 = Vector256<double>.Zero;
-            t1 = Vector256.Create(tMax);
-            missed = Vector256.LessThan(x, group.MinX) | Vector256.GreaterThan(x, group.MaxX);
-        }
-
-        Vector256<double> met;
-        if (finiteY)
-        {
-            var iy = Vector256.Create(inverseY);
-            var c = (group.MinY - y) * iy;
-            var d = (group.MaxY - y) * iy;
-            met = Vector256.LessThanOrEqual(Vector256.MaxNative(t0, Vector256.MinNative(c, d)), Vector256.MinNative(t1, Vector256.MaxNative(c, d)));
-        }
-        else
-        {
-            met = Vector256.LessThanOrEqual(t0, t1) & Vector256.GreaterThanOrEqual(y, group.MinY) & Vector256.LessThanOrEqual(y, group.MaxY);
-        }
-
-        return Vector256.AndNot(met, missed).ExtractMostSignificantBits();
     }
 
     /// <summary>What the search found: the index of the deciding sweep (−1 for none), its record, the best time, a push out, a sensor met.</summary>

@@ -109,7 +109,7 @@ internal sealed partial class FlightSolver
         body.OverlapCount = 0;
     }
 
-    private static void WriteBack(Body body)
+    internal static void WriteBack(Body body)
     {
         var transform = body.Transform;
         var x = body.PositionX;
@@ -235,7 +235,7 @@ internal sealed partial class FlightSolver
     /// read at each call, as a callback may add behaviours).
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void RaiseBounce(Body body, CircleCollider circle, Collider other, double normalX, double normalY, double pointX, double pointY)
+    internal static void RaiseBounce(Body body, CircleCollider circle, Collider other, double normalX, double normalY, double pointX, double pointY)
     {
         var ballObject = body.SceneObject;
         var shapeObject = other.SceneObject;
@@ -285,7 +285,7 @@ internal sealed partial class FlightSolver
         }
     }
 
-    private static void Bounce(Body body, double nx, double ny)
+    internal static void Bounce(Body body, double nx, double ny)
     {
         var vx = body.VelocityX;
         var vy = body.VelocityY;
@@ -577,7 +577,7 @@ internal sealed partial class FlightSolver
     /// the same arithmetic per box; bit i set when box i is met.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static uint MeetBoxes(in CellGroup group, double px, double py, double inverseX, double inverseY, bool finiteX, bool finiteY, double tMax)
+    internal static uint MeetBoxes(in CellGroup group, double px, double py, double inverseX, double inverseY, bool finiteX, bool finiteY, double tMax)
     {
         var minX = group.MinX;
         var minY = group.MinY;
